@@ -1,0 +1,138 @@
+using System.Collections;
+using Samsara.Engine.Routines;
+
+namespace Samsara.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a node. Hooks, in the order a component meets them:
+/// <see cref="OnCreate"/> once, when its node first becomes active in a running scene;
+/// <see cref="OnShow"/> each time it becomes active and enabled;
+/// <see cref="OnFirstFrame"/> once, at the start of the first frame after it was shown;
+/// <see cref="OnFrame"/> and <see cref="OnAfterFrame"/> every frame while shown;
+/// <see cref="OnHide"/> each time it stops being active or enabled (its timed routines stop);
+/// <see cref="OnTeardown"/> once, when its node is destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    internal Node? NodeOrNull;
+    internal bool Created;
+    internal bool Shown;
+    internal bool Started;
+    internal bool StartQueued;
+
+    public Node Node => NodeOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
+
+    public Runtime Runtime => NodeOrNull?.Runtime ?? Runtime.Current;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Whether the hooks of this component run while its node is active.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (NodeOrNull is { InHierarchy: true })
+            {
+                if (value) Activate(); else Deactivate();
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && NodeOrNull is { InHierarchy: true };
+
+    /// <summary>True once <see cref="OnFirstFrame"/> has run; frame hooks run only after it.</summary>
+    public bool HasStarted => Started;
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnShow() { }
+
+    protected internal virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnAfterFrame() { }
+
+    protected internal virtual void OnHide() { }
+
+    protected internal virtual void OnTeardown() { }
+
+    /// <summary>Called when the application is paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    internal void Activate()
+    {
+        if (IsDestroyed || NodeOrNull is not { InHierarchy: true }) return;
+        var rt = Runtime;
+        if (!Created)
+        {
+            Created = true;
+            rt.Invoke(this, static c => c.OnCreate(), "OnCreate");
+            if (IsDestroyed || NodeOrNull is not { InHierarchy: true }) return;
+        }
+
+        if (!enabled || Shown) return;
+        Shown = true;
+        rt.Invoke(this, static c => c.OnShow(), "OnShow");
+        if (!Started && !StartQueued && Shown)
+        {
+            StartQueued = true;
+            rt.QueueStart(this);
+        }
+    }
+
+    internal void Deactivate()
+    {
+        if (!Shown) return;
+        Shown = false;
+        var rt = Runtime;
+        rt.Routines.StopAll(this);
+        rt.Invoke(this, static c => c.OnHide(), "OnHide");
+    }
+
+    internal void TearDown()
+    {
+        if (IsDestroyed) return;
+        var rt = Runtime;
+        if (Shown) Deactivate();
+        IsDestroyed = true;
+        rt.Routines.CancelAllCalls(this);
+        if (Created) rt.Invoke(this, static c => c.OnTeardown(), "OnTeardown");
+    }
+
+    // ---- timed routines and delayed calls ----
+
+    /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle? handle)
+    {
+        if (handle != null) Runtime.Routines.Stop(handle);
+    }
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds, under a name that can cancel it.</summary>
+    public void CallLater(string name, float delay, Action action, bool realTime = false) =>
+        Runtime.Routines.CallLater(this, name, delay, 0, action, realTime);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds and then every <paramref name="interval"/> seconds.</summary>
+    public void CallRepeating(string name, float delay, float interval, Action action, bool realTime = false) =>
+        Runtime.Routines.CallLater(this, name, delay, interval, action, realTime);
+
+    public void CancelCall(string name) => Runtime.Routines.CancelCall(this, name);
+
+    public void CancelAllCalls() => Runtime.Routines.CancelAllCalls(this);
+
+    public bool IsCallPending(string name) => Runtime.Routines.IsCallPending(this, name);
+
+    // ---- shortcuts ----
+
+    public T? GetComponent<T>() where T : class => NodeOrNull?.GetComponent<T>();
+
+    public override string ToString() => $"{GetType().Name} on {NodeOrNull?.ToString() ?? "(detached)"}";
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using Samsara.Engine.Rendering;
+
+namespace Samsara.Engine.Core;
+
+/// <summary>
+/// Knows every scene builder by name and switches scenes. A switch always happens at the start of a
+/// frame: the old scene's nodes are destroyed, except those kept across scenes, which live in the
+/// persistent scene; then the new scene goes live.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, ISceneBuilder> builders = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> loads = new();
+    private string? pendingImmediate;
+
+    internal SceneManager(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Persistent = new Scene("(persistent)", runtime);
+        Persistent.SetLive(true);
+    }
+
+    /// <summary>The scene that is running, or null before the first load.</summary>
+    public Scene? Active { get; private set; }
+
+    /// <summary>Holds the nodes kept across scene changes.</summary>
+    public Scene Persistent { get; }
+
+    public IEnumerable<string> Names => builders.Keys;
+
+    /// <summary>Raised after a new scene went live.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Time (game clock) at which the active scene went live.</summary>
+    public double ActiveSince { get; private set; }
+
+    public double ActiveSinceReal { get; private set; }
+
+    public void Register(ISceneBuilder builder) => builders[builder.Name] = builder;
+
+    public void Register(string name, Action<Scene> build) => Register(new SceneBuilder(name, build));
+
+    public bool Has(string name) => builders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the start of the next frame. An unknown name is logged and ignored.</summary>
+    public bool Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            runtime.Log.Write($"SceneManager: there is no scene named \"{name}\"");
+            return false;
+        }
+        pendingImmediate = name;
+        return true;
+    }
+
+    /// <summary>Prepares a scene over several frames, reporting progress, and switches to it when allowed.</summary>
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (!builders.ContainsKey(name))
+        {
+            runtime.Log.Write($"SceneManager: there is no scene named \"{name}\"");
+            op.Failed = true;
+            op.Complete();
+            return op;
+        }
+        loads.Add(op);
+        return op;
+    }
+
+    internal void MakePersistent(Node node)
+    {
+        var target = node.IsOnCanvas ? Persistent.Canvas : Persistent.World;
+        if (node.Parent == target) return;
+        node.SetParent(target, keepWorldPosition: true);
+    }
+
+    /// <summary>The commit step for scenes: runs pending switches and advances background loads.</summary>
+    internal void Update(IAssetWarmer warmer)
+    {
+        if (pendingImmediate != null)
+        {
+            var name = pendingImmediate;
+            pendingImmediate = null;
+            var scene = Build(name);
+            if (scene != null) SwitchTo(scene);
+        }
+
+        for (int i = 0; i < loads.Count; i++)
+        {
+            var op = loads[i];
+            if (Step(op, warmer)) continue;
+            loads.RemoveAt(i--);
+        }
+    }
+
+    /// <summary>Advances one background load; false once it has ended.</summary>
+    private bool Step(SceneLoadOperation op, IAssetWarmer warmer)
+    {
+        if (op.Prepared == null)
+        {
+            op.Prepared = Build(op.SceneName);
+            if (op.Prepared == null)
+            {
+                op.Failed = true;
+                op.Complete();
+                return false;
+            }
+            op.Pictures = PictureCollector.Collect(op.Prepared);
+            op.Progress = op.Pictures.Count == 0 ? 0.9f : 0.05f;
+            return true;
+        }
+
+        var pictures = op.Pictures!;
+        var watch = Stopwatch.StartNew();
+        while (op.PicturesDone < pictures.Count && watch.ElapsedMilliseconds < 8)
+        {
+            warmer.Warm(pictures[op.PicturesDone++]);
+        }
+        op.Progress = pictures.Count == 0 ? 0.9f : 0.05f + 0.85f * op.PicturesDone / pictures.Count;
+        if (op.PicturesDone < pictures.Count || !op.AllowSceneActivation) return true;
+
+        // A later immediate load wins over this one; the prepared scene is dropped.
+        if (pendingImmediate == null) SwitchTo(op.Prepared);
+        else op.Prepared.DestroyAll();
+        op.Complete();
+        return false;
+    }
+
+    private Scene? Build(string name)
+    {
+        var scene = new Scene(name, runtime);
+        try
+        {
+            builders[name].Build(scene);
+            return scene;
+        }
+        catch (Exception e)
+        {
+            runtime.ReportError(e, $"building scene \"{name}\"");
+            return null;
+        }
+    }
+
+    private void SwitchTo(Scene scene)
+    {
+        var old = Active;
+        Active = null;
+        old?.DestroyAll();
+        foreach (var other in loads) if (other.Prepared != null && other.Prepared != scene && other.IsDone) other.Prepared = null;
+        Active = scene;
+        ActiveSince = runtime.Clock.Time;
+        ActiveSinceReal = runtime.Clock.RealTime;
+        runtime.Log.Write($"Scene \"{scene.Name}\" loaded");
+        scene.SetLive(true);
+        SceneLoaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Samsara.Engine.Rendering;
+
+/// <summary>Where and how faded a component is drawn.</summary>
+public readonly record struct DrawContext(Matrix3x2 ToCanvas, float Alpha);
+
+/// <summary>A component that draws itself on the canvas, in tree order.</summary>
+public interface ICanvasDrawable
+{
+    void Draw(IRenderer renderer, in DrawContext context);
+}
+
+/// <summary>A component that draws in the world, ordered by sorting order and then depth.</summary>
+public interface IWorldDrawable
+{
+    int SortingOrder { get; }
+
+    void Draw(IRenderer renderer, in DrawContext context);
+}
+
+/// <summary>A component that shows pictures, so that a background load can prepare them.</summary>
+public interface IPictureUser
+{
+    IEnumerable<string> Pictures { get; }
+}
+
+/// <summary>Changes the drawing of its subtree: fading, clipping.</summary>
+public interface ISubtreeEffect
+{
+    /// <summary>Multiplies the alpha of the subtree.</summary>
+    float AlphaFactor { get; }
+
+    /// <summary>A canvas rectangle the subtree is clipped to, or null.</summary>
+    Mathx.RectF? ClipRect { get; }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Text;
+
+namespace Samsara.Engine.Rendering;
+
+/// <summary>How a picture is drawn: as it is, or as a flat silhouette (for flashes).</summary>
+public enum PictureVariant
+{
+    Normal,
+    Silhouette,
+}
+
+/// <summary>A corner of a drawn triangle, in canvas units with texture coordinates.</summary>
+public readonly record struct Vertex(Vector2 Position, Vector2 Uv, Color Color);
+
+/// <summary>
+/// What the host's graphics must do. Every call is in canvas units (720 × 1280); the host maps the
+/// canvas into the window and picks the resolution of pictures and glyphs from <see cref="PixelScale"/>.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Window pixels per canvas unit.</summary>
+    float PixelScale { get; }
+
+    /// <summary>
+    /// Draws the part <paramref name="uv"/> (0 to 1) of a picture into a quad; <paramref name="quad"/> maps the
+    /// unit square (X right, Y down) onto the canvas. A null picture draws a plain colour.
+    /// </summary>
+    void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal);
+
+    /// <summary>Draws a list of triangles (three vertices each) textured with a picture (or plain when null).</summary>
+    void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal);
+
+    /// <summary>Draws the first <paramref name="length"/> characters of a run, its line's top-left at the run's position in local space.</summary>
+    void DrawText(TextRun run, int length, in Matrix3x2 local, Color color);
+
+    /// <summary>Limits drawing to a canvas rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(RectF canvasRect);
+
+    void PopClip();
+}
+
+/// <summary>Prepares pictures ahead of use (the window rasterises them); headless does nothing.</summary>
+public interface IAssetWarmer
+{
+    void Warm(string picture);
+}
+
+public sealed class NoWarmer : IAssetWarmer
+{
+    public static readonly NoWarmer Instance = new();
+
+    public void Warm(string picture) { }
+}

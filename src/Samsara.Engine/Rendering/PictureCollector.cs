@@ -1,0 +1,16 @@
+using Samsara.Engine.Core;
+
+namespace Samsara.Engine.Rendering;
+
+internal static class PictureCollector
+{
+    public static List<string> Collect(Scene scene)
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var user in scene.FindComponents<IPictureUser>())
+        {
+            foreach (var p in user.Pictures) if (!string.IsNullOrEmpty(p)) set.Add(p);
+        }
+        return set.ToList();
+    }
+}

@@ -1,0 +1,226 @@
+using Samsara.Engine.Audio;
+using Samsara.Engine.Content;
+using Samsara.Engine.Core;
+using Samsara.Engine.Input;
+using Samsara.Engine.Rendering;
+using Samsara.Engine.Routines;
+using Samsara.Engine.Services;
+using Samsara.Engine.Text;
+using Samsara.Engine.Time;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Engine.World;
+
+namespace Samsara.Engine;
+
+/// <summary>What a host gives the runtime it owns.</summary>
+public sealed record RuntimeOptions
+{
+    public required ContentStore Content { get; init; }
+    public required Preferences Preferences { get; init; }
+    public required IWallClock WallClock { get; init; }
+    public required IAudioBackend Audio { get; init; }
+    public required IHostShell Shell { get; init; }
+    public required string DataFolder { get; init; }
+    public Logger Log { get; init; } = new();
+    public IFontMetrics Fonts { get; init; } = ApproximateFontMetrics.Instance;
+    public IAssetWarmer Warmer { get; init; } = NoWarmer.Instance;
+    public int? Seed { get; init; }
+    public string Version { get; init; } = "1.0.0";
+}
+
+/// <summary>
+/// One running game: its clocks, random source, preferences, content, sound, input, scenes, tweens,
+/// routines and UI. The host owns it and calls <see cref="Frame"/> once per frame.
+///
+/// The order of a frame, which tests rely on:
+/// 1. the clocks advance;
+/// 2. commit: a pending scene switch or background load step, then the first-frame hook of every
+///    component shown since the last frame;
+/// 3. input: queued pointer, wheel, key and text events go to the widgets;
+/// 4. frame-step tweens advance;
+/// 5. delayed calls that are due run, then timed routines whose wait is over resume;
+/// 6. trigger contacts are found and reported;
+/// 7. every-frame hooks, parents before children, siblings in order (persistent scene first);
+/// 8. after-frame hooks in the same order;
+/// 9. after-frame tweens advance, then routines waiting for the end of the frame resume;
+/// 10. layout groups and size fitters arrange the canvas.
+/// The host then draws, and writes the preferences if they changed.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> starting = new();
+    private readonly List<InputEvent> events = new();
+    private readonly IAssetWarmer warmer;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Log = options.Log;
+        Content = options.Content;
+        Preferences = options.Preferences;
+        WallClock = options.WallClock;
+        Fonts = options.Fonts;
+        warmer = options.Warmer;
+        Random = new RandomSource(options.Seed);
+        Clock = new GameClock();
+        App = new AppServices(options.Version, options.DataFolder, options.Shell, Log);
+        Audio = new AudioSystem(options.Audio, options.Content, Log);
+        Input = new InputState();
+        Routines = new RoutineRunner(Clock, ReportError);
+        Tweens = new TweenRunner(Clock, ReportError);
+        Templates = new TemplateRegistry(this);
+        Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+        Triggers = new TriggerSystem(this);
+        Renderer = new SceneRenderer();
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime of the host running on this thread; static game fronts use it.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No game is running on this thread.");
+
+    public static Runtime? CurrentOrNull => current;
+
+    public void MakeCurrent() => current = this;
+
+    public Logger Log { get; }
+    public ContentStore Content { get; }
+    public Preferences Preferences { get; }
+    public IWallClock WallClock { get; }
+    public IFontMetrics Fonts { get; }
+    public RandomSource Random { get; }
+    public GameClock Clock { get; }
+    public AppServices App { get; }
+    public AudioSystem Audio { get; }
+    public InputState Input { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public TemplateRegistry Templates { get; }
+    public SceneManager Scenes { get; }
+    public UiSystem Ui { get; }
+    public TriggerSystem Triggers { get; }
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Raised for every exception a component, callback or routine let escape.</summary>
+    public event Action<Exception, string>? ErrorReported;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        MakeCurrent();
+        Clock.Advance(realDelta);
+
+        Scenes.Update(warmer);
+        RunStarts();
+
+        Input.BeginFrame(events);
+        Ui.Process(events, Input);
+
+        Tweens.Update(TweenStep.Frame);
+        Routines.Update();
+        Triggers.Update();
+
+        Tick(Scenes.Persistent, after: false);
+        if (Scenes.Active != null) Tick(Scenes.Active, after: false);
+        Tick(Scenes.Persistent, after: true);
+        if (Scenes.Active != null) Tick(Scenes.Active, after: true);
+
+        Tweens.Update(TweenStep.AfterFrame);
+        Routines.UpdateEndOfFrame();
+        Ui.Layout();
+    }
+
+    /// <summary>Draws the running scenes.</summary>
+    public void Render(IRenderer renderer) => Renderer.Render(this, renderer);
+
+    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (App.IsPaused == paused) return;
+        App.IsPaused = paused;
+        Audio.Backend.SetPausedAll(paused);
+        foreach (var scene in new[] { Scenes.Persistent, Scenes.Active })
+        {
+            if (scene == null) continue;
+            foreach (var c in scene.FindComponents<Component>(includeInactive: false))
+            {
+                if (c.IsActiveAndEnabled) Invoke(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+            }
+        }
+    }
+
+    internal void QueueStart(Component c) => pendingStart.Add(c);
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        starting.AddRange(pendingStart);
+        pendingStart.Clear();
+        foreach (var c in starting)
+        {
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Invoke(c, static x => x.OnFirstFrame(), "OnFirstFrame");
+        }
+        starting.Clear();
+    }
+
+    private void Tick(Scene scene, bool after)
+    {
+        TickNode(scene.World, after);
+        TickNode(scene.Canvas, after);
+    }
+
+    private void TickNode(Node node, bool after)
+    {
+        if (!node.InHierarchy) return;
+        var comps = node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Started || !c.Shown || c.IsDestroyed) continue;
+            try
+            {
+                if (after) c.OnAfterFrame(); else c.OnFrame();
+            }
+            catch (Exception e)
+            {
+                ReportError(e, $"{(after ? "OnAfterFrame" : "OnFrame")} of {c}");
+            }
+            if (!node.InHierarchy) return;
+        }
+
+        var children = node.ChildList;
+        if (children.Count == 0) return;
+        var snapshot = ListPool<Node>.Rent();
+        snapshot.AddRange(children);
+        for (int i = 0; i < snapshot.Count; i++)
+        {
+            var child = snapshot[i];
+            if (ReferenceEquals(child.Parent, node)) TickNode(child, after);
+        }
+        ListPool<Node>.Return(snapshot);
+    }
+
+    internal void Invoke(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            ReportError(e, $"{name} of {c}");
+        }
+    }
+
+    public void ReportError(Exception e, string where)
+    {
+        Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        ErrorReported?.Invoke(e, where);
+    }
+}

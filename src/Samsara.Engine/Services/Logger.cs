@@ -1,0 +1,24 @@
+namespace Samsara.Engine.Services;
+
+/// <summary>The game's log: free text lines, passed to every sink (console, file, test recorder).</summary>
+public sealed class Logger
+{
+    private readonly List<Action<string>> sinks = new();
+
+    public void AddSink(Action<string> sink) => sinks.Add(sink);
+
+    public void Write(string line)
+    {
+        foreach (var s in sinks)
+        {
+            try
+            {
+                s(line);
+            }
+            catch (IOException)
+            {
+                // A broken console or log file must not stop the game.
+            }
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Rendering;
+using Samsara.Engine.Text;
+
+namespace Samsara.Engine.UI;
+
+/// <summary>
+/// Text in its node's box: wrapping, alignment, rich-text tags (colour, bold, size), an optional
+/// shadow, shrinking to fit, and a count of visible characters for typing effects.
+/// </summary>
+public sealed class Label : Graphic, ILayoutSource
+{
+    private readonly TextLayout layout = new();
+    private string text = "";
+    private float fontSize = 28;
+    private bool bold;
+    private Anchor alignment = Anchor.Center;
+    private bool wrap = true;
+    private float lineSpacing = 1f;
+    private bool rich = true;
+    private float minSize;
+    private int visibleCharacters = -1;
+    private readonly TextLayout measure = new();
+    private Vector2 layoutBox = new(-1, -1);
+    private int version = 1;
+    private int layoutVersion;
+    private int measureVersion;
+    private float measureWidth;
+
+    public Label()
+    {
+        RaycastTarget = false;
+        Color = new Color(0.16f, 0.12f, 0.1f);
+    }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (value == text) return;
+            text = value;
+            version++;
+        }
+    }
+
+    public float FontSize { get => fontSize; set { if (value != fontSize) { fontSize = value; version++; } } }
+
+    public bool Bold { get => bold; set { if (value != bold) { bold = value; version++; } } }
+
+    public Anchor Alignment { get => alignment; set { if (value != alignment) { alignment = value; version++; } } }
+
+    public bool Wrap { get => wrap; set { if (value != wrap) { wrap = value; version++; } } }
+
+    public float LineSpacing { get => lineSpacing; set { if (value != lineSpacing) { lineSpacing = value; version++; } } }
+
+    public bool RichText { get => rich; set { if (value != rich) { rich = value; version++; } } }
+
+    /// <summary>When above 0, the text shrinks down to this size until it fits its box.</summary>
+    public float MinFontSize { get => minSize; set { if (value != minSize) { minSize = value; version++; } } }
+
+    /// <summary>How many characters (tags not counted) are shown; -1 shows all.</summary>
+    public int VisibleCharacters { get => visibleCharacters; set => visibleCharacters = value < 0 ? -1 : value; }
+
+    /// <summary>When set, a soft copy of the text is drawn under it, offset by <see cref="ShadowOffset"/>.</summary>
+    public Color? Shadow { get; set; }
+
+    public Vector2 ShadowOffset { get; set; } = new(2, 2);
+
+    /// <summary>The laid-out text, set for the current box.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return layout;
+        }
+    }
+
+    /// <summary>The text as the player reads it: without tags, only the visible characters.</summary>
+    public string DisplayedText
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.PlainText(visibleCharacters < 0 ? int.MaxValue : visibleCharacters);
+        }
+    }
+
+    /// <summary>Number of characters without tags (what a typing effect counts).</summary>
+    public int CharacterCount
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.CharacterCount;
+        }
+    }
+
+    public float PreferredWidth
+    {
+        get
+        {
+            Measure(0);
+            return MathF.Ceiling(measure.Width);
+        }
+    }
+
+    public float PreferredHeight(float width)
+    {
+        Measure(width);
+        return MathF.Ceiling(measure.Height);
+    }
+
+    /// <summary>Sets the text unbounded in height at the given width (0 = no wrap), cached.</summary>
+    private void Measure(float width)
+    {
+        if (measureVersion == version && measureWidth == width) return;
+        measure.Build(text, Settings(width, 0), Runtime.Fonts);
+        measureVersion = version;
+        measureWidth = width;
+    }
+
+    private TextSettings Settings(float w, float h) =>
+        new(fontSize, bold, BaseColorMarker, alignment, wrap, lineSpacing, rich, w, h, minSize);
+
+    /// <summary>Stands for the label's own colour in laid-out runs, so that a colour change needs no new layout.</summary>
+    private static readonly Color BaseColorMarker = new(-1, -1, -1, 1);
+
+    private void EnsureLayout()
+    {
+        var box = Node.Size;
+        if (layoutVersion == version && box == layoutBox) return;
+        layout.Build(text, Settings(box.X, box.Y), Runtime.Fonts);
+        layoutBox = box;
+        layoutVersion = version;
+    }
+
+    public override void Draw(IRenderer renderer, in DrawContext context)
+    {
+        if (text.Length == 0) return;
+        EnsureLayout();
+        var tint = Tint with { A = Tint.A * context.Alpha };
+        if (tint.A * Color.A <= 0.001f) return;
+        var m = context.ToCanvas;
+        if (Shadow is { } shadow)
+        {
+            var sm = Matrix3x2.CreateTranslation(ShadowOffset) * m;
+            foreach (var run in layout.Runs) DrawRun(renderer, run, sm, shadow with { A = shadow.A * tint.A * Color.A });
+        }
+        foreach (var run in layout.Runs) DrawRun(renderer, run, m, RunColor(run) * tint);
+    }
+
+    private Color RunColor(TextRun run)
+    {
+        var c = run.Style.Color;
+        return c.R < 0 ? Color : c with { A = c.A * Color.A };
+    }
+
+    private void DrawRun(IRenderer renderer, TextRun run, in Matrix3x2 m, Color color)
+    {
+        int glyphs = layout.VisibleGlyphsOf(run, visibleCharacters);
+        if (glyphs <= 0) return;
+        renderer.DrawText(run, run.CharsFor(glyphs), m, color);
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Rendering;
+
+namespace Samsara.Engine.UI;
+
+/// <summary>Something that knows how big it would like to be.</summary>
+public interface ILayoutSource
+{
+    float PreferredWidth { get; }
+
+    float PreferredHeight(float width);
+}
+
+/// <summary>Overrides the preferred size of its node inside a layout group, or takes it out of the layout.</summary>
+public sealed class LayoutElement : Component
+{
+    public float PreferredWidth { get; set; } = -1;
+
+    public float PreferredHeight { get; set; } = -1;
+
+    /// <summary>The node is left where it is and takes no space.</summary>
+    public bool IgnoreLayout { get; set; }
+}
+
+/// <summary>Arranges the active children of its node.</summary>
+public abstract class LayoutGroup : Component, ILayoutSource
+{
+    public Padding Padding { get; set; }
+
+    public float Spacing { get; set; }
+
+    /// <summary>Where the children sit when they take less room than the box.</summary>
+    public Anchor ChildAlignment { get; set; } = Anchor.TopLeft;
+
+    public abstract float PreferredWidth { get; }
+
+    public abstract float PreferredHeight(float width);
+
+    /// <summary>Sets the children's sizes (where this group controls them) before they lay out their own content.</summary>
+    internal virtual void SizeChildren() { }
+
+    internal abstract void Arrange();
+
+    protected static bool Takes(Node child) =>
+        child.ActiveSelf && child.GetComponent<LayoutElement>() is not { IgnoreLayout: true };
+
+    internal static float PreferredWidthOf(Node n)
+    {
+        if (n.GetComponent<LayoutElement>() is { PreferredWidth: >= 0 } e) return e.PreferredWidth;
+        if (n.GetComponent<ContentSizeFitter>() is { Horizontal: true } && n.GetComponent<ILayoutSource>() is { } s) return s.PreferredWidth;
+        return n.Width;
+    }
+
+    internal static float PreferredHeightOf(Node n, float width)
+    {
+        if (n.GetComponent<LayoutElement>() is { PreferredHeight: >= 0 } e) return e.PreferredHeight;
+        if (n.GetComponent<ContentSizeFitter>() is { Vertical: true } && n.GetComponent<ILayoutSource>() is { } s) return s.PreferredHeight(width);
+        return n.Height;
+    }
+
+    /// <summary>Moves a child so that its box's top-left corner is at (x, y) of the parent.</summary>
+    protected static void PlaceTopLeft(Node child, float x, float y) =>
+        child.Position = new Vector2(x + child.Pivot.X * child.Width, y + child.Pivot.Y * child.Height);
+}
+
+/// <summary>Stacks children from top to bottom.</summary>
+public sealed class VerticalLayout : LayoutGroup
+{
+    /// <summary>Children are made as wide as the box (less padding).</summary>
+    public bool ControlChildWidth { get; set; } = true;
+
+    /// <summary>Children get their preferred height (a label's text height, for example).</summary>
+    public bool ControlChildHeight { get; set; }
+
+    public override float PreferredWidth
+    {
+        get
+        {
+            float w = 0;
+            foreach (var c in Node.ChildList) if (Takes(c)) w = MathF.Max(w, PreferredWidthOf(c));
+            return w + Padding.Horizontal;
+        }
+    }
+
+    public override float PreferredHeight(float width)
+    {
+        float h = 0;
+        int n = 0;
+        float inner = width - Padding.Horizontal;
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            h += ControlChildHeight ? PreferredHeightOf(c, ControlChildWidth ? inner : c.Width) : c.Height;
+            n++;
+        }
+        return h + Spacing * Math.Max(0, n - 1) + Padding.Vertical;
+    }
+
+    internal override void SizeChildren()
+    {
+        if (!ControlChildWidth) return;
+        float inner = Node.Width - Padding.Horizontal;
+        foreach (var c in Node.ChildList) if (Takes(c) && c.Width != inner) c.Width = inner;
+    }
+
+    internal override void Arrange()
+    {
+        float inner = Node.Width - Padding.Horizontal;
+        float total = 0;
+        int n = 0;
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            if (ControlChildHeight)
+            {
+                float h = PreferredHeightOf(c, c.Width);
+                if (c.Height != h) c.Height = h;
+            }
+            total += c.Height;
+            n++;
+        }
+        total += Spacing * Math.Max(0, n - 1);
+        float y = Padding.Top + MathF.Max(0, Node.Height - Padding.Vertical - total) * ChildAlignment.Y();
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            float x = Padding.Left + (inner - c.Width) * ChildAlignment.X();
+            PlaceTopLeft(c, x, y);
+            y += c.Height + Spacing;
+        }
+    }
+}
+
+/// <summary>Lines children up from left to right.</summary>
+public sealed class HorizontalLayout : LayoutGroup
+{
+    public bool ControlChildHeight { get; set; }
+
+    public override float PreferredWidth
+    {
+        get
+        {
+            float w = 0;
+            int n = 0;
+            foreach (var c in Node.ChildList) if (Takes(c)) { w += PreferredWidthOf(c); n++; }
+            return w + Spacing * Math.Max(0, n - 1) + Padding.Horizontal;
+        }
+    }
+
+    public override float PreferredHeight(float width)
+    {
+        float h = 0;
+        foreach (var c in Node.ChildList) if (Takes(c)) h = MathF.Max(h, c.Height);
+        return h + Padding.Vertical;
+    }
+
+    internal override void SizeChildren()
+    {
+        if (!ControlChildHeight) return;
+        float inner = Node.Height - Padding.Vertical;
+        foreach (var c in Node.ChildList) if (Takes(c) && c.Height != inner) c.Height = inner;
+    }
+
+    internal override void Arrange()
+    {
+        float inner = Node.Height - Padding.Vertical;
+        float total = 0;
+        int n = 0;
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            float w = PreferredWidthOf(c);
+            if (c.Width != w) c.Width = w;
+            total += w;
+            n++;
+        }
+        total += Spacing * Math.Max(0, n - 1);
+        float x = Padding.Left + MathF.Max(0, Node.Width - Padding.Horizontal - total) * ChildAlignment.X();
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            float y = Padding.Top + (inner - c.Height) * ChildAlignment.Y();
+            PlaceTopLeft(c, x, y);
+            x += c.Width + Spacing;
+        }
+    }
+}
+
+/// <summary>Places children in cells of one size, row by row.</summary>
+public sealed class GridLayout : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+
+    public Vector2 CellSpacing { get; set; }
+
+    /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
+    public int Columns { get; set; }
+
+    private int ColumnCount(float width)
+    {
+        if (Columns > 0) return Columns;
+        float inner = width - Padding.Horizontal;
+        return Math.Max(1, (int)((inner + CellSpacing.X) / (CellSize.X + CellSpacing.X)));
+    }
+
+    private int Count()
+    {
+        int n = 0;
+        foreach (var c in Node.ChildList) if (Takes(c)) n++;
+        return n;
+    }
+
+    public override float PreferredWidth
+    {
+        get
+        {
+            int cols = Columns > 0 ? Columns : Math.Max(1, Count());
+            return cols * CellSize.X + (cols - 1) * CellSpacing.X + Padding.Horizontal;
+        }
+    }
+
+    public override float PreferredHeight(float width)
+    {
+        int n = Count();
+        int rows = (n + ColumnCount(width) - 1) / ColumnCount(width);
+        return rows * CellSize.Y + Math.Max(0, rows - 1) * CellSpacing.Y + Padding.Vertical;
+    }
+
+    internal override void SizeChildren()
+    {
+        foreach (var c in Node.ChildList) if (Takes(c) && c.Size != CellSize) c.Size = CellSize;
+    }
+
+    internal override void Arrange()
+    {
+        int cols = ColumnCount(Node.Width);
+        int n = Count();
+        int usedCols = Math.Min(cols, n);
+        float rowWidth = usedCols * CellSize.X + Math.Max(0, usedCols - 1) * CellSpacing.X;
+        float x0 = Padding.Left + MathF.Max(0, Node.Width - Padding.Horizontal - rowWidth) * ChildAlignment.X();
+        int i = 0;
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            int row = i / cols, col = i % cols;
+            PlaceTopLeft(c, x0 + col * (CellSize.X + CellSpacing.X), Padding.Top + row * (CellSize.Y + CellSpacing.Y));
+            i++;
+        }
+    }
+}
+
+/// <summary>Makes its node as big as its content wants (a layout group's children, a label's text).</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public bool Horizontal { get; set; }
+
+    public bool Vertical { get; set; } = true;
+}
+
+/// <summary>Fades its subtree and can make its widgets non-interactable or transparent to the pointer.</summary>
+public sealed class FadeGroup : Component, ISubtreeEffect
+{
+    private float alpha = 1f;
+
+    public float Alpha { get => alpha; set => alpha = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1); }
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>When false, the pointer passes through the whole subtree.</summary>
+    public bool BlocksPointer { get; set; } = true;
+
+    float ISubtreeEffect.AlphaFactor => IsActiveAndEnabled ? alpha : 1f;
+
+    RectF? ISubtreeEffect.ClipRect => null;
+}
+
+/// <summary>Clips its subtree to its node's box (drawing and pointer hits).</summary>
+public sealed class RectMask : Component, ISubtreeEffect
+{
+    float ISubtreeEffect.AlphaFactor => 1f;
+
+    RectF? ISubtreeEffect.ClipRect => IsActiveAndEnabled ? Node.WorldRect : null;
+}
+
+/// <summary>Runs the layout groups and size fitters of a tree: children first, so nested groups know their size.</summary>
+public static class LayoutSystem
+{
+    public static void Rebuild(Node node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var comps = node.ComponentList;
+        LayoutGroup? group = null;
+        ContentSizeFitter? fitter = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is LayoutGroup g && g.Enabled) group = g;
+            else if (comps[i] is ContentSizeFitter f && f.Enabled) fitter = f;
+        }
+
+        group?.SizeChildren();
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++) Rebuild(children[i]);
+        if (group != null) group.Arrange();
+        if (fitter != null && node.GetComponent<ILayoutSource>() is { } source)
+        {
+            if (fitter.Horizontal)
+            {
+                float w = source.PreferredWidth;
+                if (node.Width != w) node.Width = w;
+            }
+            if (fitter.Vertical)
+            {
+                float h = source.PreferredHeight(node.Width);
+                if (node.Height != h) node.Height = h;
+            }
+        }
+    }
+}

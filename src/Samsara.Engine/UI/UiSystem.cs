@@ -1,0 +1,189 @@
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Input;
+using Samsara.Engine.Rendering;
+
+namespace Samsara.Engine.UI;
+
+/// <summary>
+/// Pointer and keyboard handling of the canvas. The topmost node under the pointer that has a graphic
+/// taking hits receives the press; the event goes up from there to the first widget that handles it.
+/// A widget that is not interactable still takes the pointer (nothing behind it is reached) but does
+/// nothing. Moving the pointer more than <see cref="DragThreshold"/> while pressed turns the press
+/// into a drag of the nearest draggable widget and cancels the click.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float DragThreshold = 10f;
+
+    private readonly Runtime runtime;
+    private readonly PointerEvent pointer = new();
+    private Node? pressNode;
+    private IDragHandler? dragHandler;
+    private bool dragging;
+    private Vector2 lastPosition;
+
+    internal UiSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    public IKeyboardTarget? Focused { get; private set; }
+
+    /// <summary>The node the pointer went down on, while it is held.</summary>
+    public Node? PressedNode => pressNode;
+
+    public void Focus(IKeyboardTarget? target)
+    {
+        if (ReferenceEquals(target, Focused)) return;
+        var old = Focused;
+        Focused = target;
+        old?.OnBlur();
+        target?.OnFocus();
+    }
+
+    /// <summary>The topmost node under a canvas point whose graphic takes hits, or null.</summary>
+    public Node? HitTest(Vector2 point)
+    {
+        var scenes = runtime.Scenes;
+        return HitTree(scenes.Persistent.Canvas, point) ?? (scenes.Active != null ? HitTree(scenes.Active.Canvas, point) : null);
+    }
+
+    private static Node? HitTree(Node node, Vector2 point)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        var comps = node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is FadeGroup { Enabled: true, BlocksPointer: false }) return null;
+            if (c is RectMask { Enabled: true } && !node.ContainsWorldPoint(point)) return null;
+        }
+
+        var children = node.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTree(children[i], point);
+            if (hit != null) return hit;
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic { RaycastTarget: true, Enabled: true } && node.ContainsWorldPoint(point)) return node;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T on the node or its parents.</summary>
+    public static T? HandlerFor<T>(Node? node) where T : class
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var comps = n.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T t && comps[i].IsActiveAndEnabled) return t;
+            }
+        }
+        return null;
+    }
+
+    internal void Process(List<InputEvent> events, InputState input)
+    {
+        foreach (var e in events)
+        {
+            try
+            {
+                Dispatch(e, input);
+            }
+            catch (Exception ex)
+            {
+                runtime.ReportError(ex, $"input {e.Kind}");
+            }
+        }
+    }
+
+    private void Dispatch(InputEvent e, InputState input)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown: Down(e.Position); break;
+            case InputEventKind.PointerMove: Move(e.Position); break;
+            case InputEventKind.PointerUp: Up(e.Position); break;
+            case InputEventKind.Wheel:
+                pointer.Position = e.Position;
+                pointer.Wheel = e.Wheel;
+                HandlerFor<IScrollHandler>(HitTest(input.PointerPosition.X >= 0 ? input.PointerPosition : e.Position))?.OnScroll(pointer);
+                break;
+            case InputEventKind.KeyDown:
+                Focused?.OnKey(e.Key, input.Control, input.Shift);
+                break;
+            case InputEventKind.Text:
+                if (e.Text != null) Focused?.OnText(e.Text);
+                break;
+        }
+    }
+
+    private void Down(Vector2 p)
+    {
+        pressNode = HitTest(p);
+        pointer.Position = pointer.PressPosition = lastPosition = p;
+        pointer.Delta = Vector2.Zero;
+        pointer.PressTarget = pressNode;
+        dragging = false;
+        dragHandler = HandlerFor<IDragHandler>(pressNode);
+        var keyboard = HandlerFor<IKeyboardTarget>(pressNode);
+        if (!ReferenceEquals(keyboard, Focused)) Focus(null);
+        HandlerFor<IPointerDownHandler>(pressNode)?.OnPointerDown(pointer);
+    }
+
+    private void Move(Vector2 p)
+    {
+        pointer.Delta = p - lastPosition;
+        pointer.Position = p;
+        lastPosition = p;
+        if (pressNode == null || dragHandler == null) return;
+        if (!dragging && Vector2.Distance(p, pointer.PressPosition) > DragThreshold)
+        {
+            dragging = true;
+            if (IsUsable(dragHandler)) dragHandler.OnBeginDrag(pointer);
+            else dragHandler = null;
+            return;
+        }
+        if (dragging && dragHandler != null) dragHandler.OnDrag(pointer);
+    }
+
+    private void Up(Vector2 p)
+    {
+        if (p != lastPosition) Move(p);
+        pointer.Position = p;
+        var pressed = pressNode;
+        pressNode = null;
+        if (pressed == null) return;
+        HandlerFor<IPointerUpHandler>(pressed)?.OnPointerUp(pointer);
+        if (dragging)
+        {
+            dragging = false;
+            dragHandler?.OnEndDrag(pointer);
+            dragHandler = null;
+            return;
+        }
+
+        var click = HandlerFor<IPointerClickHandler>(pressed);
+        if (click is not Component clickComponent) return;
+        var releasedOn = HitTest(p);
+        if (releasedOn != null && (ReferenceEquals(releasedOn, clickComponent.Node) || releasedOn.IsDescendantOf(clickComponent.Node)))
+        {
+            click.OnPointerClick(pointer);
+        }
+    }
+
+    private static bool IsUsable(object handler) => handler is not Selectable s || s.IsInteractable();
+
+    /// <summary>Lays out every canvas: layout groups and size fitters.</summary>
+    internal void Layout()
+    {
+        LayoutSystem.Rebuild(runtime.Scenes.Persistent.Canvas);
+        if (runtime.Scenes.Active != null) LayoutSystem.Rebuild(runtime.Scenes.Active.Canvas);
+    }
+}
