@@ -1,0 +1,154 @@
+using Samsara.Engine.Content;
+using Samsara.Engine.Services;
+using Samsara.Engine.Text;
+using Samsara.Engine.Time;
+
+namespace Samsara.Engine.Hosting;
+
+/// <summary>How a headless run is set up.</summary>
+public sealed record HeadlessOptions
+{
+    /// <summary>The content folder; by default the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Where preferences are kept on disk; null keeps them in memory only.</summary>
+    public string? DataFolder { get; init; }
+
+    public int? Seed { get; init; } = 1;
+
+    public long WallClockStartMs { get; init; } = ManualWallClock.DefaultStartMs;
+
+    /// <summary>Registers the game's scenes and templates.</summary>
+    public Action<Runtime>? Install { get; init; }
+
+    /// <summary>The scene loaded before the first frame.</summary>
+    public string? StartScene { get; init; }
+
+    /// <summary>An exception escaping a component fails the test at the end of its frame.</summary>
+    public bool RethrowErrors { get; init; } = true;
+
+    /// <summary>Walks the drawing code every frame (with a renderer that draws nothing).</summary>
+    public bool Draw { get; init; }
+
+    public Preferences? Preferences { get; init; }
+}
+
+/// <summary>
+/// Runs the game without a window: fixed frames of 1/60 s, a wall clock that moves with them,
+/// preferences in memory or in a folder, and a record of sounds, log lines and opened links.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly List<Exception> errors = new();
+    private readonly bool rethrow;
+    private readonly bool draw;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        rethrow = options.RethrowErrors;
+        draw = options.Draw;
+        var log = new Logger();
+        log.AddSink(line =>
+        {
+            lock (LogLines) LogLines.Add(line);
+        });
+        var contentRoot = options.ContentRoot ?? ContentStore.FindDefaultRoot();
+        var content = new ContentStore(contentRoot);
+        string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "samsara-headless-unused");
+        var prefs = options.Preferences ?? (options.DataFolder != null
+            ? new Preferences(new PreferenceFile(Path.Combine(options.DataFolder, "preferences.json")), log)
+            : new Preferences());
+        WallClock = new ManualWallClock(options.WallClockStartMs);
+        var clockSource = new GameClockSource();
+        Audio = new HeadlessAudio(clockSource);
+        Shell = new HeadlessShell();
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Content = content,
+            Preferences = prefs,
+            WallClock = WallClock,
+            Audio = Audio,
+            Shell = Shell,
+            DataFolder = dataFolder,
+            Log = log,
+            Fonts = TrueTypeMetrics.ForFontFolder(FontFiles.FindFolder(contentRoot)),
+            Seed = options.Seed,
+        });
+        clockSource.Clock = Runtime.Clock;
+        Runtime.ErrorReported += (e, _) => errors.Add(e);
+        Finder = new WidgetFinder(Runtime);
+        Player = new Player(this);
+        options.Install?.Invoke(Runtime);
+        if (options.StartScene != null) Runtime.Scenes.Load(options.StartScene);
+    }
+
+    public Runtime Runtime { get; }
+
+    public ManualWallClock WallClock { get; }
+
+    public HeadlessAudio Audio { get; }
+
+    public HeadlessShell Shell { get; }
+
+    public WidgetFinder Finder { get; }
+
+    public Player Player { get; }
+
+    public NullRenderer Renderer { get; } = new();
+
+    public List<string> LogLines { get; } = new();
+
+    /// <summary>Names of every sound started so far, in order.</summary>
+    public List<string> SoundsPlayed => Audio.Played.Select(s => s.Clip).ToList();
+
+    public Preferences Preferences => Runtime.Preferences;
+
+    /// <summary>Runs one frame (or several).</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.MakeCurrent();
+            WallClock.Advance(FrameTime);
+            Runtime.Frame(FrameTime);
+            if (draw)
+            {
+                Renderer.Reset();
+                Runtime.Render(Renderer);
+            }
+            Runtime.Preferences.Save();
+            if (rethrow && errors.Count > 0)
+            {
+                var first = errors[0];
+                errors.Clear();
+                throw new InvalidOperationException($"The game reported an error: {first.Message}", first);
+            }
+        }
+    }
+
+    /// <summary>Runs frames for the given number of seconds of game time at 60 frames a second.</summary>
+    public void Run(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / FrameTime)));
+
+    /// <summary>Runs frames until the condition holds; false when the time ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds = 30)
+    {
+        int frames = (int)(timeoutSeconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Errors reported so far that did not fail a frame (when rethrowing is off).</summary>
+    public IReadOnlyList<Exception> Errors => errors;
+
+    public void Dispose()
+    {
+        Runtime.Preferences.Save();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Reflection;
+using Samsara.Engine;
+using Samsara.Engine.Core;
+
+namespace Samsara.Game;
+
+/// <summary>Puts the game into a runtime: every scene builder of this assembly is registered by its name.</summary>
+public static class GameBoot
+{
+    /// <summary>The scene the program opens when no other is asked for.</summary>
+    public const string FirstScene = "Sample/SampleScene";
+
+    private static readonly Lazy<ISceneBuilder[]> Builders = new(() =>
+        typeof(GameBoot).Assembly.GetTypes()
+            .Where(t => typeof(ISceneBuilder).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) != null)
+            .Select(t => (ISceneBuilder)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToArray());
+
+    public static IEnumerable<string> SceneNames => Builders.Value.Select(b => b.Name);
+
+    public static void Install(Runtime runtime)
+    {
+        foreach (var builder in Builders.Value) runtime.Scenes.Register(builder);
+        foreach (var hook in InstallHooks.Value) hook(runtime);
+    }
+
+    /// <summary>Static methods marked [GameInstall] run at install (to register templates, for example).</summary>
+    private static readonly Lazy<Action<Runtime>[]> InstallHooks = new(() =>
+        typeof(GameBoot).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Where(m => m.GetCustomAttribute<GameInstallAttribute>() != null)
+            .OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal)
+            .Select(m => (Action<Runtime>)m.CreateDelegate(typeof(Action<Runtime>)))
+            .ToArray());
+}
+
+/// <summary>Marks a static method taking the runtime that the game runs when it is installed.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class GameInstallAttribute : Attribute
+{
+}
