@@ -1,0 +1,42 @@
+using Samsara.Engine;
+using Samsara.Engine.Hosting;
+
+namespace Samsara.Game.Tests.Support;
+
+/// <summary>Makes a headless game with every scene of the game installed, as the program does.</summary>
+public static class GameHost
+{
+    /// <summary>A game in memory (or with preferences in <paramref name="dataFolder"/>), optionally loading a scene first.</summary>
+    public static HeadlessHost Create(string? startScene = null, string? dataFolder = null, int seed = 1, bool draw = false) =>
+        new(new HeadlessOptions
+        {
+            Install = GameBoot.Install,
+            StartScene = startScene,
+            DataFolder = dataFolder,
+            Seed = seed,
+            Draw = draw,
+        });
+}
+
+/// <summary>A temporary folder that is deleted when the test ends.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "samsara-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
