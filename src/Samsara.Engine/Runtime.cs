@@ -104,6 +104,9 @@ public sealed class Runtime
     public TriggerSystem Triggers { get; }
     public SceneRenderer Renderer { get; }
 
+    /// <summary>Single instances and in-memory stores of this game, by type.</summary>
+    public InstanceRegistry Instances { get; } = new();
+
     /// <summary>Raised for every exception a component, callback or routine let escape.</summary>
     public event Action<Exception, string>? ErrorReported;
 
