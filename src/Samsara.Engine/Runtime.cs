@@ -150,7 +150,7 @@ public sealed class Runtime
             if (scene == null) continue;
             foreach (var c in scene.FindComponents<Component>(includeInactive: false))
             {
-                if (c.IsActiveAndEnabled) Invoke(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+                if (c.IsActiveAndEnabled) Invoke(c, x => x.CallApplicationPause(paused), "OnApplicationPause");
             }
         }
     }
@@ -167,7 +167,7 @@ public sealed class Runtime
             c.StartQueued = false;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Invoke(c, static x => x.OnFirstFrame(), "OnFirstFrame");
+            Invoke(c, static x => x.CallFirstFrame(), "OnFirstFrame");
         }
         starting.Clear();
     }
@@ -188,7 +188,7 @@ public sealed class Runtime
             if (!c.Started || !c.Shown || c.IsDestroyed) continue;
             try
             {
-                if (after) c.OnAfterFrame(); else c.OnFrame();
+                if (after) c.CallAfterFrame(); else c.CallFrame();
             }
             catch (Exception e)
             {

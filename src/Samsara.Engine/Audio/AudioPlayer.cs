@@ -46,12 +46,12 @@ public sealed class AudioPlayer : Component
 
     private float Effective => mute ? 0 : volume;
 
-    protected internal override void OnShow()
+    protected override void OnShow()
     {
         if (PlayOnShow) Play();
     }
 
-    protected internal override void OnHide() => Stop();
+    protected override void OnHide() => Stop();
 
     public void Play()
     {

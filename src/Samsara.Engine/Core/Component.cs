@@ -47,22 +47,32 @@ public abstract class Component
     /// <summary>True once <see cref="OnFirstFrame"/> has run; frame hooks run only after it.</summary>
     public bool HasStarted => Started;
 
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
-    protected internal virtual void OnShow() { }
+    protected virtual void OnShow() { }
 
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
-    protected internal virtual void OnAfterFrame() { }
+    protected virtual void OnAfterFrame() { }
 
-    protected internal virtual void OnHide() { }
+    protected virtual void OnHide() { }
 
-    protected internal virtual void OnTeardown() { }
+    protected virtual void OnTeardown() { }
 
     /// <summary>Called when the application is paused (true) or resumed (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    // The engine calls the hooks through these, so that subclasses anywhere simply override them.
+    internal void CallCreate() => OnCreate();
+    internal void CallShow() => OnShow();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallFrame() => OnFrame();
+    internal void CallAfterFrame() => OnAfterFrame();
+    internal void CallHide() => OnHide();
+    internal void CallTeardown() => OnTeardown();
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
 
     internal void Activate()
     {
@@ -71,13 +81,13 @@ public abstract class Component
         if (!Created)
         {
             Created = true;
-            rt.Invoke(this, static c => c.OnCreate(), "OnCreate");
+            rt.Invoke(this, static c => c.CallCreate(), "OnCreate");
             if (IsDestroyed || NodeOrNull is not { InHierarchy: true }) return;
         }
 
         if (!enabled || Shown) return;
         Shown = true;
-        rt.Invoke(this, static c => c.OnShow(), "OnShow");
+        rt.Invoke(this, static c => c.CallShow(), "OnShow");
         if (!Started && !StartQueued && Shown)
         {
             StartQueued = true;
@@ -91,7 +101,7 @@ public abstract class Component
         Shown = false;
         var rt = Runtime;
         rt.Routines.StopAll(this);
-        rt.Invoke(this, static c => c.OnHide(), "OnHide");
+        rt.Invoke(this, static c => c.CallHide(), "OnHide");
     }
 
     internal void TearDown()
@@ -101,7 +111,7 @@ public abstract class Component
         if (Shown) Deactivate();
         IsDestroyed = true;
         rt.Routines.CancelAllCalls(this);
-        if (Created) rt.Invoke(this, static c => c.OnTeardown(), "OnTeardown");
+        if (Created) rt.Invoke(this, static c => c.CallTeardown(), "OnTeardown");
     }
 
     // ---- timed routines and delayed calls ----

@@ -22,7 +22,7 @@ public sealed class NullRenderer : IRenderer
 
     public void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal) => Triangles += vertices.Length / 3;
 
-    public void DrawText(TextRun run, int length, in Matrix3x2 local, Color color) => Texts++;
+    public void DrawText(TextLayout layout, in TextRun run, int length, in Matrix3x2 local, Color color) => Texts++;
 
     public void PushClip(RectF canvasRect) { }
 

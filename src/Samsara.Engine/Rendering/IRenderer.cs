@@ -32,8 +32,12 @@ public interface IRenderer
     /// <summary>Draws a list of triangles (three vertices each) textured with a picture (or plain when null).</summary>
     void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal);
 
-    /// <summary>Draws the first <paramref name="length"/> characters of a run, its line's top-left at the run's position in local space.</summary>
-    void DrawText(TextRun run, int length, in Matrix3x2 local, Color color);
+    /// <summary>
+    /// Draws the first <paramref name="length"/> characters of a run of a laid-out text (its characters are in
+    /// <see cref="TextLayout.RunChars"/>); the run's X, Y is the top-left of its line in the local space that
+    /// <paramref name="local"/> maps onto the canvas, and <see cref="TextRun.Ascent"/> is the distance to the baseline.
+    /// </summary>
+    void DrawText(TextLayout layout, in TextRun run, int length, in Matrix3x2 local, Color color);
 
     /// <summary>Limits drawing to a canvas rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(RectF canvasRect);

@@ -22,8 +22,11 @@ public readonly record struct PlacedGlyph(int Codepoint, float X, float Y, float
 /// <summary>A line of set text.</summary>
 public readonly record struct TextLine(float Y, float Height, float Ascent, float Width, int FirstGlyph, int GlyphCount);
 
-/// <summary>Consecutive glyphs of one line and one style, drawn with one call.</summary>
-public sealed record TextRun(string Text, int FirstGlyph, int GlyphCount, float X, float Y, float Ascent, TextStyle Style);
+/// <summary>
+/// Consecutive glyphs of one line and one style, drawn with one call. Its characters are
+/// <see cref="CharLength"/> UTF-16 units of <see cref="TextLayout.RunChars"/> from <see cref="CharStart"/>.
+/// </summary>
+public readonly record struct TextRun(int CharStart, int CharLength, int FirstGlyph, int GlyphCount, float X, float Y, float Ascent, TextStyle Style);
 
 /// <summary>
 /// Sets rich text into lines: wraps at spaces and between ideographs, keeps closing punctuation off
@@ -43,6 +46,9 @@ public sealed class TextLayout
     public List<TextLine> Lines { get; } = new();
 
     public List<TextRun> Runs { get; } = new();
+
+    /// <summary>The characters of all runs, one after another (no allocation when text is set again).</summary>
+    public StringBuilder RunChars { get; } = new();
 
     /// <summary>Width of the widest line.</summary>
     public float Width { get; private set; }
@@ -182,7 +188,7 @@ public sealed class TextLayout
     private void BuildRuns()
     {
         Runs.Clear();
-        var sb = new StringBuilder();
+        RunChars.Clear();
         foreach (var line in Lines)
         {
             int start = line.FirstGlyph, stop = line.FirstGlyph + line.GlyphCount;
@@ -193,14 +199,23 @@ public sealed class TextLayout
                 if (!split) continue;
                 if (g > runStart)
                 {
-                    sb.Clear();
-                    for (int k = runStart; k < g; k++) AppendCodepoint(sb, Glyphs[k].Codepoint);
+                    int charStart = RunChars.Length;
+                    for (int k = runStart; k < g; k++) AppendCodepoint(RunChars, Glyphs[k].Codepoint);
                     var first = Glyphs[runStart];
-                    Runs.Add(new TextRun(sb.ToString(), runStart, g - runStart, first.X, first.Y, line.Ascent, first.Style));
+                    Runs.Add(new TextRun(charStart, RunChars.Length - charStart, runStart, g - runStart, first.X, first.Y, line.Ascent, first.Style));
                 }
                 runStart = g;
             }
         }
+    }
+
+    /// <summary>Number of UTF-16 characters that make up the first <paramref name="glyphs"/> glyphs of a run.</summary>
+    public int CharsFor(in TextRun run, int glyphs)
+    {
+        if (glyphs >= run.GlyphCount) return run.CharLength;
+        int n = 0;
+        for (int g = run.FirstGlyph; g < run.FirstGlyph + glyphs; g++) n += Glyphs[g].Codepoint > 0xFFFF ? 2 : 1;
+        return n;
     }
 
     private static void AppendCodepoint(StringBuilder sb, int cp)
@@ -222,7 +237,7 @@ public sealed class TextLayout
     }
 
     /// <summary>How many glyphs of a run are shown when only the first <paramref name="visibleCharacters"/> characters are.</summary>
-    public int VisibleGlyphsOf(TextRun run, int visibleCharacters)
+    public int VisibleGlyphsOf(in TextRun run, int visibleCharacters)
     {
         if (visibleCharacters < 0) return run.GlyphCount;
         int n = 0;
@@ -232,17 +247,5 @@ public sealed class TextLayout
             n++;
         }
         return n;
-    }
-}
-
-public static class TextRunExtensions
-{
-    /// <summary>Number of UTF-16 characters that make up the first <paramref name="glyphs"/> glyphs of the run.</summary>
-    public static int CharsFor(this TextRun run, int glyphs)
-    {
-        if (glyphs >= run.GlyphCount) return run.Text.Length;
-        int i = 0;
-        for (int g = 0; g < glyphs && i < run.Text.Length; g++) i += char.IsHighSurrogate(run.Text[i]) ? 2 : 1;
-        return i;
     }
 }

@@ -55,20 +55,20 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         if (TextLabel != null) { TextLabel.RichText = false; TextLabel.Wrap = false; }
         Refresh();
     }
 
-    protected internal override void OnHide()
+    protected override void OnHide()
     {
         base.OnHide();
         if (IsFocused) Runtime.Ui.Focus(null);
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (Caret == null) return;
         bool on = IsFocused && ((Runtime.Clock.RealTime - blinkStart) % 1.0) < 0.55;

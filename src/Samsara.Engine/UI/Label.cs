@@ -153,16 +153,16 @@ public sealed class Label : Graphic, ILayoutSource
         foreach (var run in layout.Runs) DrawRun(renderer, run, m, RunColor(run) * tint);
     }
 
-    private Color RunColor(TextRun run)
+    private Color RunColor(in TextRun run)
     {
         var c = run.Style.Color;
         return c.R < 0 ? Color : c with { A = c.A * Color.A };
     }
 
-    private void DrawRun(IRenderer renderer, TextRun run, in Matrix3x2 m, Color color)
+    private void DrawRun(IRenderer renderer, in TextRun run, in Matrix3x2 m, Color color)
     {
         int glyphs = layout.VisibleGlyphsOf(run, visibleCharacters);
         if (glyphs <= 0) return;
-        renderer.DrawText(run, run.CharsFor(glyphs), m, color);
+        renderer.DrawText(layout, run, layout.CharsFor(run, glyphs), m, color);
     }
 }

@@ -68,7 +68,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         }
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (!dragging && velocity != Vector2.Zero)
         {

@@ -45,13 +45,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         return true;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         TargetGraphic ??= Node.GetComponent<Graphic>();
         ApplyLook();
     }
 
-    protected internal override void OnHide()
+    protected override void OnHide()
     {
         IsPressed = false;
         ApplyLook();

@@ -42,7 +42,7 @@ public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         UpdateVisuals();

@@ -36,13 +36,13 @@ public sealed class Camera : Component
         return Vector2.Transform(canvas, inv);
     }
 
-    protected internal override void OnShow()
+    protected override void OnShow()
     {
         var scene = Node.Scene;
         if (scene != null) scene.Camera = this;
     }
 
-    protected internal override void OnHide()
+    protected override void OnHide()
     {
         var scene = Node.Scene;
         if (scene != null && ReferenceEquals(scene.Camera, this)) scene.Camera = null;

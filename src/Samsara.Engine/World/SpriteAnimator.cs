@@ -56,7 +56,7 @@ public sealed class SpriteAnimator : Component
         ApplyFrame();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (state == null) return;
         float dt = RealTime ? Runtime.Clock.RealDeltaTime : Runtime.Clock.DeltaTime;

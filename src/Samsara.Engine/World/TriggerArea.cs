@@ -32,9 +32,9 @@ public sealed class TriggerArea : Component
         return d.X < reach.X && d.Y < reach.Y;
     }
 
-    protected internal override void OnShow() => Runtime.Triggers.Add(this);
+    protected override void OnShow() => Runtime.Triggers.Add(this);
 
-    protected internal override void OnHide() => Runtime.Triggers.Remove(this);
+    protected override void OnHide() => Runtime.Triggers.Remove(this);
 }
 
 /// <summary>Finds which trigger areas touch, once a frame, and tells both sides of every new or ended contact.</summary>

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+
+namespace Samsara.Game.Scenes.Sample;
+
+/// <summary>One row per tween kind, each running on its own node, with a button that replays it.</summary>
+internal static class SampleTweensPage
+{
+    public const string Paragraph =
+        "<b>春江花月夜</b>：春江潮水连海平，海上明月共潮生。滟滟随波千万里，何处春江无月明！江流宛转绕芳甸，月照花林皆似霰。" +
+        "空里流霜不觉飞，汀上白沙看不见。江天一色无纤尘，皎皎空中孤月轮。江畔何人初见月？江月何年初照人？人生代代无穷已，江月年年望相似。" +
+        "不知江月待何人，但见长江送流水。";
+
+    public static Node Build(Node canvas)
+    {
+        var ui = GameTheme.Ui;
+        var page = canvas.Child("TweensPage", 360, 670, 720, 1060);
+        ui.Panel(page, "PagePanel", 360, 530, 700, 1060);
+        var player = page.AddComponent(new TweenGallery());
+
+        string[] kinds = { "移动", "局部移动", "缩放", "旋转", "淡入淡出", "填充", "数值", "闪烁" };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            float y = 60 + i * 82;
+            ui.Label(page, "Kind" + i, kinds[i], 90, y, 130, 60, 24, Anchor.Left);
+            var track = ui.Image(page, "Track" + i, null, 370, y, 380, 64);
+            track.Color = GameTheme.PaperDark.WithAlpha(0.6f);
+            track.RaycastTarget = false;
+            int row = i;
+            ui.Button(page, "Replay" + i, "重播", 630, y, 110, 56, () => player.Play(row), primary: false, size: 22);
+        }
+
+        player.Move = ui.Image(page.Find("Track0")!, "Token", "sample/icon_coin", 40, 32, 52, 52).Node;
+        player.LocalMove = ui.Image(page.Find("Track1")!, "Token", "sample/icon_book", 40, 32, 52, 52).Node;
+        player.Scale = ui.Image(page.Find("Track2")!, "Token", "sample/icon_star", 190, 32, 52, 52).Node;
+        player.Rotate = ui.Image(page.Find("Track3")!, "Token", "ui/seal", 190, 32, 56, 56).Node;
+        var fadeNode = page.Find("Track4")!.Child("FadeGroupNode", 190, 32, 300, 56);
+        player.Fade = fadeNode.AddComponent<FadeGroup>();
+        ui.Label(fadeNode, "Text", "<color=#B83A2A>墨</color>色渐隐渐显", 150, 28, 300, 56, 26);
+        player.Fill = ui.Image(page.Find("Track5")!, "Bar", "ui/progress_fill", 190, 32, 340, 26, ImageType.Filled);
+        player.Number = ui.Label(page.Find("Track6")!, "Number", "0", 190, 32, 300, 56, 30);
+        player.Flash = ui.Image(page.Find("Track7")!, "Token", "sample/icon_heart", 190, 32, 52, 52);
+
+        ui.Label(page, "TypingCaption", "打字效果（标签不计入字数）", 240, 720, 440, 36, 22, Anchor.Left, GameTheme.InkSoft);
+        ui.Button(page, "ReplayTyping", "重播", 630, 720, 110, 56, () => player.PlayTyping(), primary: false, size: 22);
+        player.Typed = ui.Label(page, "Paragraph", "", 360, 890, 640, 280, 24, Anchor.TopLeft);
+        player.Typed.LineSpacing = 1.05f;
+        return page;
+    }
+}
+
+/// <summary>Plays the gallery's tweens, each looping with a pause, and restarts one on request.</summary>
+public sealed class TweenGallery : Component
+{
+    public Node? Move { get; set; }
+    public Node? LocalMove { get; set; }
+    public Node? Scale { get; set; }
+    public Node? Rotate { get; set; }
+    public FadeGroup? Fade { get; set; }
+    public Image? Fill { get; set; }
+    public Label? Number { get; set; }
+    public Image? Flash { get; set; }
+    public Label? Typed { get; set; }
+
+    protected override void OnShow()
+    {
+        for (int i = 0; i < 8; i++) Play(i);
+        PlayTyping();
+    }
+
+    protected override void OnHide()
+    {
+        foreach (var target in new object?[] { Move, LocalMove, Scale, Rotate, Fade, Fill, Number, Flash, Typed })
+        {
+            if (target != null) Runtime.Tweens.Kill(target);
+        }
+    }
+
+    /// <summary>Restarts the tween of one row from its start values.</summary>
+    public void Play(int row)
+    {
+        switch (row)
+        {
+            case 0 when Move != null:
+                Move.KillTweens();
+                Move.Position = new Vector2(40, 32);
+                var end = Move.Parent!.WorldMatrix;
+                Move.MoveTo(Vector2.Transform(new Vector2(340, 32), end), 1.6f).SetEase(Ease.InBack).SetLoops(-1, LoopType.Yoyo);
+                break;
+            case 1 when LocalMove != null:
+                LocalMove.KillTweens();
+                LocalMove.Position = new Vector2(40, 32);
+                LocalMove.LocalMoveTo(new Vector2(340, 32), 1.6f).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Yoyo);
+                break;
+            case 2 when Scale != null:
+                Scale.KillTweens();
+                Scale.Scale = new Vector2(0.4f);
+                Scale.ScaleTo(1.2f, 1.2f).SetEase(Ease.OutElastic).SetLoops(-1, LoopType.Yoyo);
+                break;
+            case 3 when Rotate != null:
+                Rotate.KillTweens();
+                Rotate.Rotation = 0;
+                Rotate.RotateTo(-360, 3f).SetEase(Ease.Linear).SetLoops(-1);
+                break;
+            case 4 when Fade != null:
+                Runtime.Tweens.Kill(Fade);
+                Fade.Alpha = 1;
+                Fade.FadeTo(0.05f, 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                break;
+            case 5 when Fill != null:
+                Runtime.Tweens.Kill(Fill);
+                Fill.FillAmount = 0;
+                Fill.FillTo(1, 2f).SetEase(Ease.OutCubic).SetLoops(-1);
+                break;
+            case 6 when Number != null:
+                Runtime.Tweens.Kill(Number);
+                var label = Number;
+                Runtime.Tweens.Float(0, 9999, 3f, v => label.Text = ((int)v).ToString("N0", CultureInfo.InvariantCulture))
+                    .SetTarget(label).SetLink(label.Node).SetEase(Ease.OutQuad).SetLoops(-1);
+                break;
+            case 7 when Flash != null:
+                Runtime.Tweens.Kill(Flash);
+                Flash.Color = Color.White;
+                Flash.ColorTo(GameTheme.Cinnabar, 1.5f).SetEase(Ease.Flash, 6).SetLoops(-1);
+                break;
+        }
+    }
+
+    /// <summary>Types the paragraph out again, and again every twelve seconds.</summary>
+    public void PlayTyping()
+    {
+        if (Typed == null) return;
+        Runtime.Tweens.Kill(Typed);
+        CancelCall("retype");
+        Typed.TypeText(SampleTweensPage.Paragraph, 8f);
+        CallRepeating("retype", 12f, 12f, () => Typed.TypeText(SampleTweensPage.Paragraph, 8f));
+    }
+}
