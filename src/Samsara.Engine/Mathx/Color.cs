@@ -36,33 +36,29 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    private static readonly (string Name, Color Color)[] Names =
+    {
+        ("red", new(1, 0, 0)), ("green", new(0, 0.5f, 0)), ("lime", new(0, 1, 0)), ("blue", new(0, 0, 1)),
+        ("yellow", new(1, 1, 0)), ("orange", new(1, 0.65f, 0)), ("white", new(1, 1, 1)), ("black", new(0, 0, 0)),
+        ("grey", new(0.5f, 0.5f, 0.5f)), ("gray", new(0.5f, 0.5f, 0.5f)), ("cyan", new(0, 1, 1)), ("aqua", new(0, 1, 1)),
+        ("magenta", new(1, 0, 1)), ("fuchsia", new(1, 0, 1)), ("purple", new(0.5f, 0, 0.5f)), ("brown", new(0.65f, 0.16f, 0.16f)),
+        ("maroon", new(0.5f, 0, 0)), ("navy", new(0, 0, 0.5f)), ("olive", new(0.5f, 0.5f, 0)), ("teal", new(0, 0.5f, 0.5f)),
+        ("silver", new(0.75f, 0.75f, 0.75f)), ("gold", new(1, 0.84f, 0)),
+    };
+
     /// <summary>Colour names accepted by the rich-text colour tag, besides hex forms.</summary>
     public static bool TryParseName(ReadOnlySpan<char> name, out Color color)
     {
-        color = White;
-        switch (name.ToString().ToLowerInvariant())
+        foreach (var (n, c) in Names)
         {
-            case "red": color = new(1, 0, 0); return true;
-            case "green": color = new(0, 0.5f, 0); return true;
-            case "lime": color = new(0, 1, 0); return true;
-            case "blue": color = new(0, 0, 1); return true;
-            case "yellow": color = new(1, 1, 0); return true;
-            case "orange": color = new(1, 0.65f, 0); return true;
-            case "white": color = new(1, 1, 1); return true;
-            case "black": color = new(0, 0, 0); return true;
-            case "grey": case "gray": color = new(0.5f, 0.5f, 0.5f); return true;
-            case "cyan": case "aqua": color = new(0, 1, 1); return true;
-            case "magenta": case "fuchsia": color = new(1, 0, 1); return true;
-            case "purple": color = new(0.5f, 0, 0.5f); return true;
-            case "brown": color = new(0.65f, 0.16f, 0.16f); return true;
-            case "maroon": color = new(0.5f, 0, 0); return true;
-            case "navy": color = new(0, 0, 0.5f); return true;
-            case "olive": color = new(0.5f, 0.5f, 0); return true;
-            case "teal": color = new(0, 0.5f, 0.5f); return true;
-            case "silver": color = new(0.75f, 0.75f, 0.75f); return true;
-            case "gold": color = new(1, 0.84f, 0); return true;
-            default: return false;
+            if (name.Equals(n, StringComparison.OrdinalIgnoreCase))
+            {
+                color = c;
+                return true;
+            }
         }
+        color = White;
+        return false;
     }
 
     public static bool TryParse(ReadOnlySpan<char> text, out Color color) =>

@@ -15,7 +15,7 @@ public readonly record struct StyledChar(int Codepoint, TextStyle Style);
 public static class RichText
 {
     /// <summary>Splits text into visible characters with their styles; tags are not characters.</summary>
-    public static void Parse(string text, TextStyle baseStyle, bool rich, List<StyledChar> into)
+    public static void Parse(ReadOnlySpan<char> text, TextStyle baseStyle, bool rich, List<StyledChar> into)
     {
         into.Clear();
         var colors = ListPoolStyle.RentColors();
@@ -28,24 +28,43 @@ public static class RichText
             if (rich && ch == '<' && TryTag(text, i, out int end, out var tag, out var value, out bool closing))
             {
                 bool known = true;
-                switch (tag)
+                value = value.Trim('"').Trim('\'');
+                if (tag.Equals("color", StringComparison.OrdinalIgnoreCase))
                 {
-                    case "color" when !closing && Color.TryParse(value.Trim('"', '\''), out var c):
-                        colors.Add(style.Color); style = style with { Color = c with { A = c.A * baseStyle.Color.A } }; break;
-                    case "color" when closing:
-                        if (colors.Count > 0) { style = style with { Color = colors[^1] }; colors.RemoveAt(colors.Count - 1); }
-                        break;
-                    case "b" when !closing: boldDepth++; style = style with { Bold = true }; break;
-                    case "b" when closing: boldDepth = Math.Max(0, boldDepth - 1); style = style with { Bold = boldDepth > 0 }; break;
-                    case "size" when !closing && float.TryParse(value.Trim('"', '\''), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var sz) && sz > 0:
-                        sizes.Add(style.Size); style = style with { Size = sz }; break;
-                    case "size" when closing:
-                        if (sizes.Count > 0) { style = style with { Size = sizes[^1] }; sizes.RemoveAt(sizes.Count - 1); }
-                        break;
-                    case "i":
-                        break;
-                    default:
-                        known = false; break;
+                    if (!closing && Color.TryParse(value, out var c))
+                    {
+                        colors.Add(style.Color);
+                        style = style with { Color = c with { A = c.A * baseStyle.Color.A } };
+                    }
+                    else if (closing && colors.Count > 0)
+                    {
+                        style = style with { Color = colors[^1] };
+                        colors.RemoveAt(colors.Count - 1);
+                    }
+                    else if (!closing) known = false;
+                }
+                else if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
+                {
+                    boldDepth = closing ? Math.Max(0, boldDepth - 1) : boldDepth + 1;
+                    style = style with { Bold = boldDepth > 0 };
+                }
+                else if (tag.Equals("size", StringComparison.OrdinalIgnoreCase))
+                {
+                    if (!closing && float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var sz) && sz > 0)
+                    {
+                        sizes.Add(style.Size);
+                        style = style with { Size = sz };
+                    }
+                    else if (closing && sizes.Count > 0)
+                    {
+                        style = style with { Size = sizes[^1] };
+                        sizes.RemoveAt(sizes.Count - 1);
+                    }
+                    else if (!closing) known = false;
+                }
+                else if (!tag.Equals("i", StringComparison.OrdinalIgnoreCase))
+                {
+                    known = false;
                 }
                 if (known) { i = end; continue; }
             }
@@ -65,7 +84,7 @@ public static class RichText
     /// <summary>The text without its tags.</summary>
     public static string Strip(string text)
     {
-        if (text.IndexOf('<') < 0) return text;
+        if (!text.Contains('<')) return text;
         var chars = new List<StyledChar>(text.Length);
         Parse(text, new TextStyle(1, false, Color.White), true, chars);
         var sb = new System.Text.StringBuilder(chars.Count);
@@ -81,19 +100,20 @@ public static class RichText
         return chars.Count;
     }
 
-    private static bool TryTag(string text, int start, out int end, out string tag, out string value, out bool closing)
+    private static bool TryTag(ReadOnlySpan<char> text, int start, out int end, out ReadOnlySpan<char> tag, out ReadOnlySpan<char> value, out bool closing)
     {
-        end = text.IndexOf('>', start + 1);
-        tag = value = "";
+        int close = text[(start + 1)..].IndexOf('>');
+        end = close < 0 ? -1 : start + 1 + close;
+        tag = value = default;
         closing = false;
         if (end < 0 || end - start > 40) return false;
-        var inner = text.AsSpan(start + 1, end - start - 1);
+        var inner = text.Slice(start + 1, end - start - 1);
         if (inner.Length > 0 && inner[0] == '/') { closing = true; inner = inner[1..]; }
         int eq = inner.IndexOf('=');
         var name = eq >= 0 ? inner[..eq] : inner;
         if (closing && eq >= 0) return false;
-        tag = name.ToString().Trim().ToLowerInvariant();
-        value = eq >= 0 ? inner[(eq + 1)..].ToString().Trim() : "";
+        tag = name.Trim();
+        value = eq >= 0 ? inner[(eq + 1)..].Trim() : default;
         return tag.Length > 0;
     }
 

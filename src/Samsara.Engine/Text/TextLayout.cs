@@ -61,7 +61,7 @@ public sealed class TextLayout
 
     public int VisibleCount => Glyphs.Count;
 
-    public void Build(string text, in TextSettings s, IFontMetrics metrics)
+    public void Build(ReadOnlySpan<char> text, in TextSettings s, IFontMetrics metrics)
     {
         float size = s.Size;
         while (true)
@@ -77,7 +77,7 @@ public sealed class TextLayout
         BuildRuns();
     }
 
-    private void BuildAt(string text, in TextSettings s, float size, IFontMetrics metrics)
+    private void BuildAt(ReadOnlySpan<char> text, in TextSettings s, float size, IFontMetrics metrics)
     {
         UsedSize = size;
         float scale = s.Size > 0 ? size / s.Size : 1;

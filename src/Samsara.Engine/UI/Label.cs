@@ -12,7 +12,9 @@ namespace Samsara.Engine.UI;
 public sealed class Label : Graphic, ILayoutSource
 {
     private readonly TextLayout layout = new();
-    private string text = "";
+    private char[] buffer = new char[32];
+    private int length;
+    private string? text = "";
     private float fontSize = 28;
     private bool bold;
     private Anchor alignment = Anchor.Center;
@@ -34,16 +36,45 @@ public sealed class Label : Graphic, ILayoutSource
         Color = new Color(0.16f, 0.12f, 0.1f);
     }
 
+    /// <summary>The text with its mark-up.</summary>
     public string Text
     {
-        get => text;
+        get => text ??= new string(buffer, 0, length);
         set
         {
             value ??= "";
-            if (value == text) return;
-            text = value;
-            version++;
+            if (SetText(value.AsSpan())) text = value;
         }
+    }
+
+    private ReadOnlySpan<char> Chars => new(buffer, 0, length);
+
+    /// <summary>Sets the text from characters without making a string (for texts that change every frame).</summary>
+    public bool SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return false;
+        if (value.Length > buffer.Length) buffer = new char[Math.Max(value.Length, buffer.Length * 2)];
+        value.CopyTo(buffer);
+        length = value.Length;
+        text = null;
+        version++;
+        return true;
+    }
+
+    /// <summary>Sets the text from a builder without making a string.</summary>
+    public bool SetText(System.Text.StringBuilder value)
+    {
+        if (value.Length > scratch.Length) scratch = new char[Math.Max(value.Length, scratch.Length * 2)];
+        value.CopyTo(0, scratch, value.Length);
+        return SetText(new ReadOnlySpan<char>(scratch, 0, value.Length));
+    }
+
+    [ThreadStatic] private static char[]? scratchStore;
+
+    private static char[] scratch
+    {
+        get => scratchStore ??= new char[64];
+        set => scratchStore = value;
     }
 
     public float FontSize { get => fontSize; set { if (value != fontSize) { fontSize = value; version++; } } }
@@ -118,7 +149,7 @@ public sealed class Label : Graphic, ILayoutSource
     private void Measure(float width)
     {
         if (measureVersion == version && measureWidth == width) return;
-        measure.Build(text, Settings(width, 0), Runtime.Fonts);
+        measure.Build(Chars, Settings(width, 0), Runtime.Fonts);
         measureVersion = version;
         measureWidth = width;
     }
@@ -133,14 +164,14 @@ public sealed class Label : Graphic, ILayoutSource
     {
         var box = Node.Size;
         if (layoutVersion == version && box == layoutBox) return;
-        layout.Build(text, Settings(box.X, box.Y), Runtime.Fonts);
+        layout.Build(Chars, Settings(box.X, box.Y), Runtime.Fonts);
         layoutBox = box;
         layoutVersion = version;
     }
 
     public override void Draw(IRenderer renderer, in DrawContext context)
     {
-        if (text.Length == 0) return;
+        if (length == 0) return;
         EnsureLayout();
         var tint = Tint with { A = Tint.A * context.Alpha };
         if (tint.A * Color.A <= 0.001f) return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
@@ -56,6 +55,8 @@ internal static class SampleTweensPage
 /// <summary>Plays the gallery's tweens, each looping with a pause, and restarts one on request.</summary>
 public sealed class TweenGallery : Component
 {
+    private readonly System.Text.StringBuilder numberText = new(16);
+
     public Node? Move { get; set; }
     public Node? LocalMove { get; set; }
     public Node? Scale { get; set; }
@@ -119,7 +120,7 @@ public sealed class TweenGallery : Component
             case 6 when Number != null:
                 Runtime.Tweens.Kill(Number);
                 var label = Number;
-                Runtime.Tweens.Float(0, 9999, 3f, v => label.Text = ((int)v).ToString("N0", CultureInfo.InvariantCulture))
+                Runtime.Tweens.Float(0, 9999, 3f, v => label.SetText(numberText.Clear().Append((int)v)))
                     .SetTarget(label).SetLink(label.Node).SetEase(Ease.OutQuad).SetLoops(-1);
                 break;
             case 7 when Flash != null:
