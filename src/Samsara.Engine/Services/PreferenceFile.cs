@@ -23,7 +23,7 @@ public sealed class PreferenceFile(string path)
             var bytes = File.ReadAllBytes(Path);
             return Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or IOException or DecoderFallbackException)
         {
             string aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try

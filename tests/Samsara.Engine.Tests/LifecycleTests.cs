@@ -1,0 +1,163 @@
+using Samsara.Engine.Core;
+
+namespace Samsara.Engine.Tests;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Hooks_run_in_order_from_creation_to_teardown()
+    {
+        var lines = new List<string>();
+        Node? node = null;
+        using var host = TestScenes.Host(scene =>
+        {
+            node = scene.Canvas.Child("A");
+            node.AddComponent(new Journal { Lines = lines, Tag = "a" });
+        });
+        // The scene went live at the start of the first frame, so its components started in that frame.
+        Assert.Equal(new[] { "a:create", "a:show", "a:first", "a:frame", "a:after" }, lines);
+        lines.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:frame", "a:after" }, lines);
+
+        lines.Clear();
+        node!.SetActive(false);
+        host.Step();
+        node.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "a:hide", "a:show", "a:frame", "a:after" }, lines);
+
+        lines.Clear();
+        node.Destroy();
+        host.Step();
+        Assert.Equal(new[] { "a:hide", "a:teardown" }, lines);
+    }
+
+    [Fact]
+    public void A_node_added_during_a_frame_starts_next_frame_and_parents_tick_before_children()
+    {
+        var lines = new List<string>();
+        using var host = TestScenes.Host(scene =>
+        {
+            var parent = scene.Canvas.Child("Parent");
+            parent.AddComponent(new Spawner { Lines = lines });
+        });
+        // In the first frame the spawner adds a child from its frame hook: the child is created and shown
+        // at once, but its first-frame and frame hooks wait for the next frame.
+        Assert.Equal(new[] { "p:first", "p:frame", "c:create", "c:show", "p:after" }, lines);
+        lines.Clear();
+        host.Step();
+        Assert.Equal(new[] { "c:first", "p:frame", "c:frame", "p:after", "c:after" }, lines);
+    }
+
+    [Fact]
+    public void Hiding_a_node_stops_its_routines_and_a_disabled_component_gets_no_frames()
+    {
+        var lines = new List<string>();
+        Node? node = null;
+        Journal? journal = null;
+        using var host = TestScenes.Host(scene =>
+        {
+            node = scene.Canvas.Child("A");
+            journal = node.AddComponent(new Journal { Lines = lines, Tag = "a" });
+        });
+        host.Step();
+        int ticks = 0;
+        var handle = journal!.StartRoutine(Count());
+        host.Step(3);
+        Assert.Equal(4, ticks);
+        node!.SetActive(false);
+        Assert.False(handle.IsRunning);
+
+        node.SetActive(true);
+        lines.Clear();
+        journal.Enabled = false;
+        host.Step(2);
+        Assert.Equal(new[] { "a:hide" }, lines);
+
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_scene_change_destroys_the_old_scene_but_keeps_nodes_marked_to_survive()
+    {
+        var lines = new List<string>();
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", s =>
+                {
+                    s.Canvas.Child("Stays").AddComponent(new Journal { Lines = lines, Tag = "stay" });
+                    s.Canvas.Child("Goes").AddComponent(new Journal { Lines = lines, Tag = "go" });
+                });
+                rt.Scenes.Register("Two", s => s.Canvas.Child("New").AddComponent(new Journal { Lines = lines, Tag = "new" }));
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        host.Runtime.Scenes.Active!.Canvas.Find("Stays")!.KeepAcrossScenes();
+        lines.Clear();
+        host.Runtime.Scenes.Load("Two");
+        host.Step();
+        Assert.Contains("go:teardown", lines);
+        Assert.DoesNotContain("stay:hide", lines);
+        Assert.Contains("new:create", lines);
+        Assert.NotNull(host.Runtime.Scenes.Persistent.Canvas.Find("Stays"));
+        Assert.False(host.Runtime.Scenes.Load("Nowhere"));
+        Assert.Contains(host.LogLines, l => l.Contains("no scene named \"Nowhere\""));
+    }
+
+    [Fact]
+    public void Background_load_reports_progress_and_waits_for_activation()
+    {
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", _ => { });
+                rt.Scenes.Register("Two", _ => { });
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("Two");
+        op.AllowSceneActivation = false;
+        host.Step(5);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.False(op.IsDone);
+        Assert.Equal("One", host.Runtime.Scenes.Active!.Name);
+        op.AllowSceneActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Two", host.Runtime.Scenes.Active!.Name);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public List<string> Lines { get; init; } = new();
+        private bool spawned;
+
+        protected override void OnFirstFrame() => Lines.Add("p:first");
+
+        protected override void OnFrame()
+        {
+            Lines.Add("p:frame");
+            if (spawned) return;
+            spawned = true;
+            var child = new Node("Child");
+            child.AddComponent(new Journal { Lines = Lines, Tag = "c" });
+            child.SetParent(Node);
+        }
+
+        protected override void OnAfterFrame() => Lines.Add("p:after");
+    }
+}

@@ -1,0 +1,57 @@
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Text;
+
+namespace Samsara.Engine.Tests;
+
+public class TextLayoutTests
+{
+    private static TextLayout Lay(string text, float width, float height = 0, float min = 0)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, new TextSettings(20, false, Color.Black, Anchor.TopLeft, true, 1, true, width, height, min), ApproximateFontMetrics.Instance);
+        return layout;
+    }
+
+    private static string[] LineTexts(TextLayout l) =>
+        l.Lines.Select(line => string.Concat(l.Glyphs.Skip(line.FirstGlyph).Take(line.GlyphCount).Select(g => char.ConvertFromUtf32(g.Codepoint))).TrimEnd()).ToArray();
+
+    [Theory]
+    [InlineData("春眠不觉晓处处闻啼鸟", 100, new[] { "春眠不觉晓", "处处闻啼鸟" })]
+    [InlineData("春眠不觉，晓处", 80, new[] { "春眠不", "觉，晓处" })]
+    [InlineData("the quick fox", 70, new[] { "the", "quick", "fox" })]
+    [InlineData("一行\n二行", 500, new[] { "一行", "二行" })]
+    public void Wraps_between_ideographs_at_spaces_and_keeps_closing_punctuation_off_a_line_start(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, LineTexts(Lay(text, width)));
+    }
+
+    [Fact]
+    public void Tags_are_not_characters_and_style_the_runs_they_wrap()
+    {
+        var l = Lay("甲<color=red>乙</color><b>丙</b><size=40>丁</size><unknown>", 1000);
+        Assert.Equal("甲乙丙丁<unknown>", l.PlainText());
+        Assert.Equal(new Color(1, 0, 0), l.Runs[1].Style.Color);
+        Assert.True(l.Runs[2].Style.Bold);
+        Assert.Equal(40, l.Runs[3].Style.Size);
+    }
+
+    [Fact]
+    public void Shrinks_to_fit_its_box_when_asked()
+    {
+        var l = Lay(new string('字', 40), 200, 60, min: 8);
+        Assert.True(l.UsedSize < 20);
+        Assert.True(l.Height <= 60.5f);
+    }
+
+    [Fact]
+    public void Real_font_metrics_match_the_committed_font()
+    {
+        var folder = FontFiles.FindFolder();
+        Assert.NotNull(folder);
+        var m = TrueTypeMetrics.ForFontFolder(folder);
+        Assert.IsType<TrueTypeMetrics>(m);
+        Assert.Equal(20f, m.Advance('中', 20, false), 2);
+        Assert.InRange(m.Advance('i', 20, false), 3, 8);
+        Assert.True(m.Advance('W', 20, true) >= m.Advance('W', 20, false));
+    }
+}

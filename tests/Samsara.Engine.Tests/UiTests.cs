@@ -1,0 +1,165 @@
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
+
+namespace Samsara.Engine.Tests;
+
+public class UiTests
+{
+    private static readonly UiFactory Ui = new(UiSkin.Plain);
+
+    [Fact]
+    public void Vertical_horizontal_and_grid_layouts_place_children()
+    {
+        Node? v = null, h = null, g = null;
+        using var host = TestScenes.Host(s =>
+        {
+            v = s.Canvas.Child("V", 200, 300, 300, 400);
+            v.AddComponent(new VerticalLayout { Padding = new Padding(10), Spacing = 5 });
+            for (int i = 0; i < 3; i++) v.Child("r" + i, 0, 0, 50, 40);
+            v.Children[1].SetActive(false);
+
+            h = s.Canvas.Child("H", 500, 100, 400, 60);
+            h.AddComponent(new HorizontalLayout { Spacing = 10, ChildAlignment = Anchor.Center });
+            for (int i = 0; i < 2; i++) h.Child("c" + i, 0, 0, 100, 20);
+
+            g = s.Canvas.Child("G", 360, 900, 330, 400);
+            g.Pivot = Vector2.Zero;
+            g.AddComponent(new GridLayout { CellSize = new Vector2(100, 50), CellSpacing = new Vector2(10, 5), Columns = 3 });
+            g.AddComponent(new ContentSizeFitter { Vertical = true });
+            for (int i = 0; i < 7; i++) g.Child("g" + i);
+        });
+        host.Step();
+        // Vertical: children take the inner width, stack with spacing, inactive ones take no room.
+        Assert.Equal(new RectF(60, 110, 280, 40), v!.Children[0].WorldRect);
+        Assert.Equal(new RectF(60, 155, 280, 40), v.Children[2].WorldRect);
+        // Horizontal, centred: 210 units of content in 400.
+        Assert.Equal(395, h!.Children[0].WorldRect.X);
+        Assert.Equal(505, h.Children[1].WorldRect.X);
+        Assert.Equal(90, h.Children[0].WorldRect.Y);
+        // Grid: three per row, and the fitter grows the node to three rows.
+        Assert.Equal(new RectF(360 + 110, 900 + 55, 100, 50), g!.Children[4].WorldRect);
+        Assert.Equal(160, g.Height);
+    }
+
+    [Fact]
+    public void Scroll_position_is_one_at_the_top_and_zero_at_the_bottom()
+    {
+        ScrollView? scroll = null;
+        using var host = TestScenes.Host(s =>
+        {
+            scroll = Ui.Scroll(s.Canvas, "S", 360, 640, 400, 500, spacing: 0, padding: new Padding(0));
+            for (int i = 0; i < 20; i++) scroll.Content.Child("row" + i, 0, 0, 400, 100);
+        });
+        host.Step();
+        Assert.Equal(2000, scroll!.Content.Height);
+        Assert.Equal(1f, scroll.VerticalPosition);
+        var first = scroll.Content.Children[0];
+        Assert.Equal(390, first.WorldRect.Y);
+
+        scroll.VerticalPosition = 0;
+        host.Step();
+        Assert.Equal(390 - 1500, first.WorldRect.Y);
+
+        host.Player.Wheel(new Vector2(360, 640), 3);
+        Assert.Equal(1 - (1500 - 240) / 1500f, scroll.VerticalPosition, 3);
+
+        host.Player.Drag(new Vector2(360, 500), new Vector2(360, 900));
+        Assert.True(scroll.VerticalPosition > 0.4f);
+        host.Run(2);
+        Assert.InRange(scroll.VerticalPosition, 0, 1);
+    }
+
+    [Fact]
+    public void The_topmost_widget_takes_the_pointer_even_when_it_is_not_interactable()
+    {
+        int lower = 0, upper = 0;
+        Button? top = null;
+        using var host = TestScenes.Host(s =>
+        {
+            Ui.Button(s.Canvas, "Lower", "下", 360, 640, 300, 100, () => lower++);
+            top = Ui.Button(s.Canvas, "Upper", "上", 360, 640, 200, 60, () => upper++);
+            var faded = s.Canvas.Child("Ghost", 360, 900, 300, 100);
+            faded.AddComponent(new FadeGroup { BlocksPointer = false });
+            Ui.Button(faded, "Passes", "过", 150, 50, 300, 100, () => upper += 100);
+            Ui.Button(s.Canvas, "Below", "底", 360, 900, 300, 100, () => lower += 100).Node.SetAsFirstSibling();
+        });
+        host.Player.Click(new Vector2(360, 640));
+        Assert.Equal((0, 1), (lower, upper));
+        top!.Interactable = false;
+        host.Player.Click(new Vector2(360, 640));
+        Assert.Equal((0, 1), (lower, upper));
+        host.Player.Click(new Vector2(230, 640));
+        Assert.Equal((1, 1), (lower, upper));
+        // A fade group that lets the pointer through exposes what lies under it.
+        host.Player.Click(new Vector2(360, 900));
+        Assert.Equal((101, 1), (lower, upper));
+    }
+
+    [Fact]
+    public void A_drag_turns_a_press_into_a_scroll_and_no_click_happens()
+    {
+        int clicks = 0;
+        ScrollView? scroll = null;
+        using var host = TestScenes.Host(s =>
+        {
+            scroll = Ui.Scroll(s.Canvas, "S", 360, 640, 400, 500, spacing: 0, padding: new Padding(0));
+            for (int i = 0; i < 20; i++) Ui.Button(scroll.Content, "b" + i, "行" + i, 0, 0, 400, 100, () => clicks++);
+        });
+        host.Step();
+        host.Player.Drag(new Vector2(360, 800), new Vector2(360, 500));
+        Assert.Equal(0, clicks);
+        Assert.True(scroll!.VerticalPosition < 1);
+        host.Player.Click("行5");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Toggle_group_keeps_one_on_and_the_input_takes_chinese_text()
+    {
+        Toggle? a = null, b = null;
+        InputField? input = null;
+        using var host = TestScenes.Host(s =>
+        {
+            var group = s.Canvas.AddComponent(new ToggleGroup());
+            a = Ui.Toggle(s.Canvas, "A", "甲", 200, 200, 200, 50, group);
+            b = Ui.Toggle(s.Canvas, "B", "乙", 200, 300, 200, 50, group);
+            a.IsOn = true;
+            input = Ui.Input(s.Canvas, "input", 360, 600, 500, 64, "请输入");
+            input.CharacterLimit = 6;
+        });
+        host.Player.Click("B");
+        Assert.True(b!.IsOn);
+        Assert.False(a!.IsOn);
+        host.Player.Click("B");
+        Assert.True(b.IsOn);
+
+        host.Player.Click("input");
+        host.Player.Type("春眠不觉晓处处");
+        Assert.Equal("春眠不觉晓处", input!.Text);
+        host.Player.Press(Input.Key.Backspace);
+        host.Player.Press(Input.Key.Left);
+        host.Player.Type("🌸");
+        Assert.Equal("春眠不觉🌸晓", input.Text);
+        host.Shell.Clipboard = "x";
+        host.Player.Press(Input.Key.LeftControl);
+        Assert.True(host.Player.Sees("春眠不觉🌸晓"));
+    }
+
+    [Fact]
+    public void Finder_sees_only_what_a_player_sees()
+    {
+        using var host = TestScenes.Host(s =>
+        {
+            Ui.Label(s.Canvas, "Shown", "看得见", 360, 100, 300, 50);
+            Ui.Label(s.Canvas, "Off", "画外", 2000, 100, 300, 50);
+            var hidden = Ui.Label(s.Canvas, "Hidden", "藏起来", 360, 200, 300, 50);
+            hidden.Node.SetActive(false);
+            var faded = s.Canvas.Child("Faded", 360, 300, 300, 50);
+            faded.AddComponent(new FadeGroup { Alpha = 0 });
+            Ui.Label(faded, "In", "淡没", 150, 25, 300, 50);
+        });
+        Assert.Equal(new[] { "看得见" }, host.Player.VisibleTexts());
+    }
+}
