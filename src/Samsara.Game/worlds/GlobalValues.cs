@@ -1,0 +1,50 @@
+using Samsara.Engine;
+using Samsara.Engine.Services;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>
+/// The few values that survive between scenes besides the player: which world comes next and
+/// whether the wheel has been turned since the last reset. Every read goes to the preferences and
+/// every write is stored at once; booleans are stored as 1 and 0 and read as true only for 1.
+/// </summary>
+public static class GlobalValues
+{
+    private static Preferences Prefs => Runtime.Current.Preferences;
+
+    /// <summary>The world to enter next by its wheel number; -1 means the wheel.</summary>
+    public static int CurrentWorld
+    {
+        get => Prefs.GetInt("currentWorld", -1);
+        set => Prefs.SetInt("currentWorld", value);
+    }
+
+    /// <summary>True until the wheel has been turned once after a reset: the first turn always gives the mortal world.</summary>
+    public static bool isFirstPlay
+    {
+        get => GetBool("isFirstPlay", true);
+        set => SetBool("isFirstPlay", value);
+    }
+
+    public static int provinceId { get => Prefs.GetInt("provinceId"); set => Prefs.SetInt("provinceId", value); }
+
+    public static int cityId { get => Prefs.GetInt("cityId"); set => Prefs.SetInt("cityId", value); }
+
+    public static int districtId { get => Prefs.GetInt("districtId"); set => Prefs.SetInt("districtId", value); }
+
+    public static int birthYear { get => Prefs.GetInt("birthYear"); set => Prefs.SetInt("birthYear", value); }
+
+    public static int birthMonth { get => Prefs.GetInt("birthMonth"); set => Prefs.SetInt("birthMonth", value); }
+
+    public static int birthDay { get => Prefs.GetInt("birthDay"); set => Prefs.SetInt("birthDay", value); }
+
+    public static bool isMusic { get => GetBool("isMusic", true); set => SetBool("isMusic", value); }
+
+    public static bool isSound { get => GetBool("isSound", true); set => SetBool("isSound", value); }
+
+    /// <summary>Reads a stored boolean: true exactly when the stored integer is 1; the default when absent.</summary>
+    public static bool GetBool(string key, bool defaultValue) =>
+        Prefs.HasKey(key) ? Prefs.GetInt(key, defaultValue ? 1 : 0) == 1 : defaultValue;
+
+    public static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
+}
