@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework.Audio;
+using Samsara.Engine.Audio;
+using Samsara.Engine.Services;
+
+namespace Samsara.Desktop.Audio;
+
+/// <summary>
+/// Sound through the window's audio device: one sound effect per clip (made once from its samples)
+/// and one instance per voice. When no device can be opened the game goes on silently, with voices
+/// that still know how long they would play; that is logged once.
+/// </summary>
+internal sealed class MonoAudio : IAudioBackend, IDisposable
+{
+    private readonly Logger log;
+    private readonly Dictionary<AudioClip, SoundEffect?> effects = new();
+    private readonly List<IVoice> voices = new();
+    private bool allPaused;
+    private bool reportedFailure;
+
+    public MonoAudio(Logger log)
+    {
+        this.log = log;
+        try
+        {
+            // Opening the device happens on the first sound effect; a short silent one tells whether there is one.
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            Available = true;
+        }
+        catch (Exception e)
+        {
+            Available = false;
+            log.Write($"No audio device could be opened ({Describe(e)}); the game runs silently");
+        }
+    }
+
+    public bool Available { get; private set; }
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        Prune();
+        IVoice voice = (Available ? TryPlay(clip, volume, loop) : null) ?? (IVoice)new SilentVoice(clip.Length, loop, volume);
+        if (allPaused) voice.SetHeld(true);
+        voices.Add(voice);
+        return voice;
+    }
+
+    private DeviceVoice? TryPlay(AudioClip clip, float volume, bool loop)
+    {
+        try
+        {
+            var effect = Effect(clip);
+            if (effect == null) return null;
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0, 1);
+            instance.Play();
+            return new DeviceVoice(instance, volume);
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or DllNotFoundException)
+        {
+            Fail($"Sound '{clip.Name}' could not be played ({Describe(e)})");
+            return null;
+        }
+    }
+
+    private SoundEffect? Effect(AudioClip clip)
+    {
+        if (effects.TryGetValue(clip, out var cached)) return cached;
+        SoundEffect? effect = null;
+        try
+        {
+            var buffer = clip.Buffer;
+            int channels = buffer.Channels;
+            var samples = buffer.Samples;
+            if (channels > 2)
+            {
+                samples = Pcm.DownmixToMono(samples, channels);
+                channels = 1;
+            }
+            if (samples.Length >= channels)
+            {
+                int frames = samples.Length / Math.Max(1, channels);
+                effect = new SoundEffect(Pcm.ToPcm16(samples.AsSpan(0, frames * channels)), buffer.SampleRate,
+                    channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Fail($"Sound '{clip.Name}' cannot be used ({e.Message})");
+        }
+        effects[clip] = effect;
+        return effect;
+    }
+
+    private void Fail(string line)
+    {
+        if (reportedFailure) return;
+        reportedFailure = true;
+        log.Write(line + "; later sound errors are not logged");
+    }
+
+    private static string Describe(Exception e) => e.InnerException is { } inner ? $"{e.GetType().Name}: {inner.Message}" : $"{e.GetType().Name}: {e.Message}";
+
+    public void SetPausedAll(bool paused)
+    {
+        allPaused = paused;
+        Prune();
+        foreach (var v in voices) v.SetHeld(paused);
+    }
+
+    /// <summary>Lets go of voices that have ended, so that their device sources are freed.</summary>
+    private void Prune() => voices.RemoveAll(static v =>
+    {
+        if (!v.Finished) return false;
+        v.Stop();
+        return true;
+    });
+
+    public void Dispose()
+    {
+        foreach (var v in voices) v.Stop();
+        voices.Clear();
+        foreach (var e in effects.Values) e?.Dispose();
+        effects.Clear();
+    }
+
+    private interface IVoice : IAudioVoice
+    {
+        bool Finished { get; }
+
+        /// <summary>Holds or releases the voice for a pause of the whole game, apart from its own pause.</summary>
+        void SetHeld(bool held);
+    }
+
+    private sealed class DeviceVoice(SoundEffectInstance instance, float volume) : IVoice
+    {
+        private bool paused;
+        private bool held;
+        private bool stopped;
+        private float volume = volume;
+
+        public float Volume
+        {
+            get => volume;
+            set
+            {
+                volume = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1);
+                if (!stopped) instance.Volume = volume;
+            }
+        }
+
+        public bool IsPlaying => !stopped && instance.State != SoundState.Stopped;
+
+        public bool Finished => !IsPlaying;
+
+        public bool Paused
+        {
+            get => paused;
+            set
+            {
+                paused = value;
+                Apply();
+            }
+        }
+
+        public void SetHeld(bool value)
+        {
+            held = value;
+            Apply();
+        }
+
+        private void Apply()
+        {
+            if (stopped) return;
+            bool pause = paused || held;
+            if (pause && instance.State == SoundState.Playing) instance.Pause();
+            else if (!pause && instance.State == SoundState.Paused) instance.Resume();
+        }
+
+        public void Stop()
+        {
+            if (stopped) return;
+            stopped = true;
+            instance.Stop();
+            instance.Dispose();
+        }
+    }
+
+    /// <summary>A voice with no device: it plays for the clip's length in real time, pauses and stops.</summary>
+    internal sealed class SilentVoice(float length, bool loop, float volume) : IVoice
+    {
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private bool paused;
+        private bool held;
+        private bool stopped;
+
+        public float Volume { get; set; } = volume;
+
+        public bool IsPlaying => !stopped && (loop || clock.Elapsed.TotalSeconds < length);
+
+        public bool Finished => !IsPlaying;
+
+        public bool Paused
+        {
+            get => paused;
+            set
+            {
+                paused = value;
+                Apply();
+            }
+        }
+
+        public void SetHeld(bool value)
+        {
+            held = value;
+            Apply();
+        }
+
+        private void Apply()
+        {
+            if (paused || held) clock.Stop();
+            else clock.Start();
+        }
+
+        public void Stop() => stopped = true;
+    }
+}

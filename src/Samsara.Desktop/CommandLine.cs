@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Samsara.Desktop;
+
+/// <summary>What the program was asked to do.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public string? Script { get; init; }
+    public string? Scene { get; init; }
+    public int WindowWidth { get; init; } = CommandLine.DefaultWidth;
+    public int WindowHeight { get; init; } = CommandLine.DefaultHeight;
+    public bool Help { get; init; }
+
+    /// <summary>Print frame and start-up timings when the program ends.</summary>
+    public bool Stats { get; init; }
+}
+
+/// <summary>Reads the command line. Errors are plain sentences for the user, with exit code 2.</summary>
+public static class CommandLine
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string DataDirVariable = "SAMSARA_DATA_DIR";
+
+    public const string Usage =
+        """
+        Usage: Samsara [options]
+
+          --data-dir DIR   folder for preferences, saves and the log
+                           (default: $SAMSARA_DATA_DIR, else the local application data folder + Samsara)
+          --seed N         seed the game's random draws
+          --headless       run without a window
+          --script FILE    play an automation script; the exit code is its result (0 passed, 1 failed, 2 bad script)
+          --scene NAME     start in that scene
+          --window WxH     window size in pixels (default 540x960)
+          --stats          print frame and start-up timings at the end
+          --help           show this text
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string name = a;
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = a[..eq];
+                inline = a[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count) throw new CommandLineException($"{name} needs a value");
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--data-dir needs a folder");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        throw new CommandLineException($"--seed needs a whole number, not \"{v}\"");
+                    }
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--script":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--script needs a file");
+                    o = o with { Script = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--scene needs a scene name");
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--window":
+                {
+                    var (w, h) = ParseSize(Value());
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+                default:
+                    throw new CommandLineException($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>Reads "WxH" (also "W*H" or "WXH"); each side from 64 to 16384 pixels.</summary>
+    public static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Trim().Split('x', 'X', '*');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w is < 64 or > 16384 || h is < 64 or > 16384)
+            {
+                throw new CommandLineException($"--window {text}: each side must be from 64 to 16384 pixels");
+            }
+            return (w, h);
+        }
+        throw new CommandLineException($"--window needs WIDTHxHEIGHT, such as 540x960, not \"{text}\"");
+    }
+
+    /// <summary>
+    /// The data folder: the option, else the environment variable, else the user's local application
+    /// data folder with "Samsara" added. The result is a full path.
+    /// </summary>
+    public static string ResolveDataFolder(string? option, IDictionary environment, string localAppData)
+    {
+        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
+        if (environment[DataDirVariable] is string fromEnv && !string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        if (string.IsNullOrWhiteSpace(localAppData))
+        {
+            // Some minimal systems have no such folder; fall back to a dot folder in the home folder.
+            localAppData = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.GetFullPath(Path.Combine(localAppData, "Samsara"));
+    }
+
+    public static string ResolveDataFolder(string? option) =>
+        ResolveDataFolder(option, Environment.GetEnvironmentVariables(),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+}
+
+public sealed class CommandLineException(string message) : Exception(message);

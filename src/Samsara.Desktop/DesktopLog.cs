@@ -1,0 +1,65 @@
+using System.Globalization;
+using Samsara.Engine.Services;
+
+namespace Samsara.Desktop;
+
+/// <summary>
+/// The program's log: every line goes to the console (standard error, so that scripted runs keep
+/// standard output for results) and to log.txt in the data folder. The previous run's log is kept as
+/// log.prev.txt.
+/// </summary>
+public sealed class DesktopLog : IDisposable
+{
+    private readonly object gate = new();
+    private readonly TextWriter? file;
+    private readonly TextWriter console;
+
+    public DesktopLog(string dataFolder, TextWriter? console = null)
+    {
+        this.console = console ?? Console.Error;
+        Logger = new Logger();
+        Logger.AddSink(Write);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            FilePath = Path.Combine(dataFolder, "log.txt");
+            if (File.Exists(FilePath)) File.Move(FilePath, Path.Combine(dataFolder, "log.prev.txt"), overwrite: true);
+            file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FilePath = null;
+            this.console.WriteLine($"The log file cannot be written in {dataFolder}: {e.Message}");
+        }
+    }
+
+    public Logger Logger { get; }
+
+    /// <summary>The log file, or null when it could not be opened.</summary>
+    public string? FilePath { get; }
+
+    private void Write(string line)
+    {
+        string stamped = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line;
+        lock (gate)
+        {
+            try
+            {
+                file?.WriteLine(stamped);
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the console still gets the line.
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+            console.WriteLine(stamped);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) file?.Dispose();
+    }
+}

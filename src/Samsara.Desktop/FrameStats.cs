@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Samsara.Desktop;
+
+/// <summary>Start-up time and the process's processor time per frame, for --stats.</summary>
+internal sealed class FrameStats
+{
+    /// <summary>Frames at the start that are left out of the per-frame figures (first rasters, JIT).</summary>
+    public const int WarmUpFrames = 60;
+
+    private readonly Stopwatch wall = new();
+    private TimeSpan cpuAtWarm;
+    private long frames;
+
+    public double? StartupMs { get; private set; }
+
+    public long Frames => frames;
+
+    public void FrameDone()
+    {
+        frames++;
+        if (frames == 1) StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (frames == WarmUpFrames)
+        {
+            cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+            wall.Start();
+        }
+    }
+
+    public string Summary()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string startup = StartupMs is { } s ? s.ToString("0", inv) + " ms" : "n/a";
+        long measured = frames - WarmUpFrames;
+        if (measured <= 0) return $"stats: {frames} frames, first frame after {startup} (too few frames for per-frame figures)";
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / measured;
+        double wallMs = wall.Elapsed.TotalMilliseconds / measured;
+        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames");
+    }
+}

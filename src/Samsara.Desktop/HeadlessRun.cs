@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Samsara.Engine.Hosting;
+using Samsara.Engine.Scripting;
+using Samsara.Engine.Services;
+
+namespace Samsara.Desktop;
+
+/// <summary>Runs the game without a window: a script as fast as it goes, or the game in real time until it quits.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataFolder = dataFolder,
+            Preferences = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger),
+            Seed = options.Seed,
+            Install = GameSetup.Install,
+            RethrowErrors = false,
+            WallClockStartMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        });
+        host.Runtime.Log.AddSink(line => log.Logger.Write(line));
+        var start = GameSetup.StartScene(host.Runtime, options.Scene, out var message);
+        if (start == null)
+        {
+            Console.Error.WriteLine(message);
+            return 2;
+        }
+        host.Runtime.Scenes.Load(start);
+
+        var stats = new FrameStats();
+        try
+        {
+            if (options.Script != null)
+            {
+                var scriptHost = new HeadlessScriptHost(host);
+                var (runner, error) = ScriptRunner.FromFile(scriptHost, options.Script);
+                if (error != null)
+                {
+                    Console.Error.WriteLine(error.Message);
+                    return error.ExitCode;
+                }
+                var result = RunScript(host, runner!, shutdown, stats);
+                Report(result);
+                return result.ExitCode;
+            }
+
+            // Without a script the game runs at its own pace, 60 frames a second of real time.
+            var clock = Stopwatch.StartNew();
+            long frames = 0;
+            while (!host.Runtime.App.QuitRequested && !shutdown.Requested)
+            {
+                host.Step();
+                stats.FrameDone();
+                frames++;
+                double due = frames * HeadlessHost.FrameTime - clock.Elapsed.TotalSeconds;
+                if (due > 0.001) Thread.Sleep(TimeSpan.FromSeconds(due));
+            }
+            return 0;
+        }
+        finally
+        {
+            host.Preferences.Save();
+            if (options.Stats) Console.WriteLine(stats.Summary());
+        }
+    }
+
+    private static ScriptResult RunScript(HeadlessHost host, ScriptRunner runner, ShutdownSignal shutdown, FrameStats stats)
+    {
+        // The same loop as the script host's, with a way out for a signal.
+        int limit = (int)(3600 / HeadlessHost.FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (shutdown.Requested) return new ScriptResult(1, "Stopped before the script ended");
+            host.Step();
+            stats.FrameDone();
+            var result = runner.Update();
+            if (result != null) return result;
+            if (host.Runtime.App.QuitRequested) return new ScriptResult(0, "The game quit before the script ended");
+        }
+        return new ScriptResult(1, "Script did not finish within 3600 s");
+    }
+
+    public static void Report(ScriptResult result)
+    {
+        if (result.ExitCode == 0) Console.WriteLine(result.Message);
+        else Console.Error.WriteLine(result.Message);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Text;
+using Samsara.Engine.Input;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Samsara.Desktop.Input;
+
+/// <summary>What the mouse looked like at one poll, in window pixels.</summary>
+public readonly record struct MouseSample(int X, int Y, bool Left, int WheelValue);
+
+/// <summary>
+/// Turns the window's mouse, keyboard and text events into the game's input events: positions in
+/// canvas units through the letterbox, wheel in notches (positive away from the user), keys as game
+/// keys, text without control characters.
+/// </summary>
+public sealed class InputPump(InputState target)
+{
+    /// <summary>Wheel units of one notch.</summary>
+    public const float WheelNotch = 120f;
+
+    private MouseSample? last;
+    private char pendingHigh;
+    private readonly StringBuilder text = new();
+
+    public void KeyDown(Keys key)
+    {
+        var k = KeyMap.ToGameKey(key);
+        if (k != Key.None) target.Enqueue(new InputEvent(InputEventKind.KeyDown, Vector2.Zero, Key: k));
+    }
+
+    public void KeyUp(Keys key)
+    {
+        var k = KeyMap.ToGameKey(key);
+        if (k != Key.None) target.Enqueue(new InputEvent(InputEventKind.KeyUp, Vector2.Zero, Key: k));
+    }
+
+    /// <summary>One character typed; pairs of surrogates are joined, control characters dropped.</summary>
+    public void TextInput(char c)
+    {
+        if (char.IsHighSurrogate(c))
+        {
+            pendingHigh = c;
+            return;
+        }
+        if (char.IsLowSurrogate(c))
+        {
+            if (pendingHigh != 0) text.Append(pendingHigh).Append(c);
+            pendingHigh = '\0';
+            return;
+        }
+        pendingHigh = '\0';
+        if (char.IsControl(c) || c is '\uFEFF' or '\u200B') return;
+        text.Append(c);
+    }
+
+    /// <summary>Sends the text typed since the last frame as one event.</summary>
+    private void FlushText()
+    {
+        if (text.Length == 0) return;
+        target.Enqueue(new InputEvent(InputEventKind.Text, Vector2.Zero, Text: text.ToString()));
+        text.Clear();
+    }
+
+    /// <summary>Compares the mouse with the last poll and queues what changed; call once per frame.</summary>
+    public void Poll(MouseSample mouse, Letterbox box)
+    {
+        FlushText();
+        var at = box.ToCanvas(new Vector2(mouse.X, mouse.Y));
+        var before = last;
+        last = mouse;
+        if (before is not { } prev)
+        {
+            // A button already held when the window opened is not a press inside the game.
+            target.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
+            return;
+        }
+        if (prev.X != mouse.X || prev.Y != mouse.Y) target.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
+        if (mouse.Left && !prev.Left) target.Enqueue(new InputEvent(InputEventKind.PointerDown, at));
+        if (!mouse.Left && prev.Left) target.Enqueue(new InputEvent(InputEventKind.PointerUp, at));
+        int wheel = mouse.WheelValue - prev.WheelValue;
+        if (wheel != 0) target.Enqueue(new InputEvent(InputEventKind.Wheel, at, wheel / WheelNotch));
+    }
+}

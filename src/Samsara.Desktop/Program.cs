@@ -1,0 +1,43 @@
+namespace Samsara.Desktop
+{
+    public static class Program
+    {
+        public const string PreferencesFile = "preferences.json";
+
+        public static int Main(string[] args) => Run(args);
+
+        /// <summary>Runs the program; the result is the process's exit code.</summary>
+        public static int Run(string[] args)
+        {
+            DesktopOptions options;
+            try
+            {
+                options = CommandLine.Parse(args);
+            }
+            catch (CommandLineException e)
+            {
+                Console.Error.WriteLine($"Samsara: {e.Message}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+
+            if (options.Script != null && GameSetup.CheckScript(options.Script) is { } bad)
+            {
+                Console.Error.WriteLine(bad.Message);
+                return bad.ExitCode;
+            }
+
+            string dataFolder = CommandLine.ResolveDataFolder(options.DataDir);
+            using var log = new DesktopLog(dataFolder);
+            log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");
+            using var shutdown = new ShutdownSignal();
+            if (options.Headless) return HeadlessRun.Run(options, dataFolder, log, shutdown);
+            return WindowRun.Run(options, dataFolder, log, shutdown);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Rendering;
+using Samsara.Engine.Text;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Samsara.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvas into the window: pictures from the picture cache, plain colour shapes, triangles
+/// and text, all through one batch, clipped to the canvas area and to the clips the scene pushes.
+/// </summary>
+internal sealed class MonoRenderer : IRenderer, IDisposable
+{
+    private readonly DrawBatch batch;
+    private readonly TextDrawer text;
+    private readonly List<PixelRect> clips = new();
+    private Letterbox box = Letterbox.For(720, 1280);
+    private Matrix3x2 toWindow = Matrix3x2.Identity;
+
+    public MonoRenderer(GraphicsDevice device, PictureCache pictures, IFontMetrics metrics, string fontFolder)
+    {
+        Pictures = pictures;
+        batch = new DrawBatch(device);
+        text = new TextDrawer(device, batch, metrics, fontFolder);
+    }
+
+    public PictureCache Pictures { get; }
+
+    public float PixelScale => box.Scale;
+
+    public int DrawCalls => batch.DrawCalls;
+
+    public int GlyphSizes => text.SizesInUse;
+
+    /// <summary>Starts drawing a frame into the current render target, which has the letterbox's size.</summary>
+    public void Begin(Letterbox letterbox)
+    {
+        box = letterbox;
+        toWindow = letterbox.CanvasToWindow;
+        clips.Clear();
+        clips.Add(letterbox.CanvasPixels);
+        batch.Begin(letterbox.WindowWidth, letterbox.WindowHeight);
+        batch.SetScissor(clips[0]);
+    }
+
+    public void End() => batch.Flush();
+
+    public static XnaColor Premultiply(Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal)
+    {
+        if (color.A <= 0.001f) return;
+        var m = quad * toWindow;
+        var p00 = new Vector2(m.M31, m.M32);
+        var p10 = Vector2.Transform(Vector2.UnitX, m);
+        var p01 = Vector2.Transform(Vector2.UnitY, m);
+        var p11 = Vector2.Transform(Vector2.One, m);
+        Texture2D? tex;
+        if (picture == null)
+        {
+            tex = batch.White;
+            uv = new RectF(0, 0, 1, 1);
+        }
+        else
+        {
+            // The whole picture's size on screen: the quad shows only the part uv of it.
+            float w = Vector2.Distance(p00, p10) / MathF.Max(uv.Width, 1e-4f);
+            float h = Vector2.Distance(p00, p01) / MathF.Max(uv.Height, 1e-4f);
+            tex = Pictures.Get(picture, variant, w, h);
+            if (tex == null) return;
+        }
+        var c = Premultiply(color);
+        batch.Quad(tex,
+            V(p00, c, uv.Left, uv.Top), V(p10, c, uv.Right, uv.Top),
+            V(p01, c, uv.Left, uv.Bottom), V(p11, c, uv.Right, uv.Bottom));
+    }
+
+    public void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal)
+    {
+        if (vertices.Length < 3) return;
+        Texture2D? tex = batch.White;
+        if (picture != null)
+        {
+            // Size from the extent of the shape against the extent of the picture it shows.
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            float minU = float.MaxValue, minV = float.MaxValue, maxU = float.MinValue, maxV = float.MinValue;
+            foreach (var v in vertices)
+            {
+                var p = Vector2.Transform(v.Position, toWindow);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+                minU = MathF.Min(minU, v.Uv.X); maxU = MathF.Max(maxU, v.Uv.X);
+                minV = MathF.Min(minV, v.Uv.Y); maxV = MathF.Max(maxV, v.Uv.Y);
+            }
+            float w = (maxX - minX) / MathF.Max(maxU - minU, 1e-3f), h = (maxY - minY) / MathF.Max(maxV - minV, 1e-3f);
+            tex = Pictures.Get(picture, variant, w, h);
+            if (tex == null) return;
+        }
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            batch.Triangle(tex, V(vertices[i], picture != null), V(vertices[i + 1], picture != null), V(vertices[i + 2], picture != null));
+        }
+    }
+
+    private VertexPositionColorTexture V(in Vertex v, bool textured)
+    {
+        var p = Vector2.Transform(v.Position, toWindow);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiply(v.Color), textured ? new XnaVector2(v.Uv.X, v.Uv.Y) : XnaVector2.Zero);
+    }
+
+    private static VertexPositionColorTexture V(Vector2 p, XnaColor c, float u, float v) => new(new XnaVector3(p.X, p.Y, 0), c, new XnaVector2(u, v));
+
+    public void DrawText(TextLayout layout, in TextRun run, int length, in Matrix3x2 local, Color color)
+    {
+        if (color.A <= 0.001f) return;
+        text.Draw(layout, run, length, local * toWindow, Premultiply(color));
+    }
+
+    public void PushClip(RectF canvasRect)
+    {
+        var r = box.ToPixels(canvasRect).Intersect(clips[^1]);
+        clips.Add(r);
+        batch.SetScissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count > 1) clips.RemoveAt(clips.Count - 1);
+        batch.SetScissor(clips[^1]);
+    }
+
+    public void Dispose()
+    {
+        text.Dispose();
+        batch.Dispose();
+    }
+}

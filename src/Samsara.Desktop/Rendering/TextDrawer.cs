@@ -1,0 +1,177 @@
+using System.Numerics;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Samsara.Engine.Text;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Samsara.Desktop.Rendering;
+
+/// <summary>
+/// Draws laid-out text with the game's two font files. The engine has already placed every glyph
+/// with its own metrics (read from the same files), so each glyph is drawn at the engine's pen
+/// position on the engine's baseline; the glyph images are rasterised at the pixel size they appear
+/// on screen, rounded to whole pixels, and stretched by the small remainder. Rotation and scale come
+/// from the run's matrix.
+/// </summary>
+internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
+{
+    private readonly DrawBatch batch;
+    private readonly IFontMetrics metrics;
+    private readonly FontSystem regular;
+    private readonly FontSystem bold;
+    private readonly Dictionary<(bool Bold, int Size), DynamicSpriteFont> fonts = new();
+    private readonly Dictionary<int, string> glyphText = new();
+    private Matrix3x2 current;
+    private bool snap;
+
+    public TextDrawer(GraphicsDevice device, DrawBatch batch, IFontMetrics metrics, string fontFolder)
+    {
+        GraphicsDevice = device;
+        this.batch = batch;
+        this.metrics = metrics;
+        regular = Load(Path.Combine(fontFolder, FontFiles.Regular), bold: false);
+        bold = Load(Path.Combine(fontFolder, FontFiles.Bold), bold: true);
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>Number of distinct glyph sizes made so far (each is a set of glyphs in the atlas).</summary>
+    public int SizesInUse => fonts.Count;
+
+    private FontSystem Load(string path, bool bold)
+    {
+        var data = File.ReadAllBytes(path);
+        var settings = new FontSystemSettings
+        {
+            TextureWidth = 2048,
+            TextureHeight = 2048,
+            PremultiplyAlpha = true,
+            FontLoader = new EmSizeLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()), metrics, bold),
+        };
+        var system = new FontSystem(settings);
+        system.AddFont(data);
+        return system;
+    }
+
+    /// <summary>The glyph size in whole pixels for an em of <paramref name="pixels"/> pixels.</summary>
+    public static int QuantiseSize(float pixels) => Math.Clamp((int)MathF.Round(pixels), 1, 1024);
+
+    /// <summary>
+    /// Draws the glyphs of a run that make up its first <paramref name="length"/> UTF-16 characters, each at
+    /// the place the layout gave it; <paramref name="toWindow"/> maps the layout's space to window pixels.
+    /// </summary>
+    public void Draw(TextLayout layout, in TextRun run, int length, in Matrix3x2 toWindow, XnaColor premultiplied)
+    {
+        var style = run.Style;
+        if (style.Size <= 0 || length <= 0) return;
+        float scaleY = MathF.Sqrt(toWindow.M21 * toWindow.M21 + toWindow.M22 * toWindow.M22);
+        float scaleX = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
+        float pixels = style.Size * MathF.Max(scaleX, scaleY);
+        if (pixels < 0.5f) return;
+        int size = QuantiseSize(pixels);
+        var font = Font(style.Bold, size);
+        // Glyph pixels to the layout's units.
+        float k = style.Size / size;
+        bool axisAligned = MathF.Abs(toWindow.M12) < 1e-4f && MathF.Abs(toWindow.M21) < 1e-4f;
+        snap = axisAligned && MathF.Abs(k * toWindow.M11 - 1) < 0.002f && MathF.Abs(k * toWindow.M22 - 1) < 0.002f;
+        float baseline = run.Y + run.Ascent;
+        var glyphs = layout.Glyphs;
+        int chars = 0;
+        int end = Math.Min(run.FirstGlyph + run.GlyphCount, glyphs.Count);
+        for (int g = run.FirstGlyph; g < end; g++)
+        {
+            var glyph = glyphs[g];
+            int cp = glyph.Codepoint;
+            chars += cp > 0xFFFF ? 2 : 1;
+            if (chars > length) break;
+            if (cp is ' ' or '\u3000' or '\n' or '\t') continue;
+            current = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(glyph.X, baseline) * toWindow;
+            font.DrawText(this, GlyphString(cp), XnaVector2.Zero, premultiplied);
+        }
+    }
+
+    private DynamicSpriteFont Font(bool isBold, int size)
+    {
+        if (!fonts.TryGetValue((isBold, size), out var f)) fonts[(isBold, size)] = f = (isBold ? bold : regular).GetFont(size);
+        return f;
+    }
+
+    private string GlyphString(int cp)
+    {
+        if (!glyphText.TryGetValue(cp, out var s)) glyphText[cp] = s = char.ConvertFromUtf32(cp);
+        return s;
+    }
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        var m = current;
+        if (snap)
+        {
+            // An unrotated glyph at its own size lands on whole pixels, so its texels map one to one.
+            m.M31 = MathF.Round(m.M31);
+            m.M32 = MathF.Round(m.M32);
+        }
+        batch.Quad(texture, Map(topLeft, m), Map(topRight, m), Map(bottomLeft, m), Map(bottomRight, m));
+    }
+
+    private static VertexPositionColorTexture Map(in VertexPositionColorTexture v, in Matrix3x2 m)
+    {
+        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), v.Color, v.TextureCoordinate);
+    }
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+    }
+
+    /// <summary>
+    /// Loads font files so that a font "size" is the em in pixels, as in the engine's layout (the
+    /// rasteriser's own size is the height from descender to ascender), and so that the drawing
+    /// position is the baseline.
+    /// </summary>
+    private sealed class EmSizeLoader(IFontLoader inner, IFontMetrics metrics, bool bold) : IFontLoader
+    {
+        public IFontSource Load(byte[] data)
+        {
+            var source = inner.Load(data);
+            // An ideograph is one em wide: compare the rasteriser's advance with the engine's at a large size.
+            const float probe = 2048;
+            int cp = source.GetGlyphId('国') != null ? '国' : 'M';
+            var id = source.GetGlyphId(cp) ?? throw new InvalidDataException("the font has no usable glyph");
+            source.GetGlyphMetrics(id, probe, out int advance, out _, out _, out _, out _);
+            float em = metrics.Advance(cp, 1, bold);
+            float factor = advance > 0 && em > 0 ? probe * em / advance : 1;
+            return new EmSizeSource(source, factor);
+        }
+    }
+
+    private sealed class EmSizeSource(IFontSource inner, float factor) : IFontSource
+    {
+        public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight)
+        {
+            inner.GetMetricsForSize(fontSize * factor, out int a, out descent, out lineHeight);
+            descent -= a;
+            ascent = 0;
+        }
+
+        public int? GetGlyphId(int codepoint) => inner.GetGlyphId(codepoint);
+
+        public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1) =>
+            inner.GetGlyphMetrics(glyphId, fontSize * factor, out advance, out x0, out y0, out x1, out y1);
+
+        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride) =>
+            inner.RasterizeGlyphBitmap(glyphId, fontSize * factor, buffer, startIndex, outWidth, outHeight, outStride);
+
+        public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
+            inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize * factor);
+
+        public void Dispose() => inner.Dispose();
+    }
+}

@@ -1,0 +1,305 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Samsara.Desktop.Audio;
+using Samsara.Desktop.Input;
+using Samsara.Desktop.Rendering;
+using Samsara.Desktop.Shell;
+using Samsara.Engine;
+using Samsara.Engine.Content;
+using Samsara.Engine.Scripting;
+using Samsara.Engine.Services;
+using Samsara.Engine.Text;
+using Samsara.Engine.Time;
+
+namespace Samsara.Desktop;
+
+/// <summary>
+/// The game's window. Each frame: the input of the window goes to the game, the game runs one frame
+/// of the real time that passed, the canvas is drawn letterboxed into the window, the preferences are
+/// written if they changed, and then an automation script, if any, takes its step.
+/// </summary>
+internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
+{
+    /// <summary>The deep ink of the bars around the canvas.</summary>
+    public static readonly Color BarColor = new(0x1F, 0x1A, 0x17);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopOptions options;
+    private readonly string dataFolder;
+    private readonly DesktopLog log;
+    private readonly ShutdownSignal shutdown;
+    private readonly FrameStats stats = new();
+    private readonly Stopwatch frameClock = Stopwatch.StartNew();
+    private Runtime? runtime;
+    private MonoRenderer? renderer;
+    private PictureCache? pictures;
+    private MonoAudio? audio;
+    private InputPump? input;
+    private ScriptRunner? script;
+    private bool f11Held;
+    private (int Width, int Height) windowedSize;
+    private double lastFrameStart;
+    private double shortFrames;
+    private bool limitFrames;
+
+    public SamsaraWindow(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
+    {
+        this.options = options;
+        this.dataFolder = dataFolder;
+        this.log = log;
+        this.shutdown = shutdown;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+        };
+        windowedSize = (options.WindowWidth, options.WindowHeight);
+        IsFixedTimeStep = false;
+        // An idle game keeps playing in the background.
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Samsara";
+    }
+
+    /// <summary>True once the window and the game are up (a failure later is not a missing display).</summary>
+    public bool Started { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    public Runtime Runtime => runtime ?? throw new InvalidOperationException("The game has not started.");
+
+    public double Now => Runtime.Clock.RealTime;
+
+    private Letterbox CurrentBox
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            return Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Started = true;
+        var content = new ContentStore(ContentStore.FindDefaultRoot());
+        var fontFolder = FontFiles.FindFolder(content.Root);
+        if (fontFolder == null)
+        {
+            Fail(1, $"The font files {FontFiles.Regular} and {FontFiles.Bold} were not found beside the program");
+            return;
+        }
+        var metrics = TrueTypeMetrics.ForFontFolder(fontFolder);
+        var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
+        pictures = new PictureCache(GraphicsDevice, content, log.Logger, () => CurrentBox.Scale);
+        audio = new MonoAudio(log.Logger);
+        runtime = new Runtime(new RuntimeOptions
+        {
+            Content = content,
+            Preferences = prefs,
+            WallClock = new SystemWallClock(),
+            Audio = audio,
+            Shell = new DesktopShell(log.Logger),
+            DataFolder = dataFolder,
+            Log = log.Logger,
+            Fonts = metrics,
+            Warmer = pictures,
+            Seed = options.Seed,
+            Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+        });
+        GameSetup.Install(runtime);
+        var start = GameSetup.StartScene(runtime, options.Scene, out var message);
+        if (start == null)
+        {
+            Fail(2, message!);
+            return;
+        }
+        runtime.Scenes.Load(start);
+        renderer = new MonoRenderer(GraphicsDevice, pictures, metrics, fontFolder);
+        input = new InputPump(runtime.Input);
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        Window.TextInput += (_, e) => input.TextInput(e.Character);
+
+        if (options.Script != null)
+        {
+            var (runner, error) = ScriptRunner.FromFile(this, options.Script);
+            if (error != null)
+            {
+                Fail(error.ExitCode, error.Message);
+                return;
+            }
+            script = runner;
+        }
+    }
+
+    private void Fail(int code, string message)
+    {
+        Console.Error.WriteLine(message);
+        log.Logger.Write(message);
+        ExitCode = code;
+        runtime = null;
+        Exit();
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11)
+        {
+            if (f11Held) return;
+            f11Held = true;
+            ToggleFullScreen();
+        }
+        input?.KeyDown(e.Key);
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11) f11Held = false;
+        input?.KeyUp(e.Key);
+    }
+
+    /// <summary>Switches between the window and a borderless window over the whole screen.</summary>
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.Width;
+            graphics.PreferredBackBufferHeight = windowedSize.Height;
+        }
+        graphics.ApplyChanges();
+        log.Logger.Write(graphics.IsFullScreen ? "Full screen" : "Windowed");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (runtime == null || input == null) return;
+        if (shutdown.Requested)
+        {
+            log.Logger.Write("Asked to stop; saving and closing");
+            Exit();
+            return;
+        }
+        LimitFrameRate();
+        var m = Mouse.GetState();
+        input.Poll(new MouseSample(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue), CurrentBox);
+        runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (runtime.App.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// The swap waits for the display's refresh; where it does not (a virtual display), frames would
+    /// follow each other as fast as the processor goes, so they are held to 60 a second.
+    /// </summary>
+    private void LimitFrameRate()
+    {
+        double now = frameClock.Elapsed.TotalSeconds;
+        double frame = now - lastFrameStart;
+        if (!limitFrames)
+        {
+            shortFrames = frame < 0.004 ? shortFrames + 1 : 0;
+            if (shortFrames >= 30)
+            {
+                limitFrames = true;
+                log.Logger.Write("The display does not pace frames; holding them to 60 a second");
+            }
+        }
+        else if (frame < 1 / 60.0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(1 / 60.0 - frame));
+            now = frameClock.Elapsed.TotalSeconds;
+        }
+        lastFrameStart = now;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (runtime == null || renderer == null || pictures == null)
+        {
+            GraphicsDevice.Clear(BarColor);
+            return;
+        }
+        pictures.BeginFrame();
+        RenderFrame(CurrentBox);
+        runtime.Preferences.Save();
+        stats.FrameDone();
+        if (stats.Frames == 1) log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started");
+
+        if (script != null)
+        {
+            var result = script.Update();
+            if (result == null && runtime.App.QuitRequested) result = new ScriptResult(0, "The game quit before the script ended");
+            if (result != null)
+            {
+                script = null;
+                ExitCode = result.ExitCode;
+                HeadlessRun.Report(result);
+                Exit();
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    private void RenderFrame(Letterbox box)
+    {
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        GraphicsDevice.Clear(BarColor);
+        renderer!.Begin(box);
+        runtime!.Render(renderer);
+        renderer.End();
+    }
+
+    /// <summary>Writes a PNG of the canvas as it is now, at the window's size in pixels.</summary>
+    public void Screenshot(string file)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var pixels = new byte[w * h * 4];
+        using (var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None))
+        {
+            GraphicsDevice.SetRenderTarget(target);
+            RenderFrame(Letterbox.For(w, h));
+            GraphicsDevice.SetRenderTarget(null);
+            target.GetData(pixels);
+        }
+        PngFile.Write(file, pixels, w, h);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        runtime?.Preferences.Save();
+        if (options.Stats) Console.WriteLine(stats.Summary());
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            runtime?.Preferences.Save();
+            renderer?.Dispose();
+            pictures?.Dispose();
+            audio?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
