@@ -1,5 +1,6 @@
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Game.Life;
 
 namespace Samsara.Game.Framework;
 
@@ -76,7 +77,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         if (_IsPersistent)
         {
             Node.KeepAcrossScenes();
-            ComponentCache.Add(this);
+            Utils.AddCache(this);
         }
 
         OnInstanceCreate();

@@ -1,6 +1,7 @@
 using Samsara.Engine;
 using Samsara.Engine.Audio;
 using Samsara.Engine.Core;
+using Samsara.Game.Life;
 
 namespace Samsara.Game.Worlds;
 
@@ -123,12 +124,12 @@ public sealed class GameSound : Component
         if (clip == null) return;
         if (ReferenceEquals(audioOut, musicAudio))
         {
-            if (!IsBgmOn) return;
+            if (!MortalPlayer.IsBgmOn) return;
             Replace(audioOut, clip, loop);
         }
         else if (ReferenceEquals(audioOut, soundFx))
         {
-            if (!IsSfxOn) return;
+            if (!MortalPlayer.IsSfxOn) return;
             if (loop) Replace(audioOut, clip, true);
             else audioOut.PlayOneShot(clip, audioOut.Volume);
         }
@@ -139,13 +140,13 @@ public sealed class GameSound : Component
         if (clip == null) return;
         if (ReferenceEquals(audioOut, musicAudio))
         {
-            if (!IsBgmOn) return;
+            if (!MortalPlayer.IsBgmOn) return;
             audioOut.Volume *= volume;
             Replace(audioOut, clip, loop);
         }
         else if (ReferenceEquals(audioOut, soundFx))
         {
-            if (!IsSfxOn) return;
+            if (!MortalPlayer.IsSfxOn) return;
             if (loop)
             {
                 audioOut.Volume *= volume;
@@ -164,10 +165,6 @@ public sealed class GameSound : Component
         channel.Loop = loop;
         channel.Play();
     }
-
-    private bool IsBgmOn => Runtime.Preferences.GetInt("player_bgm_on", 1) == 1;
-
-    private bool IsSfxOn => Runtime.Preferences.GetInt("player_sfx_on", 1) == 1;
 
     /// <summary>
     /// Makes a node named "GameSound" under <paramref name="parent"/> whose every clip slot holds the

@@ -3,6 +3,7 @@ using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
 using Samsara.Engine.World;
+using Samsara.Game.Life;
 
 namespace Samsara.Game.Worlds;
 
@@ -87,7 +88,7 @@ public sealed class GameVfx : Component
     {
         if (string.IsNullOrEmpty(name)) return;
         onCompleteListener = onComplete;
-        if (name == "marry") name = PlayerSex != 0 ? "husband" : "wife";
+        if (name == "marry") name = MortalPlayer.Sex != 0 ? "husband" : "wife";
         if (animDict.TryGetValue(name, out var anim)) Play(anim, position);
     }
 
@@ -162,8 +163,6 @@ public sealed class GameVfx : Component
         spriteRenderer.Node.Scale = Vector2.One;
         ended = false;
     }
-
-    private int PlayerSex => Runtime.Preferences.GetInt("player_sex", 0);
 
     /// <summary>
     /// Makes the effect player with every named effect loaded from "anim/NAME" in the content, as the

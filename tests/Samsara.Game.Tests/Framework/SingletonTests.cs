@@ -1,5 +1,6 @@
 using Samsara.Engine.Core;
 using Samsara.Game.Framework;
+using Samsara.Game.Life;
 
 namespace Samsara.Game.Tests.Framework;
 
@@ -80,7 +81,7 @@ public sealed class SingletonTests
         Assert.True(rival!.IsDestroyed);
 
         // Leaving the battle world destroys the persistent instances; the registration still names it.
-        ComponentCache.Clear();
+        Utils.ClearCache();
         Assert.True(first.IsDestroyed);
         Assert.Same(first, Keeper.Instance);
         Assert.Null(Keeper.InstanceAwake());
