@@ -126,6 +126,8 @@ public sealed class GameVfx : Component
         if (position is { } at) spriteRenderer.Node.WorldPosition = at;
         spriteRenderer.Node.SetAsLastSibling();
         Node.SetAsLastSibling();
+        // An effect that faded out by its alpha curve leaves the picture transparent; start opaque.
+        spriteRenderer.Color = Samsara.Engine.Mathx.Color.White;
         spriteRenderer.Enabled = true;
         animator.Enabled = true;
         ended = false;
