@@ -84,7 +84,7 @@ public sealed class ContentStore
     public string PicturePath(string name) => PathOf("art/" + name + ".svg");
 
     /// <summary>The size and slice borders of a picture, read from its SVG root element.</summary>
-    public PictureInfo Picture(string name) => pictures.GetOrAdd(name, LoadPictureInfo);
+    public PictureInfo Picture(string name) => pictures.TryGetValue(name, out var info) ? info : pictures.GetOrAdd(name, LoadPictureInfo);
 
     private PictureInfo LoadPictureInfo(string name)
     {
@@ -131,7 +131,7 @@ public sealed class ContentStore
     public bool HasSound(string name) => File.Exists(PathOf("sounds/" + name + ".json"));
 
     /// <summary>The clip made from the sound recipe of that name; its samples are synthesised when first needed.</summary>
-    public AudioClip Sound(string name) => clips.GetOrAdd(name, n =>
+    public AudioClip Sound(string name) => clips.TryGetValue(name, out var clip) ? clip : clips.GetOrAdd(name, n =>
     {
         var relative = "sounds/" + n + ".json";
         var recipe = SoundRecipe.Parse(ReadText(relative), n);

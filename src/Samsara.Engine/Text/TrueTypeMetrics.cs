@@ -92,13 +92,16 @@ public sealed class TrueTypeMetrics : IFontMetrics
 
         public float LineHeight { get; }
 
-        public float Advance(int codepoint) => cache.GetOrAdd(codepoint, c =>
+        public float Advance(int codepoint)
         {
-            int glyph = Glyph(c);
-            if (glyph == 0 && c != 0) return c >= 0x2E80 ? 1f : 0.5f;
-            int index = Math.Min(glyph, numberOfHMetrics - 1);
-            return U16(hmtx + 4 * index) / unitsPerEm;
-        });
+            if (cache.TryGetValue(codepoint, out var known)) return known;
+            int glyph = Glyph(codepoint);
+            float advance = glyph == 0 && codepoint != 0
+                ? (codepoint >= 0x2E80 ? 1f : 0.5f)
+                : U16(hmtx + 4 * Math.Min(glyph, numberOfHMetrics - 1)) / unitsPerEm;
+            cache.TryAdd(codepoint, advance);
+            return advance;
+        }
 
         private int Glyph(int c)
         {
