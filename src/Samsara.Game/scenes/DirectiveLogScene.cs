@@ -2,6 +2,7 @@ using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Framework;
 using Samsara.Game.Life;
 
 namespace Samsara.Game.Scenes;
@@ -57,9 +58,12 @@ public sealed class DirectiveLogScene : ISceneBuilder
             for (int i = 0; i < 5; i++) PostLogged(engine, AutoTask(Directive.PropertyIndex.Wisdom, 1, 5));
         }, primary: false, size: 24);
         ui.Button(buttons, "PostFailing", "条件不足", 350, 130, 210, 64, () =>
-            PostLogged(engine, new BatchTaskDirective("【系统消息】", "购置良田 金币<color=red>-100000</color>", "",
-                "1@1#4#100000@0;1@1#6#100000@0")), primary: false, size: 24);
+            PostLogged(engine, new ConditionalBatchTask("【系统消息】", "购置良田 金币<color=red>-100000</color>", "",
+                "1@1#6#100000@0", "金币 >= 100000", "1@1#4#100000@0")), primary: false, size: 24);
         ui.Button(buttons, "btnBack", "返回", 580, 130, 210, 64, () => scene.Runtime.Scenes.Load("Sample/SampleScene"), size: 26);
+
+        // The condition dialog of a refused task needs the prompt, which draws above everything.
+        PromptBox.Create(canvas);
     }
 
     /// <summary>A task like the automatic ones: a name from the attribute's row of task names, its label and the amount.</summary>
