@@ -16,6 +16,9 @@ namespace Samsara.Game.Framework;
 /// A registration whose component has since been destroyed (a persistent instance cleared by the
 /// component cache keeps its registration) counts as no registration: the next component of the
 /// type to be created takes over instead of destroying itself as a rival of a dead instance.
+///
+/// Derived components put their own creation and teardown work in <see cref="OnInstanceCreate"/> and
+/// <see cref="OnInstanceTeardown"/>, which run after the single-instance steps and never for a rival.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
