@@ -38,58 +38,70 @@ internal sealed class Reverb : IEffect
 
     public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
     {
-        for (int i = 0; i < input.Length; i++)
-        {
-            double x = input[i] * 0.015;
-            left[i] = (float)(leftSide.Process(x) * 3 * level);
-            right[i] = (float)(rightSide.Process(x) * 3 * level);
-        }
+        leftSide.Process(input, left, 0.015f, (float)(3 * level));
+        rightSide.Process(input, right, 0.015f, (float)(3 * level));
     }
 
+    /// <summary>One side, processed filter by filter over the whole block (tight loops, state kept between blocks).</summary>
     private sealed class Side
     {
         private readonly float[][] combs;
         private readonly int[] combIndex;
-        private readonly double[] combStore;
+        private readonly float[] combStore;
         private readonly float[][] allPasses;
         private readonly int[] allPassIndex;
-        private readonly double feedback, damp;
+        private readonly float feedback, damp;
+        private float[] sum = Array.Empty<float>();
 
         public Side(double scale, int spread, double feedback, double damp)
         {
-            this.feedback = feedback;
-            this.damp = damp;
+            this.feedback = (float)feedback;
+            this.damp = (float)damp;
             combs = CombTunings.Select(t => new float[Math.Max(1, (int)((t + spread) * scale))]).ToArray();
             combIndex = new int[combs.Length];
-            combStore = new double[combs.Length];
+            combStore = new float[combs.Length];
             allPasses = AllPassTunings.Select(t => new float[Math.Max(1, (int)((t + spread) * scale))]).ToArray();
             allPassIndex = new int[allPasses.Length];
         }
 
-        public double Process(double x)
+        public void Process(ReadOnlySpan<float> input, Span<float> output, float inputGain, float outputGain)
         {
-            double sum = 0;
+            int n = input.Length;
+            if (sum.Length < n) sum = new float[n];
+            var acc = sum.AsSpan(0, n);
+            acc.Clear();
             for (int c = 0; c < combs.Length; c++)
             {
                 var buf = combs[c];
-                int i = combIndex[c];
-                double y = buf[i];
-                combStore[c] = y * (1 - damp) + combStore[c] * damp;
-                buf[i] = (float)(x + combStore[c] * feedback);
-                combIndex[c] = i + 1 == buf.Length ? 0 : i + 1;
-                sum += y;
+                int idx = combIndex[c];
+                float store = combStore[c];
+                float fb = feedback, d = damp, keep = 1 - damp;
+                for (int i = 0; i < n; i++)
+                {
+                    float y = buf[idx];
+                    store = y * keep + store * d;
+                    buf[idx] = input[i] * inputGain + store * fb;
+                    if (++idx == buf.Length) idx = 0;
+                    acc[i] += y;
+                }
+                combIndex[c] = idx;
+                combStore[c] = store;
             }
             for (int a = 0; a < allPasses.Length; a++)
             {
                 var buf = allPasses[a];
-                int i = allPassIndex[a];
-                double b = buf[i];
-                double y = -sum + b;
-                buf[i] = (float)(sum + b * 0.5);
-                allPassIndex[a] = i + 1 == buf.Length ? 0 : i + 1;
-                sum = y;
+                int idx = allPassIndex[a];
+                for (int i = 0; i < n; i++)
+                {
+                    float b = buf[idx];
+                    float x = acc[i];
+                    buf[idx] = x + b * 0.5f;
+                    if (++idx == buf.Length) idx = 0;
+                    acc[i] = b - x;
+                }
+                allPassIndex[a] = idx;
             }
-            return sum;
+            for (int i = 0; i < n; i++) output[i] = acc[i] * outputGain;
         }
     }
 }

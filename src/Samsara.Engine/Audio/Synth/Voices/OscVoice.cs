@@ -70,23 +70,30 @@ internal sealed class OscVoice : IVoice
         double chiff = 1;
         double vibPhase = rng.NextDouble();
         double norm = 1.0 / voices;
+        double vibFactor = 1;
+        bool gliding = note.GlideSamples > 0 && note.EndFrequency != note.Frequency;
+        double f = note.Frequency;
         for (int n = 0; n < output.Length; n++)
         {
-            double t = n / (double)sr;
-            double f = glide.Next();
-            if (vibrato > 0)
+            if (gliding) f = glide.Next();
+            if (vibrato > 0 && (n & 15) == 0)
             {
+                // The vibrato moves slowly: working it out every 16 samples is plenty.
+                double t = n / (double)sr;
                 double ramp = vibratoDelay > 0 ? Math.Min(1, t / vibratoDelay) : 1;
-                f *= Math.Pow(2, vibrato / 1200 * ramp * Math.Sin(2 * Math.PI * vibPhase));
-                vibPhase += vibratoRate / sr;
+                vibFactor = Math.Pow(2, vibrato / 1200 * ramp * Math.Sin(2 * Math.PI * vibPhase));
+                vibPhase += 16 * vibratoRate / sr;
                 if (vibPhase >= 1) vibPhase -= 1;
             }
+            double step = f * vibFactor / sr;
             double y = 0;
             for (int v = 0; v < voices; v++)
             {
-                y += table.At(phases[v]);
-                phases[v] += f * ratios[v] / sr;
-                phases[v] -= Math.Floor(phases[v]);
+                double p = phases[v];
+                y += table.At(p);
+                p += step * ratios[v];
+                if (p >= 1) p -= 1;
+                phases[v] = p;
             }
             y = tone.Process(y * norm);
             if (breath > 0)

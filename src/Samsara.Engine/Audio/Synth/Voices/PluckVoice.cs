@@ -41,12 +41,13 @@ internal sealed class PluckVoice : IVoice
         var rng = new Rng(note.Seed);
         int length = Math.Max(2, (int)Math.Ceiling(sr / note.Frequency));
         var burst = new double[length];
-        double a = Math.Clamp(0.08 + 0.9 * brightness * (0.55 + 0.45 * note.Velocity), 0.02, 1);
-        double lp = 0;
+        double a = Math.Clamp(0.05 + 0.55 * brightness * (0.6 + 0.4 * note.Velocity), 0.02, 1);
+        double lp = 0, lp2 = 0;
         for (int i = 0; i < length; i++)
         {
             lp += a * (rng.NextSigned() - lp);
-            burst[i] = lp;
+            lp2 += Math.Min(1, a * 1.6) * (lp - lp2);
+            burst[i] = lp2;
         }
         int offset = Math.Max(1, (int)Math.Round(position * length));
         var combed = new double[length];
@@ -65,13 +66,18 @@ internal sealed class PluckVoice : IVoice
         double gainExp = Math.Log(0.001) / decay; // per second
         var resonance = Biquad.Create(FilterKind.BandPass, 240 + 0.5 * note.Frequency, 1.2, sr);
         double bendTau = 0.06 * sr;
+        bool steady = bend == 0 && (note.GlideSamples == 0 || note.EndFrequency == note.Frequency);
+        double g = Math.Exp(gainExp / note.Frequency);
+        double d = sr / note.Frequency - s;
         for (int n = 0; n < output.Length; n++)
         {
-            double f = glide.Next();
-            if (bend != 0) f *= Math.Pow(2, bend / 12 * Math.Exp(-n / bendTau));
-            double period = sr / f;
-            double g = Math.Exp(gainExp / f);
-            double d = period - s;
+            if (!steady)
+            {
+                double f = glide.Next();
+                if (bend != 0 && n < 12 * bendTau) f *= Math.Pow(2, bend / 12 * Math.Exp(-n / bendTau));
+                g = Math.Exp(gainExp / f);
+                d = sr / f - s;
+            }
             double pos = n - d;
             int i0 = (int)Math.Floor(pos);
             double frac = pos - i0;
