@@ -11,6 +11,7 @@ internal sealed class FrameStats
 
     private readonly Stopwatch wall = new();
     private TimeSpan cpuAtWarm;
+    private double? mainAtWarm;
     private long frames;
 
     public double? StartupMs { get; private set; }
@@ -24,6 +25,7 @@ internal sealed class FrameStats
         if (frames == WarmUpFrames)
         {
             cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+            mainAtWarm = ThreadCpuMs();
             wall.Start();
         }
     }
@@ -36,6 +38,25 @@ internal sealed class FrameStats
         if (measured <= 0) return $"stats: {frames} frames, first frame after {startup} (too few frames for per-frame figures)";
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / measured;
         double wallMs = wall.Elapsed.TotalMilliseconds / measured;
-        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames");
+        string main = mainAtWarm is { } m0 && ThreadCpuMs() is { } m1 ? string.Create(inv, $" (main thread {(m1 - m0) / measured:0.00})") : "";
+        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames");
+    }
+
+    /// <summary>Processor time of the calling thread where the system tells it (Linux), in milliseconds.</summary>
+    private static double? ThreadCpuMs()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            // The fields after the command name (which is in parentheses and may hold spaces).
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            double ticks = double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture);
+            return ticks * 10;
+        }
+        catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Samsara.Engine;
+using Samsara.Engine.Hosting;
 using Samsara.Engine.Scripting;
 using Samsara.Game;
 
@@ -31,6 +32,14 @@ internal static class GameSetup
         if (runtime.Scenes.Has(GameBoot.FirstScene)) return GameBoot.FirstScene;
         runtime.Log.Write($"The first scene \"{GameBoot.FirstScene}\" is not in this build; opening {TestCard.SceneName}");
         return TestCard.SceneName;
+    }
+
+    /// <summary>A message when no scene of that name is installed, else null; asks a game set up without a window.</summary>
+    public static string? UnknownScene(string name)
+    {
+        using var probe = new HeadlessHost(new HeadlessOptions { Install = Install, RethrowErrors = false });
+        StartScene(probe.Runtime, name, out var message);
+        return message;
     }
 
     /// <summary>Checks that a script parses before anything opens; the message names the line.</summary>

@@ -37,6 +37,12 @@ namespace Samsara.Desktop
             log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");
             using var shutdown = new ShutdownSignal();
             if (options.Headless) return HeadlessRun.Run(options, dataFolder, log, shutdown);
+            if (options.Scene != null && GameSetup.UnknownScene(options.Scene) is { } unknown)
+            {
+                // Said before a window opens, so that a typo does not flash a window.
+                Console.Error.WriteLine(unknown);
+                return 2;
+            }
             return WindowRun.Run(options, dataFolder, log, shutdown);
         }
     }

@@ -42,6 +42,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private (int Width, int Height) windowedSize;
     private double lastFrameStart;
     private double shortFrames;
+    private double nextFrameDue;
     private bool limitFrames;
 
     public SamsaraWindow(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
@@ -212,22 +213,25 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     /// </summary>
     private void LimitFrameRate()
     {
+        const double period = 1 / 60.0;
         double now = frameClock.Elapsed.TotalSeconds;
-        double frame = now - lastFrameStart;
         if (!limitFrames)
         {
-            shortFrames = frame < 0.004 ? shortFrames + 1 : 0;
-            if (shortFrames >= 30)
-            {
-                limitFrames = true;
-                log.Logger.Write("The display does not pace frames; holding them to 60 a second");
-            }
+            shortFrames = now - lastFrameStart < 0.004 ? shortFrames + 1 : 0;
+            lastFrameStart = now;
+            if (shortFrames < 30) return;
+            limitFrames = true;
+            nextFrameDue = now + period;
+            log.Logger.Write("The display does not pace frames; holding them to 60 a second");
+            return;
         }
-        else if (frame < 1 / 60.0)
+        while (now < nextFrameDue - 0.0005)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(1 / 60.0 - frame));
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1, Math.Floor((nextFrameDue - now) * 1000))));
             now = frameClock.Elapsed.TotalSeconds;
         }
+        // A slow frame does not make the next ones hurry to catch up.
+        nextFrameDue = now - nextFrameDue > period ? now + period : nextFrameDue + period;
         lastFrameStart = now;
     }
 

@@ -14,8 +14,10 @@ public static class SizeBuckets
     {
         if (float.IsNaN(pixels) || pixels <= 1) return 1;
         if (pixels >= MaxSide) return MaxSide;
+        // Below this, whole pixels are already finer steps than the octave's sixteenths.
+        if (pixels <= 24) return (int)MathF.Ceiling(pixels - 1e-4f);
         double k = Math.Ceiling(StepsPerOctave * Math.Log2(pixels) - 1e-6);
-        int size = (int)Math.Ceiling(Math.Pow(2, k / StepsPerOctave) - 1e-6);
+        int size = Math.Max((int)Math.Round(Math.Pow(2, k / StepsPerOctave)), (int)Math.Ceiling(pixels - 1e-4));
         return Math.Clamp(size, 1, MaxSide);
     }
 }

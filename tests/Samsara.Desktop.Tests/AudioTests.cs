@@ -1,0 +1,51 @@
+using Samsara.Desktop.Audio;
+
+namespace Samsara.Desktop.Tests;
+
+public class AudioTests
+{
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(3f, 32767)]
+    [InlineData(-7f, -32767)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    public void Samples_become_little_endian_16_bit_values(float sample, short expected)
+    {
+        var bytes = Pcm.ToPcm16([sample]);
+        Assert.Equal(2, bytes.Length);
+        Assert.Equal(expected, BitConverter.ToInt16(bytes, 0));
+        Assert.Equal((byte)(expected & 0xFF), bytes[0]);
+    }
+
+    [Fact]
+    public void Many_channels_mix_down_to_their_average()
+    {
+        var mono = Pcm.DownmixToMono([1, 0, -1, 0.5f, 0.5f, 0.5f], 3);
+        Assert.Equal([0f, 0.5f], mono);
+        var same = new float[] { 0.1f, 0.2f };
+        Assert.Same(same, Pcm.DownmixToMono(same, 1));
+    }
+
+    [Fact]
+    public void A_silent_voice_lasts_as_long_as_its_clip_and_holds_while_paused()
+    {
+        var voice = new MonoAudio.SilentVoice(0.15f, loop: false, volume: 1);
+        Assert.True(voice.IsPlaying);
+        voice.Paused = true;
+        Thread.Sleep(250);
+        Assert.True(voice.IsPlaying, "time does not pass while paused");
+        voice.Paused = false;
+        Thread.Sleep(250);
+        Assert.False(voice.IsPlaying);
+
+        var looped = new MonoAudio.SilentVoice(0.01f, loop: true, volume: 1);
+        Thread.Sleep(50);
+        Assert.True(looped.IsPlaying);
+        looped.Stop();
+        Assert.False(looped.IsPlaying);
+    }
+}

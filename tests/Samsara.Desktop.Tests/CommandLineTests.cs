@@ -1,0 +1,76 @@
+using System.Collections;
+
+namespace Samsara.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Defaults_open_a_540_by_960_window_in_the_first_scene()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Headless);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Script);
+        Assert.Null(o.DataDir);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var spaced = CommandLine.Parse(["--data-dir", "d", "--seed", "-7", "--headless", "--script", "s.txt", "--scene", "Desktop/TestCard", "--window", "1080x1920", "--stats"]);
+        var joined = CommandLine.Parse(["--data-dir=d", "--seed=-7", "--headless", "--script=s.txt", "--scene=Desktop/TestCard", "--window=1080x1920", "--stats"]);
+        foreach (var o in new[] { spaced, joined })
+        {
+            Assert.Equal("d", o.DataDir);
+            Assert.Equal(-7, o.Seed);
+            Assert.True(o.Headless);
+            Assert.Equal("s.txt", o.Script);
+            Assert.Equal("Desktop/TestCard", o.Scene);
+            Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
+            Assert.True(o.Stats);
+        }
+        Assert.True(CommandLine.Parse(["--help"]).Help);
+    }
+
+    [Theory]
+    [InlineData("--window", "540", "WIDTHxHEIGHT")]
+    [InlineData("--window", "0x960", "from 64 to 16384")]
+    [InlineData("--window", "540x99999", "from 64 to 16384")]
+    [InlineData("--window", "-540x960", "WIDTHxHEIGHT")]
+    [InlineData("--window", "axb", "WIDTHxHEIGHT")]
+    [InlineData("--seed", "1.5", "whole number")]
+    [InlineData("--seed", "99999999999", "whole number")]
+    [InlineData("--bogus", null, "unknown option \"--bogus\"")]
+    [InlineData("--scene", null, "--scene needs a value")]
+    [InlineData("--data-dir", "", "--data-dir needs a folder")]
+    public void Bad_options_are_explained(string option, string? value, string expected)
+    {
+        string[] args = value == null ? [option] : [option, value];
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_data_folder_is_the_option_then_the_environment_then_local_app_data()
+    {
+        var env = new Hashtable { [CommandLine.DataDirVariable] = Path.Combine(Path.GetTempPath(), "from-env") };
+        var local = Path.Combine(Path.GetTempPath(), "local");
+        var option = Path.Combine(Path.GetTempPath(), "from-option");
+
+        Assert.Equal(option, CommandLine.ResolveDataFolder(option, env, local));
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "from-env"), CommandLine.ResolveDataFolder(null, env, local));
+        Assert.Equal(Path.Combine(local, "Samsara"), CommandLine.ResolveDataFolder(null, new Hashtable(), local));
+        // A blank variable counts as unset.
+        Assert.Equal(Path.Combine(local, "Samsara"), CommandLine.ResolveDataFolder(null, new Hashtable { [CommandLine.DataDirVariable] = " " }, local));
+    }
+
+    [Fact]
+    public void A_relative_data_folder_becomes_a_full_path()
+    {
+        var resolved = CommandLine.ResolveDataFolder("rel/data", new Hashtable(), "/unused");
+        Assert.True(Path.IsPathFullyQualified(resolved));
+        Assert.EndsWith(Path.Combine("rel", "data"), resolved);
+    }
+}

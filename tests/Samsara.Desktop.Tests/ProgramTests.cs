@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Samsara.Desktop.Tests.Support;
+
+namespace Samsara.Desktop.Tests;
+
+/// <summary>The program's exits and files, run as a player or a script would run it (no window needed).</summary>
+public class ProgramTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_failing_expect_exits_1_and_says_what_it_expected_and_what_was_there()
+    {
+        using var dir = new TempDir();
+        var script = dir.Write("fail.txt", "wait 0.1\nexpect \"轮回 · 桌面测试卡\"\nexpect \"金榜题名已成空\"\nwait 5\n");
+        var r = ProgramRunner.Headless(dir.Path, Timeout, "--headless", "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--script", script);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("line 3", r.Stderr);
+        Assert.Contains("expect \"金榜题名已成空\": not on screen", r.Stderr);
+        // What was on screen is listed, so the failure can be read without a rerun.
+        Assert.Contains("轮回 · 桌面测试卡", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_script_line_that_does_not_parse_exits_2_with_its_line_number(bool headless)
+    {
+        using var dir = new TempDir();
+        var script = dir.Write("bad.txt", "wait 1\n# a comment\n\nclick\nwait 2\n");
+        string[] args = headless
+            ? ["--headless", "--data-dir", dir.File("data"), "--script", script]
+            : ["--data-dir", dir.File("data"), "--script", script];
+        var r = ProgramRunner.Headless(dir.Path, Timeout, args);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("bad.txt, line 4", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unknown_scene_exits_2_and_lists_the_scenes(bool headless)
+    {
+        using var dir = new TempDir();
+        string[] args = headless
+            ? ["--headless", "--data-dir", dir.File("data"), "--scene", "Nowhere/Scene"]
+            : ["--data-dir", dir.File("data"), "--scene", "Nowhere/Scene"];
+        var r = ProgramRunner.Headless(dir.Path, Timeout, args);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("no scene named \"Nowhere/Scene\"", r.Stderr);
+        Assert.Contains(TestCard.SceneName, r.Stderr);
+    }
+
+    [Fact]
+    public void Bad_options_exit_2_with_the_usage_and_help_exits_0()
+    {
+        using var dir = new TempDir();
+        var bad = ProgramRunner.Headless(dir.Path, Timeout, "--window", "huge");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--window needs WIDTHxHEIGHT", bad.Stderr);
+        Assert.Contains("Usage:", bad.Stderr);
+
+        var help = ProgramRunner.Headless(dir.Path, Timeout, "--help");
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--data-dir DIR", help.Stdout);
+    }
+
+    [Fact]
+    public void A_passing_script_keeps_its_preferences_and_a_log_in_the_data_folder_from_the_environment()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var script = dir.Write("ok.txt", "set-pref volume 0.5\nset-pref name \"书生\"\nwait 0\nexpect-pref name \"书生\"\nscreenshot dump.txt\n");
+        var r = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", script, "--scene", TestCard.SceneName, "--seed", "42");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Script passed", r.Stdout);
+
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "preferences.json")));
+        Assert.Equal(0.5f, prefs.RootElement.GetProperty("floats").GetProperty("volume").GetSingle());
+        Assert.Equal("书生", prefs.RootElement.GetProperty("strings").GetProperty("name").GetString());
+        Assert.Contains("data folder " + data, File.ReadAllText(Path.Combine(data, "log.txt")));
+        // Headless screenshots are text pictures of the screen.
+        Assert.Contains("text \"点击次数：0\"", File.ReadAllText(dir.File("dump.txt")));
+
+        // A second run finds them again, and keeps the first run's log aside.
+        var again = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", dir.Write("check.txt", "expect-pref volume 0.5\n"), "--scene", TestCard.SceneName);
+        Assert.True(again.ExitCode == 0, again.ToString());
+        Assert.True(File.Exists(Path.Combine(data, "log.prev.txt")));
+    }
+
+    private static RunResult ProgramRunnerWithEnv(string workDir, string dataDir, params string[] args) =>
+        // The data folder comes from the environment variable, as it does for a player who sets it.
+        ProgramRunner.HeadlessWith(workDir, Timeout, new Dictionary<string, string> { ["SAMSARA_DATA_DIR"] = dataDir }, args);
+}

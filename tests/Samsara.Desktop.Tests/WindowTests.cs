@@ -1,0 +1,164 @@
+using Samsara.Desktop.Tests.Support;
+using SkiaSharp;
+
+namespace Samsara.Desktop.Tests;
+
+/// <summary>
+/// The real window on a virtual display, driven by automation scripts on the window's test card.
+/// Skipped, with the reason, where no display can be had.
+/// </summary>
+[Collection("window")]
+public class WindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private static readonly SKColor Bar = new(0x1F, 0x1A, 0x17);
+
+    private static RunResult RunWindow(TempDir dir, string size, string script, IDictionary<string, string>? env = null)
+    {
+        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        var path = dir.Write("script.txt", script);
+        var r = ProgramRunner.Window(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", size, "--script", path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        return r;
+    }
+
+    private static bool IsInk(SKColor c) => c.Red < 90 && c.Green < 80 && c.Blue < 75;
+
+    private static bool IsCinnabar(SKColor c) => c.Red > 150 && c.Green < 90 && c.Blue < 80;
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Screenshots_show_the_drawn_canvas_at_the_windows_pixel_size(int w, int h)
+    {
+        using var dir = new TempDir();
+        var r = RunWindow(dir, $"{w}x{h}",
+            """
+            wait 0.5
+            screenshot shots/before.png
+            click "试音"
+            wait 0.2
+            expect "点击次数：1"
+            screenshot shots/after.png
+            """);
+        Assert.Contains("screenshot shots/after.png", r.Stdout);
+        foreach (var name in new[] { "before", "after" })
+        {
+            var png = Png.Load(Path.Combine(dir.Path, "shots", name + ".png"));
+            Assert.Equal((w, h), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 300, $"{name}: only {png.DistinctColours()} colours");
+            Assert.True(png.LargestColourShare() < 0.8, $"{name}: one colour covers {png.LargestColourShare():P0}");
+
+            float s = w / 720f;
+            // The paragraph in the panel: dark ink strokes, a fair share of the box but far from all of it.
+            int px = (int)(60 * s), py = (int)(200 * s), pw = (int)(580 * s), ph = (int)(200 * s);
+            double ink = png.Count(px, py, pw, ph, IsInk) / (double)(pw * ph);
+            Assert.InRange(ink, 0.03, 0.5);
+            // The title is cinnabar; the band above it is not.
+            Assert.True(png.Count((int)(150 * s), (int)(30 * s), (int)(420 * s), (int)(52 * s), IsCinnabar) > 400 * s * s);
+            Assert.Equal(0, png.Count(0, 0, w, (int)(8 * s), IsCinnabar));
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(800, 600, true)]
+    [InlineData(600, 1400, false)]
+    public void Other_window_shapes_are_letterboxed_in_deep_ink(int w, int h, bool sideBars)
+    {
+        using var dir = new TempDir();
+        RunWindow(dir, $"{w}x{h}", "wait 0.3\nscreenshot shot.png\n");
+        var png = Png.Load(Path.Combine(dir.Path, "shot.png"));
+        Assert.Equal((w, h), (png.Width, png.Height));
+        var box = Letterbox.For(w, h);
+        var canvas = box.CanvasPixels;
+        if (sideBars)
+        {
+            Assert.Equal(canvas.X * h, png.Count(0, 0, canvas.X, h, c => c == Bar));
+            Assert.Equal((w - canvas.Right) * h, png.Count(canvas.Right, 0, w - canvas.Right, h, c => c == Bar));
+        }
+        else
+        {
+            Assert.Equal(canvas.Y * w, png.Count(0, 0, w, canvas.Y, c => c == Bar));
+            Assert.Equal((h - canvas.Bottom) * w, png.Count(0, canvas.Bottom, w, h - canvas.Bottom, c => c == Bar));
+        }
+        // Nothing of the bar colour inside the canvas's edge rows and columns: the scene covers it all.
+        Assert.Equal(0, png.Count(canvas.X, canvas.Y, canvas.Width, 2, c => c == Bar));
+        Assert.Equal(0, png.Count(canvas.X, canvas.Y, 2, canvas.Height, c => c == Bar));
+    }
+
+    [SkippableFact]
+    public void A_clicked_sound_reaches_the_audio_output()
+    {
+        using var dir = new TempDir();
+        var wav = dir.File("out.wav");
+        var conf = dir.Write("alsoft.conf", $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var r = RunWindow(dir, "540x960", "wait 0.3\nclick \"试音\"\nwait 1\n",
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
+        Assert.DoesNotContain("runs silently", r.Output);
+        Assert.True(File.Exists(wav), "the audio output wrote no file\n" + r);
+        var (peak, seconds) = Wav.Peak(wav);
+        Assert.True(seconds > 0.5, $"only {seconds:0.00} s were written");
+        Assert.True(peak > 0.1, $"the output is silent (peak {peak:0.0000})");
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_game_runs_silently_and_says_so_once()
+    {
+        using var dir = new TempDir();
+        // A driver list with no usable driver stands for a machine without sound.
+        var r = RunWindow(dir, "540x960", "wait 0.2\nclick \"试音\"\nwait 0.3\nclick \"试音\"\nexpect \"点击次数：2\"\n",
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "none-such" });
+        var log = File.ReadAllText(Path.Combine(dir.Path, "data", "log.txt"));
+        Assert.Single(log.Split('\n'), l => l.Contains("runs silently", StringComparison.Ordinal));
+        Assert.DoesNotContain("could not be played", log);
+    }
+}
+
+[CollectionDefinition("window", DisableParallelization = true)]
+public class WindowCollection
+{
+}
+
+/// <summary>Reads the loudest sample of a WAV file (16-bit or 32-bit float), also when its sizes were never filled in.</summary>
+public static class Wav
+{
+    public static (double Peak, double Seconds) Peak(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        int pos = 12, format = 0, channels = 0, rate = 0, bits = 0;
+        while (pos + 8 <= b.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
+            int size = BitConverter.ToInt32(b, pos + 4);
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(b, pos + 8);
+                channels = BitConverter.ToUInt16(b, pos + 10);
+                rate = BitConverter.ToInt32(b, pos + 12);
+                bits = BitConverter.ToUInt16(b, pos + 22);
+                if (format == 0xFFFE) format = BitConverter.ToUInt16(b, pos + 32);
+            }
+            else if (id == "data")
+            {
+                int start = pos + 8;
+                int end = size <= 0 || start + size > b.Length ? b.Length : start + size;
+                double peak = 0;
+                int step = bits / 8;
+                for (int i = start; i + step <= end; i += step)
+                {
+                    double v = (format, bits) switch
+                    {
+                        (3, 32) => BitConverter.ToSingle(b, i),
+                        (1, 16) => BitConverter.ToInt16(b, i) / 32768.0,
+                        (1, 32) => BitConverter.ToInt32(b, i) / 2147483648.0,
+                        _ => throw new InvalidDataException($"WAV format {format}/{bits} bits is not read here"),
+                    };
+                    peak = Math.Max(peak, Math.Abs(v));
+                }
+                return (peak, (end - start) / (double)(step * Math.Max(1, channels) * Math.Max(1, rate)));
+            }
+            pos += 8 + size + (size & 1);
+        }
+        throw new InvalidDataException("the WAV file has no data");
+    }
+}
