@@ -38,14 +38,19 @@ internal sealed class NoiseVoice : IVoice
         var glide = new Glide(note);
         var kind = filter switch { "lowpass" => FilterKind.LowPass, "highpass" => FilterKind.HighPass, _ => FilterKind.BandPass };
         var bq = Biquad.Create(kind, note.Frequency, q, sr);
+        var bq2 = bq; // a band-pass runs twice, for skirts steep enough to sound pitched
+        bool twice = kind == FilterKind.BandPass;
         double b0 = 0, b1 = 0, b2 = 0, brown = 0;
-        double gain = color switch { "pink" => 0.25, "brown" => 3.5, _ => 1 } * (filter == "bandpass" ? Math.Sqrt(q) * 1.6 : 1);
+        double gain = color switch { "pink" => 0.25, "brown" => 3.5, _ => 1 } * (filter == "bandpass" ? q * 2.2 : 1);
         for (int n = 0; n < output.Length; n++)
         {
             double f = glide.Next();
             double w = wobble > 0 || gust > 0 ? wander.Next() : 0;
             if (filter != "none" && ((n & 31) == 0))
+            {
                 bq.Set(kind, f * Math.Pow(2, wobble * w), q, sr);
+                if (twice) bq2.Set(kind, f * Math.Pow(2, wobble * w), q, sr);
+            }
             double x = rng.NextSigned();
             switch (color)
             {
@@ -61,6 +66,7 @@ internal sealed class NoiseVoice : IVoice
                     break;
             }
             double y = filter == "none" ? x : bq.Process(x);
+            if (twice) y = bq2.Process(y);
             if (gust > 0) y *= 1 - gust * (0.5 - 0.5 * w);
             output[n] = (float)(y * gain);
         }
