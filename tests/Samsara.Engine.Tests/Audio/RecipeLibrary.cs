@@ -61,6 +61,29 @@ internal static class Measure
         return s.Length == 0 ? 0 : Math.Sqrt(e / s.Length);
     }
 
+    /// <summary>
+    /// How a loop's last sample meets its first: the step and the bend (first and second differences)
+    /// at the join, as multiples of their RMS over the 64 samples either side. A click is far above 1.
+    /// </summary>
+    public static (double Step, double Kink) Join(float[] s)
+    {
+        int n = s.Length;
+        float At(int i) => s[((i % n) + n) % n];
+        double D1(int i) => At(i) - At(i - 1);
+        double D2(int i) => At(i + 1) - 2 * At(i) + At(i - 1);
+        double local1 = 0, local2 = 0;
+        int count = 0;
+        for (int i = 4; i < 68; i++)
+        {
+            local1 += D1(i) * D1(i) + D1(-i) * D1(-i);
+            local2 += D2(i) * D2(i) + D2(-i - 1) * D2(-i - 1);
+            count += 2;
+        }
+        local1 = Math.Sqrt(local1 / count) + 1e-5;
+        local2 = Math.Sqrt(local2 / count) + 1e-5;
+        return (Math.Abs(D1(0)) / local1, Math.Max(Math.Abs(D2(-1)), Math.Abs(D2(0))) / local2);
+    }
+
     /// <summary>The RMS of the loudest 50 ms window (hop 25 ms).</summary>
     public static double LoudestWindowRms(AudioBuffer b)
     {

@@ -101,26 +101,9 @@ public sealed class SoundRecipeContentTests
         {
             var s = Measure.Channel(b, c);
             int n = s.Length;
-            float At(int i) => s[((i % n) + n) % n];
-            double D2(int i) => At(i + 1) - 2 * At(i) + At(i - 1);
-
-            // A click is a step or a kink far beyond those around it; sound that flows on has none.
-            double D1(int i) => At(i) - At(i - 1);
-            double local1 = 0, local2 = 0;
-            int count = 0;
-            for (int i = 4; i < 68; i++)
-            {
-                local1 += D1(i) * D1(i) + D1(-i) * D1(-i);
-                local2 += D2(i) * D2(i) + D2(-i - 1) * D2(-i - 1);
-                count += 2;
-            }
-            local1 = Math.Sqrt(local1 / count);
-            local2 = Math.Sqrt(local2 / count);
-            Assert.True(Math.Abs(D1(0)) <= 6 * local1 + 2e-4,
-                $"{name} channel {c}: the join steps by {Math.Abs(D1(0)):0.#####} against {local1:0.#####} around it");
-            foreach (int i in new[] { -1, 0 })
-                Assert.True(Math.Abs(D2(i)) <= 6 * local2 + 2e-4,
-                    $"{name} channel {c}: the join has a kink of {Math.Abs(D2(i)):0.#####} against {local2:0.#####} around it");
+            var (step, kink) = Measure.Join(s);
+            Assert.True(step <= 4, $"{name} channel {c}: the join steps {step:0.##} times as far as the samples around it");
+            Assert.True(kink <= 4, $"{name} channel {c}: the join bends {kink:0.##} times as sharply as the samples around it");
 
             // The loudness just before and just after the join is alike (or both near silence).
             double before = Measure.Rms(s.AsSpan(n - window, window));
@@ -128,6 +111,20 @@ public sealed class SoundRecipeContentTests
             if (Math.Max(before, after) > 0.01)
                 Assert.True(Math.Min(before, after) / Math.Max(before, after) > 0.2,
                     $"{name} channel {c}: {before:0.####} before the join and {after:0.####} after it");
+        }
+    }
+
+    [Fact]
+    public void The_join_measure_finds_a_cut_loop()
+    {
+        // Whole cycles of a tone loop smoothly; cutting a cycle short leaves a step or a kink at the join.
+        float[] Tone(int frames) => Enumerable.Range(0, frames).Select(i => (float)(0.5 * Math.Sin(2 * Math.PI * 441 * i / 44100))).ToArray();
+        var whole = Measure.Join(Tone(4400));
+        Assert.True(whole.Step < 1.5 && whole.Kink < 1.5, $"{whole}");
+        foreach (int frames in new[] { 4390, 4425, 4440 })
+        {
+            var cut = Measure.Join(Tone(frames));
+            Assert.True(cut.Step > 4 || cut.Kink > 4, $"{frames}: {cut}");
         }
     }
 
