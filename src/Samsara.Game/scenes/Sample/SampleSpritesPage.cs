@@ -21,24 +21,24 @@ internal static class SampleSpritesPage
         frame.RaycastTarget = false;
 
         var lantern = world.Child("Lantern");
-        lantern.Position = new Vector2(-2.2f, 2.3f);
+        lantern.Position = new Vector2(-2.2f, 3.3f);
         lantern.AddComponent(new SpriteRenderer { Picture = "sample/lantern_1", SortingOrder = 1 });
         var animator = lantern.AddComponent(new SpriteAnimator());
         var counter = lantern.AddComponent(new AnimationEventCounter());
 
         var pad = world.Child("LilyPad");
         pad.Tag = "Pad";
-        pad.Position = new Vector2(1.6f, 1.2f);
+        pad.Position = new Vector2(1.6f, 2.4f);
         pad.AddComponent(new SpriteRenderer { Picture = "sample/lily_pad", SortingOrder = 1 });
         pad.AddComponent(new TriggerArea { Size = new Vector2(1.2f, 1.0f) });
 
         var koi = world.Child("Koi");
         koi.Tag = "Fish";
-        koi.Position = new Vector2(-0.6f, 1.2f);
+        koi.Position = new Vector2(-0.6f, 2.4f);
         koi.AddComponent(new SpriteRenderer { Picture = "sample/koi", SortingOrder = 2 });
         koi.AddComponent(new TriggerArea { Size = new Vector2(1.2f, 0.6f) });
         var contact = koi.AddComponent(new ContactReporter());
-        koi.AddComponent(new Swimmer { From = new Vector2(-0.6f, 1.2f), To = new Vector2(3.0f, 1.2f), Seconds = 3f });
+        koi.AddComponent(new Swimmer { From = new Vector2(-0.6f, 2.4f), To = new Vector2(3.0f, 2.4f), Seconds = 3f });
 
         var panel = ui.Panel(page, "PagePanel", 360, 700, 700, 660);
         var info = panel.Node;
@@ -60,11 +60,11 @@ internal static class SampleSpritesPage
         for (int i = 0; i < sounds.GetLength(0); i++)
         {
             string clip = sounds[i, 0];
-            ui.Button(info, "Sound_" + clip, sounds[i, 1], 120 + i * 170, 350, 150, 60, () => player.PlayOneShot(info.Runtime.Audio.Clip(clip)), primary: false, size: 24);
+            ui.Button(info, "Sound_" + clip, sounds[i, 1], 110 + i * 160, 350, 140, 60, () => player.PlayOneShot(info.Runtime.Audio.Clip(clip)), primary: false, size: 24);
         }
         var music = info.AddComponent(new AudioPlayer { Loop = true, Volume = 0.6f });
         var musicLabel = ui.Label(info, "MusicState", "旋律：停", 350, 430, 640, 50, 24, Anchor.Left);
-        ui.Button(info, "Sound_melody", "旋律", 630, 350, 150, 60, () =>
+        ui.Button(info, "Sound_melody", "旋律", 590, 350, 140, 60, () =>
         {
             if (music.IsPlaying) { music.Stop(); musicLabel.Text = "旋律：停"; return; }
             music.Clip = info.Runtime.Audio.Clip("melody");

@@ -39,7 +39,7 @@ internal static class SampleWidgetsPage
         }
 
         // Buttons: one counts clicks, one is not interactable.
-        var clicks = ui.Label(page, "ClickCount", "点击次数：0", 520, 330, 300, 50, 24, Anchor.Left);
+        var clicks = ui.Label(page, "ClickCount", "点击次数：0", 570, 330, 240, 50, 24, Anchor.Left);
         int count = 0;
         ui.Button(page, "btnCount", "点我计数", 110, 330, 190, 64, () => clicks.Text = $"点击次数：{++count}");
         ui.Button(page, "btnDisabled", "不可用", 320, 330, 190, 64, primary: false).Interactable = false;
