@@ -18,6 +18,20 @@ internal sealed class FrameStats
 
     public long Frames => frames;
 
+    private double updateMs;
+    private double drawMs;
+
+    /// <summary>Adds the time the game's frame step and the drawing of one frame took on this thread.</summary>
+    public void AddTimes(double update, double draw, int drawCalls)
+    {
+        if (frames < WarmUpFrames) return;
+        updateMs += update;
+        drawMs += draw;
+        calls += drawCalls;
+    }
+
+    private long calls;
+
     public void FrameDone()
     {
         frames++;
@@ -39,7 +53,8 @@ internal sealed class FrameStats
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / measured;
         double wallMs = wall.Elapsed.TotalMilliseconds / measured;
         string main = mainAtWarm is { } m0 && ThreadCpuMs() is { } m1 ? string.Create(inv, $" (main thread {(m1 - m0) / measured:0.00})") : "";
-        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames");
+        string steps = updateMs + drawMs > 0 ? string.Create(inv, $", game step {updateMs / measured:0.00} ms, drawing {drawMs / measured:0.00} ms in {calls / (double)measured:0} draw calls") : "";
+        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames");
     }
 
     /// <summary>Processor time of the calling thread where the system tells it (Linux), in milliseconds.</summary>

@@ -37,13 +37,13 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private PictureCache? pictures;
     private MonoAudio? audio;
     private InputPump? input;
+    private MouseEvents? mouseEvents;
     private ScriptRunner? script;
     private bool f11Held;
     private (int Width, int Height) windowedSize;
-    private double lastFrameStart;
-    private double shortFrames;
     private double nextFrameDue;
-    private bool limitFrames;
+    private double framePeriod;
+    private double updateMs;
 
     public SamsaraWindow(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
     {
@@ -126,6 +126,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         runtime.Scenes.Load(start);
         renderer = new MonoRenderer(GraphicsDevice, pictures, metrics, fontFolder);
         input = new InputPump(runtime.Input);
+        mouseEvents = MouseEvents.TryStart(input, log.Logger);
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         Window.TextInput += (_, e) => input.TextInput(e.Character);
@@ -202,37 +203,35 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         LimitFrameRate();
         var m = Mouse.GetState();
         input.Poll(new MouseSample(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue), CurrentBox);
+        long t0 = Stopwatch.GetTimestamp();
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (runtime.App.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
     /// <summary>
-    /// The swap waits for the display's refresh; where it does not (a virtual display), frames would
-    /// follow each other as fast as the processor goes, so they are held to 60 a second.
+    /// Never draws faster than the display refreshes. With a real display the swap already waits for
+    /// the refresh and this never holds a frame back; a virtual display does not wait, and frames would
+    /// follow each other as fast as the processor goes. The rate is the display's, else 60 a second.
     /// </summary>
     private void LimitFrameRate()
     {
-        const double period = 1 / 60.0;
-        double now = frameClock.Elapsed.TotalSeconds;
-        if (!limitFrames)
+        if (framePeriod == 0)
         {
-            shortFrames = now - lastFrameStart < 0.004 ? shortFrames + 1 : 0;
-            lastFrameStart = now;
-            if (shortFrames < 30) return;
-            limitFrames = true;
-            nextFrameDue = now + period;
-            log.Logger.Write("The display does not pace frames; holding them to 60 a second");
-            return;
+            int hz = Sdl.RefreshRate(Window.Handle) ?? 60;
+            // A little above the refresh rate, so that the swap stays what paces a real display.
+            framePeriod = 1.0 / (Math.Clamp(hz, 30, 500) * 1.02);
+            log.Logger.Write($"Frames are held to at most {hz} a second");
         }
+        double now = frameClock.Elapsed.TotalSeconds;
         while (now < nextFrameDue - 0.0005)
         {
             Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1, Math.Floor((nextFrameDue - now) * 1000))));
             now = frameClock.Elapsed.TotalSeconds;
         }
         // A slow frame does not make the next ones hurry to catch up.
-        nextFrameDue = now - nextFrameDue > period ? now + period : nextFrameDue + period;
-        lastFrameStart = now;
+        nextFrameDue = now - nextFrameDue > framePeriod ? now + framePeriod : nextFrameDue + framePeriod;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -242,8 +241,10 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             GraphicsDevice.Clear(BarColor);
             return;
         }
+        long t0 = Stopwatch.GetTimestamp();
         pictures.BeginFrame();
         RenderFrame(CurrentBox);
+        stats.AddTimes(updateMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.DrawCalls);
         runtime.Preferences.Save();
         stats.FrameDone();
         if (stats.Frames == 1) log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started");
@@ -300,6 +301,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         if (disposing)
         {
             runtime?.Preferences.Save();
+            mouseEvents?.Dispose();
             renderer?.Dispose();
             pictures?.Dispose();
             audio?.Dispose();

@@ -18,7 +18,10 @@ public sealed class InputPump(InputState target)
     /// <summary>Wheel units of one notch.</summary>
     public const float WheelNotch = 120f;
 
+    private readonly List<(InputEventKind Kind, int X, int Y, int Wheel)> mouse = new();
     private MouseSample? last;
+    private int lastX;
+    private int lastY;
     private char pendingHigh;
     private readonly StringBuilder text = new();
 
@@ -61,10 +64,54 @@ public sealed class InputPump(InputState target)
         text.Clear();
     }
 
-    /// <summary>Compares the mouse with the last poll and queues what changed; call once per frame.</summary>
-    public void Poll(MouseSample mouse, Letterbox box)
+    /// <summary>
+    /// When set, the mouse comes as events (<see cref="MouseMoved"/>, <see cref="MouseButton"/>,
+    /// <see cref="MouseWheel"/>) and the poll only hands them on; else the poll compares states.
+    /// </summary>
+    public bool UsesMouseEvents { get; set; }
+
+    public void MouseMoved(int x, int y)
+    {
+        lock (mouse) mouse.Add((InputEventKind.PointerMove, x, y, 0));
+    }
+
+    public void MouseButton(int x, int y, bool down)
+    {
+        lock (mouse) mouse.Add((down ? InputEventKind.PointerDown : InputEventKind.PointerUp, x, y, 0));
+    }
+
+    public void MouseWheel(int notches)
+    {
+        lock (mouse) mouse.Add((InputEventKind.Wheel, 0, 0, notches));
+    }
+
+    /// <summary>Hands the frame what the mouse and keyboard did since the last frame; call once per frame.</summary>
+    public void Poll(MouseSample sample, Letterbox box)
     {
         FlushText();
+        if (UsesMouseEvents)
+        {
+            lock (mouse)
+            {
+                foreach (var (kind, x, y, wheel) in mouse)
+                {
+                    if (kind != InputEventKind.Wheel)
+                    {
+                        lastX = x;
+                        lastY = y;
+                    }
+                    var at = box.ToCanvas(new Vector2(lastX, lastY));
+                    target.Enqueue(new InputEvent(kind, at, wheel));
+                }
+                mouse.Clear();
+            }
+            return;
+        }
+        PollState(sample, box);
+    }
+
+    private void PollState(MouseSample mouse, Letterbox box)
+    {
         var at = box.ToCanvas(new Vector2(mouse.X, mouse.Y));
         var before = last;
         last = mouse;
