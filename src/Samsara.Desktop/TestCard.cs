@@ -100,6 +100,7 @@ public sealed class TestCard : ISceneBuilder
         {
             clicks++;
             count.Text = string.Create(CultureInfo.InvariantCulture, $"点击次数：{clicks}");
+            scene.Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Test card: sound button pressed {clicks} times"));
             player.PlayOneShot(tone);
         });
         if (button.TargetGraphic is Image bg && bg.Picture != null && !content.HasPicture(bg.Picture))

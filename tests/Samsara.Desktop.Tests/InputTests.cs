@@ -7,14 +7,7 @@ namespace Samsara.Desktop.Tests;
 
 public class InputTests
 {
-    private static List<InputEvent> Drain(InputState state)
-    {
-        // The engine hands queued events to the frame; read them the same way.
-        var method = typeof(InputState).GetMethod("BeginFrame", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        var list = new List<InputEvent>();
-        method.Invoke(state, [list]);
-        return list;
-    }
+    private static List<InputEvent> Drain(InputState state) => InputTestsAccess.Drain(state);
 
     [Fact]
     public void The_mouse_is_read_in_canvas_units_through_the_letterbox()
@@ -99,5 +92,42 @@ public class InputTests
         Drain(state);
         Assert.True(state.Control);
         Assert.True(state.GetKeyDown(Key.V));
+    }
+}
+
+public class MouseEventInputTests
+{
+    [Fact]
+    public void A_tap_inside_one_frame_still_presses_and_releases_in_order()
+    {
+        var state = new InputState();
+        var pump = new InputPump(state) { UsesMouseEvents = true };
+        var box = Letterbox.For(800, 600);
+        pump.MouseMoved(400, 300);
+        pump.MouseButton(400, 300, down: true);
+        pump.MouseButton(401, 300, down: false);
+        pump.MouseWheel(3);
+        // The polled state says nothing is pressed: the events are what counts.
+        pump.Poll(new MouseSample(401, 300, false, 0), box);
+        var events = InputTestsAccess.Drain(state);
+        Assert.Equal([InputEventKind.PointerMove, InputEventKind.PointerDown, InputEventKind.PointerUp, InputEventKind.Wheel], events.Select(e => e.Kind));
+        Assert.Equal(box.ToCanvas(new Vector2(401, 300)), events[2].Position);
+        Assert.Equal(events[2].Position, events[3].Position);
+        Assert.Equal(3, events[3].Wheel);
+
+        pump.Poll(new MouseSample(401, 300, false, 0), box);
+        Assert.Empty(InputTestsAccess.Drain(state));
+    }
+}
+
+/// <summary>Takes the queued events the way a frame does (the engine keeps that step to itself).</summary>
+internal static class InputTestsAccess
+{
+    public static List<InputEvent> Drain(InputState state)
+    {
+        var method = typeof(InputState).GetMethod("BeginFrame", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var list = new List<InputEvent>();
+        method.Invoke(state, [list]);
+        return list;
     }
 }

@@ -162,3 +162,59 @@ public static class Wav
         throw new InvalidDataException("the WAV file has no data");
     }
 }
+
+/// <summary>The window reached from outside, as a player's mouse and keyboard reach it.</summary>
+[Collection("window")]
+public class WindowInputTests
+{
+    [SkippableFact]
+    public void Real_clicks_land_through_the_letterbox_and_F11_fills_the_screen()
+    {
+        Skip.If(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
+        using var display = VirtualDisplay.TryStart(1600, 1200);
+        Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
+        using var dir = new TempDir();
+        var script = dir.Write("script.txt", "wait 4\nscreenshot after.png\n");
+        using var game = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },
+            "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", "800x600", "--script", script);
+        try
+        {
+            string window = "";
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (window.Length == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Thread.Sleep(100);
+                window = display.Run("xdotool", "search", "--name", "Samsara").Split('\n')[0].Trim();
+            }
+            Assert.True(window.Length > 0, "the window did not appear");
+            Thread.Sleep(700);
+            // The sound button's centre, through the letterbox of an 800 × 600 window.
+            var box = Letterbox.For(800, 600);
+            var at = box.ToWindow(new System.Numerics.Vector2(580, 1090));
+            string x = ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string y = ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // A tap whose press and release come together, then a slow press.
+            display.Run("xdotool", "mousemove", "--window", window, x, y, "click", "1");
+            Thread.Sleep(200);
+            display.Run("xdotool", "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            // A click in the bar hits nothing.
+            display.Run("xdotool", "mousemove", "--window", window, "40", y, "click", "1");
+            Thread.Sleep(200);
+            display.Run("xdotool", "key", "--window", window, "F11");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end its script");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        var png = Png.Load(dir.File("after.png"));
+        Assert.Equal((1600, 1200), (png.Width, png.Height));
+        var log = File.ReadAllText(Path.Combine(dir.Path, "data", "log.txt"));
+        Assert.Contains("Full screen", log);
+        // Both presses counted, the click in the bar did not.
+        Assert.Contains("Test card: sound button pressed 2 times", log);
+        Assert.DoesNotContain("pressed 3 times", log);
+    }
+}

@@ -82,9 +82,12 @@ public static class ProgramRunner
     }
 
     /// <summary>Starts the program without waiting for it (for tests that stop it themselves).</summary>
-    public static Process Start(string workDir, params string[] args)
+    public static Process Start(string workDir, params string[] args) => Start(workDir, null, args);
+
+    /// <summary>Starts the program with more environment (a DISPLAY, for one) without waiting for it.</summary>
+    public static Process Start(string workDir, IDictionary<string, string>? env, params string[] args)
     {
-        var psi = StartInfo(workDir, window: false, env: null, args);
+        var psi = StartInfo(workDir, window: false, env, args);
         psi.RedirectStandardOutput = false;
         psi.RedirectStandardError = false;
         psi.StandardOutputEncoding = null;
