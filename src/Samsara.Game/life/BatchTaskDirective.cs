@@ -82,20 +82,16 @@ public class BatchTaskDirective : TaskDirective
 
     private void Run(List<Directive> list, int start, ExecutedListener? listener)
     {
-        var indexes = new List<int>();
-        var values = new List<int>();
+        // Made on the first number, so a run stopped by its opening condition allocates nothing.
+        List<int>? indexes = null;
+        List<int>? values = null;
         bool flag = false;
         for (int i = start; i < list.Count; i++)
         {
             var d = list[i];
             if (d.IsShowAd())
             {
-                int next = i + 1;
-                // The run pauses here; a rewarded close resumes it after the advertisement with fresh lists.
-                ExecuteShowAd(d, new ExecutedListener(
-                    onSuccess: (_, _, _) => Run(list, next, listener),
-                    onFailed: () => listener?.onFailed?.Invoke(),
-                    onError: () => listener?.onError?.Invoke()));
+                PauseForAd(d, list, i + 1, listener);
                 return;
             }
             if (d.IsPlaySfx())
@@ -125,8 +121,8 @@ public class BatchTaskDirective : TaskDirective
             }
             if (result.isIntResult())
             {
-                indexes.Add(result.propertyUpdateIndex);
-                values.Add(result.propertyUpdateValue);
+                (indexes ??= new List<int>()).Add(result.propertyUpdateIndex);
+                (values ??= new List<int>()).Add(result.propertyUpdateValue);
                 flag |= result.propertyUpdateFlag;
             }
             else if (!result.match)
@@ -135,6 +131,16 @@ public class BatchTaskDirective : TaskDirective
                 return;
             }
         }
-        listener?.onBatchSuccess?.Invoke(flag, indexes, values);
+        listener?.onBatchSuccess?.Invoke(flag, indexes ?? new List<int>(), values ?? new List<int>());
+    }
+
+    // The run pauses here; a rewarded close resumes it after the advertisement with fresh lists.
+    // (A method of its own, so that a run without an advertisement allocates no closure.)
+    private void PauseForAd(Directive ad, List<Directive> list, int next, ExecutedListener? listener)
+    {
+        ExecuteShowAd(ad, new ExecutedListener(
+            onSuccess: (_, _, _) => Run(list, next, listener),
+            onFailed: () => listener?.onFailed?.Invoke(),
+            onError: () => listener?.onError?.Invoke()));
     }
 }
