@@ -46,6 +46,7 @@ public class InputTests
         var state = new InputState();
         var pump = new InputPump(state);
         foreach (var c in "你\b好\r\n\t\u0001a") pump.TextInput(c);
+        Assert.Empty(Drain(state));
         // A character outside the basic plane comes as two halves.
         pump.TextInput('\uD840');
         pump.TextInput('\uDC0B');
@@ -82,16 +83,45 @@ public class InputTests
     public void Window_keys_map_to_game_keys(Keys key, Key expected) => Assert.Equal(expected, KeyMap.ToGameKey(key));
 
     [Fact]
-    public void Ctrl_V_reaches_the_game_as_held_control_and_a_pressed_V()
+    public void A_shortcut_typed_within_one_frame_is_seen_with_its_modifier_held()
     {
         var state = new InputState();
         var pump = new InputPump(state);
+        var box = Letterbox.For(540, 960);
         pump.KeyDown(Keys.LeftControl);
-        pump.KeyDown(Keys.V);
-        pump.KeyUp(Keys.PrintScreen);
+        pump.KeyDown(Keys.C);
+        pump.KeyUp(Keys.C);
+        pump.KeyUp(Keys.LeftControl);
+        pump.Poll(new MouseSample(0, 0, false, 0), box);
         Drain(state);
-        Assert.True(state.Control);
-        Assert.True(state.GetKeyDown(Key.V));
+        Assert.True(state.Control, "control is still held in the frame that saw C");
+        Assert.True(state.GetKeyDown(Key.C));
+
+        pump.Poll(new MouseSample(0, 0, false, 0), box);
+        Drain(state);
+        Assert.False(state.Control);
+        Assert.True(state.GetKeyUp(Key.LeftControl));
+
+        // A modifier pressed and let go alone is let go in its own frame.
+        pump.KeyDown(Keys.LeftShift);
+        pump.KeyUp(Keys.LeftShift);
+        pump.Poll(new MouseSample(0, 0, false, 0), box);
+        Drain(state);
+        Assert.False(state.Shift);
+    }
+
+    [Fact]
+    public void Keys_and_text_keep_their_order_within_a_frame()
+    {
+        var state = new InputState();
+        var pump = new InputPump(state);
+        pump.TextInput('a');
+        pump.TextInput('b');
+        pump.KeyDown(Keys.Back);
+        pump.TextInput('c');
+        pump.Poll(new MouseSample(0, 0, false, 0), Letterbox.For(540, 960));
+        var events = Drain(state).Where(e => e.Kind != InputEventKind.PointerMove).ToList();
+        Assert.Equal(["Text:ab", "KeyDown:Backspace", "Text:c"], events.Select(e => e.Kind == InputEventKind.Text ? $"Text:{e.Text}" : $"{e.Kind}:{e.Key}"));
     }
 }
 

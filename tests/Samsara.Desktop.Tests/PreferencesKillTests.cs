@@ -26,7 +26,8 @@ public class PreferencesKillTests
 
         for (int round = 0; round < 24; round++)
         {
-            using var p = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCard.SceneName, "--script", script);
+            using var run = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCard.SceneName, "--script", script);
+            var p = run.Process;
             var watch = Stopwatch.StartNew();
             // Wait until this run has written at least once (its first value is 1, lower than where the last run stopped).
             while (watch.Elapsed < TimeSpan.FromSeconds(30) && !p.HasExited && !WroteSinceStart(file, lastValue)) Thread.Sleep(5);

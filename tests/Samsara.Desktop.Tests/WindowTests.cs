@@ -168,15 +168,16 @@ public static class Wav
 public class WindowInputTests
 {
     [SkippableFact]
-    public void Real_clicks_land_through_the_letterbox_and_F11_fills_the_screen()
+    public void Real_clicks_typing_and_the_clipboard_reach_the_game_and_F11_fills_the_screen()
     {
         Skip.If(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
         using var display = VirtualDisplay.TryStart(1600, 1200);
         Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
         using var dir = new TempDir();
-        var script = dir.Write("script.txt", "wait 4\nscreenshot after.png\n");
-        using var game = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },
+        var script = dir.Write("script.txt", "wait 5\nexpect \"InkInk\"\nscreenshot after.png\n");
+        using var run = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },
             "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", "800x600", "--script", script);
+        var game = run.Process;
         try
         {
             string window = "";
@@ -200,9 +201,21 @@ public class WindowInputTests
             // A click in the bar hits nothing.
             display.Run("xdotool", "mousemove", "--window", window, "40", y, "click", "1");
             Thread.Sleep(200);
+            // Typing into the input, then copying its text and pasting it after itself.
+            var input = box.ToWindow(new System.Numerics.Vector2(580, 930));
+            display.Run("xdotool", "mousemove", "--window", window, ((int)input.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ((int)input.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+            Thread.Sleep(200);
+            display.Run("xdotool", "type", "--window", window, "--delay", "30", "Ink");
+            Thread.Sleep(150);
+            display.Run("xdotool", "key", "--window", window, "ctrl+c");
+            Thread.Sleep(150);
+            display.Run("xdotool", "key", "--window", window, "End", "ctrl+v");
+            Thread.Sleep(200);
             display.Run("xdotool", "key", "--window", window, "F11");
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end its script");
-            Assert.Equal(0, game.ExitCode);
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, "the script failed: " + run.Output);
         }
         finally
         {
@@ -213,6 +226,7 @@ public class WindowInputTests
         Assert.Equal((1600, 1200), (png.Width, png.Height));
         var log = File.ReadAllText(Path.Combine(dir.Path, "data", "log.txt"));
         Assert.Contains("Full screen", log);
+        Assert.DoesNotContain("system clipboard cannot be used", log);
         // Both presses counted, the click in the bar did not.
         Assert.Contains("Test card: sound button pressed 2 times", log);
         Assert.DoesNotContain("pressed 3 times", log);

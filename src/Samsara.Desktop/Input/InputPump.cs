@@ -9,105 +9,135 @@ namespace Samsara.Desktop.Input;
 public readonly record struct MouseSample(int X, int Y, bool Left, int WheelValue);
 
 /// <summary>
-/// Turns the window's mouse, keyboard and text events into the game's input events: positions in
-/// canvas units through the letterbox, wheel in notches (positive away from the user), keys as game
-/// keys, text without control characters.
+/// Turns the window's mouse, keyboard and text events into the game's input events, in the order they
+/// happened: positions in canvas units through the letterbox, wheel in notches (positive away from the
+/// user), keys as game keys, text without control characters. Everything since the last frame is
+/// handed to the game at once, when the frame polls.
 /// </summary>
 public sealed class InputPump(InputState target)
 {
     /// <summary>Wheel units of one notch.</summary>
     public const float WheelNotch = 120f;
 
-    private readonly List<(InputEventKind Kind, int X, int Y, int Wheel)> mouse = new();
+    private readonly object gate = new();
+    private readonly List<Pending> pending = new();
+    private readonly List<Key> releaseNextFrame = new();
+    private readonly StringBuilder text = new();
     private MouseSample? last;
     private int lastX;
     private int lastY;
     private char pendingHigh;
-    private readonly StringBuilder text = new();
 
-    public void KeyDown(Keys key)
+    /// <summary>
+    /// When set, the mouse comes as events (<see cref="MouseMoved"/>, <see cref="MouseButton"/>,
+    /// <see cref="MouseWheel"/>) and the poll only hands them on; else the poll compares mouse states.
+    /// </summary>
+    public bool UsesMouseEvents { get; set; }
+
+    public void KeyDown(Keys key) => AddKey(InputEventKind.KeyDown, key);
+
+    public void KeyUp(Keys key) => AddKey(InputEventKind.KeyUp, key);
+
+    private void AddKey(InputEventKind kind, Keys key)
     {
         var k = KeyMap.ToGameKey(key);
-        if (k != Key.None) target.Enqueue(new InputEvent(InputEventKind.KeyDown, Vector2.Zero, Key: k));
-    }
-
-    public void KeyUp(Keys key)
-    {
-        var k = KeyMap.ToGameKey(key);
-        if (k != Key.None) target.Enqueue(new InputEvent(InputEventKind.KeyUp, Vector2.Zero, Key: k));
+        if (k == Key.None) return;
+        lock (gate)
+        {
+            EndText();
+            pending.Add(new Pending(kind, 0, 0, 0, k, null));
+        }
     }
 
     /// <summary>One character typed; pairs of surrogates are joined, control characters dropped.</summary>
     public void TextInput(char c)
     {
-        if (char.IsHighSurrogate(c))
+        lock (gate)
         {
-            pendingHigh = c;
-            return;
-        }
-        if (char.IsLowSurrogate(c))
-        {
-            if (pendingHigh != 0) text.Append(pendingHigh).Append(c);
+            if (char.IsHighSurrogate(c))
+            {
+                pendingHigh = c;
+                return;
+            }
+            if (char.IsLowSurrogate(c))
+            {
+                if (pendingHigh != 0) text.Append(pendingHigh).Append(c);
+                pendingHigh = '\0';
+                return;
+            }
             pendingHigh = '\0';
-            return;
+            if (char.IsControl(c) || c is '\uFEFF' or '\u200B') return;
+            text.Append(c);
         }
-        pendingHigh = '\0';
-        if (char.IsControl(c) || c is '\uFEFF' or '\u200B') return;
-        text.Append(c);
     }
 
-    /// <summary>Sends the text typed since the last frame as one event.</summary>
-    private void FlushText()
+    /// <summary>Text typed in a row becomes one event, placed where the typing happened among the keys.</summary>
+    private void EndText()
     {
         if (text.Length == 0) return;
-        target.Enqueue(new InputEvent(InputEventKind.Text, Vector2.Zero, Text: text.ToString()));
+        pending.Add(new Pending(InputEventKind.Text, 0, 0, 0, Key.None, text.ToString()));
         text.Clear();
     }
 
-    /// <summary>
-    /// When set, the mouse comes as events (<see cref="MouseMoved"/>, <see cref="MouseButton"/>,
-    /// <see cref="MouseWheel"/>) and the poll only hands them on; else the poll compares states.
-    /// </summary>
-    public bool UsesMouseEvents { get; set; }
+    public void MouseMoved(int x, int y) => AddMouse(InputEventKind.PointerMove, x, y, 0);
 
-    public void MouseMoved(int x, int y)
+    public void MouseButton(int x, int y, bool down) => AddMouse(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, x, y, 0);
+
+    public void MouseWheel(int notches) => AddMouse(InputEventKind.Wheel, 0, 0, notches);
+
+    private void AddMouse(InputEventKind kind, int x, int y, int wheel)
     {
-        lock (mouse) mouse.Add((InputEventKind.PointerMove, x, y, 0));
+        lock (gate)
+        {
+            EndText();
+            pending.Add(new Pending(kind, x, y, wheel, Key.None, null));
+        }
     }
 
-    public void MouseButton(int x, int y, bool down)
-    {
-        lock (mouse) mouse.Add((down ? InputEventKind.PointerDown : InputEventKind.PointerUp, x, y, 0));
-    }
+    private static bool IsModifier(Key k) =>
+        k is Key.LeftControl or Key.RightControl or Key.LeftShift or Key.RightShift or Key.LeftAlt or Key.RightAlt;
 
-    public void MouseWheel(int notches)
-    {
-        lock (mouse) mouse.Add((InputEventKind.Wheel, 0, 0, notches));
-    }
-
-    /// <summary>Hands the frame what the mouse and keyboard did since the last frame; call once per frame.</summary>
+    /// <summary>Hands the game what the mouse and keyboard did since the last frame; call once per frame.</summary>
     public void Poll(MouseSample sample, Letterbox box)
     {
-        FlushText();
-        if (UsesMouseEvents)
+        lock (gate)
         {
-            lock (mouse)
+            EndText();
+            // A modifier let go in the frame in which it was used (a shortcut typed faster than a frame) is
+            // let go at the next frame, so that the game sees the key pressed while the modifier is held.
+            foreach (var k in releaseNextFrame) target.Enqueue(new InputEvent(InputEventKind.KeyUp, Vector2.Zero, Key: k));
+            releaseNextFrame.Clear();
+            bool keyPressed = false;
+            foreach (var e in pending)
             {
-                foreach (var (kind, x, y, wheel) in mouse)
+                switch (e.Kind)
                 {
-                    if (kind != InputEventKind.Wheel)
-                    {
-                        lastX = x;
-                        lastY = y;
-                    }
-                    var at = box.ToCanvas(new Vector2(lastX, lastY));
-                    target.Enqueue(new InputEvent(kind, at, wheel));
+                    case InputEventKind.KeyDown:
+                        if (!IsModifier(e.Key)) keyPressed = true;
+                        target.Enqueue(new InputEvent(e.Kind, Vector2.Zero, Key: e.Key));
+                        break;
+                    case InputEventKind.KeyUp when IsModifier(e.Key) && keyPressed:
+                        releaseNextFrame.Add(e.Key);
+                        break;
+                    case InputEventKind.KeyUp:
+                        target.Enqueue(new InputEvent(e.Kind, Vector2.Zero, Key: e.Key));
+                        break;
+                    case InputEventKind.Text:
+                        target.Enqueue(new InputEvent(e.Kind, Vector2.Zero, Text: e.Text));
+                        break;
+                    default:
+                        if (e.Kind != InputEventKind.Wheel)
+                        {
+                            lastX = e.X;
+                            lastY = e.Y;
+                        }
+                        target.Enqueue(new InputEvent(e.Kind, box.ToCanvas(new Vector2(lastX, lastY)), e.Wheel));
+                        break;
                 }
-                mouse.Clear();
             }
-            return;
+            pending.Clear();
         }
-        PollState(sample, box);
+        if (!UsesMouseEvents) PollState(sample, box);
     }
 
     private void PollState(MouseSample mouse, Letterbox box)
@@ -127,4 +157,6 @@ public sealed class InputPump(InputState target)
         int wheel = mouse.WheelValue - prev.WheelValue;
         if (wheel != 0) target.Enqueue(new InputEvent(InputEventKind.Wheel, at, wheel / WheelNotch));
     }
+
+    private readonly record struct Pending(InputEventKind Kind, int X, int Y, int Wheel, Key Key, string? Text);
 }

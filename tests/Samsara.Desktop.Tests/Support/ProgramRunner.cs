@@ -82,17 +82,13 @@ public static class ProgramRunner
     }
 
     /// <summary>Starts the program without waiting for it (for tests that stop it themselves).</summary>
-    public static Process Start(string workDir, params string[] args) => Start(workDir, null, args);
+    public static RunningProgram Start(string workDir, params string[] args) => Start(workDir, null, args);
 
     /// <summary>Starts the program with more environment (a DISPLAY, for one) without waiting for it.</summary>
-    public static Process Start(string workDir, IDictionary<string, string>? env, params string[] args)
+    public static RunningProgram Start(string workDir, IDictionary<string, string>? env, params string[] args)
     {
-        var psi = StartInfo(workDir, window: false, env, args);
-        psi.RedirectStandardOutput = false;
-        psi.RedirectStandardError = false;
-        psi.StandardOutputEncoding = null;
-        psi.StandardErrorEncoding = null;
-        return Process.Start(psi) ?? throw new InvalidOperationException("the program did not start");
+        var p = Process.Start(StartInfo(workDir, window: false, env, args)) ?? throw new InvalidOperationException("the program did not start");
+        return new RunningProgram(p);
     }
 
     private static ProcessStartInfo StartInfo(string workDir, bool window, IDictionary<string, string>? env, string[] args)
@@ -179,5 +175,48 @@ public sealed class TempDir : IDisposable
         catch (IOException)
         {
         }
+    }
+}
+
+/// <summary>A started program whose output is collected as it comes.</summary>
+public sealed class RunningProgram : IDisposable
+{
+    private readonly StringBuilder output = new();
+
+    public RunningProgram(Process process)
+    {
+        Process = process;
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public Process Process { get; }
+
+    public string Output
+    {
+        get
+        {
+            lock (output) return output.ToString();
+        }
+    }
+
+    private void Append(string? line)
+    {
+        if (line == null) return;
+        lock (output) output.AppendLine(line);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        Process.Dispose();
     }
 }
