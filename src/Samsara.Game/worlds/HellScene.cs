@@ -1,0 +1,132 @@
+using System.Globalization;
+using Samsara.Engine.Core;
+using Samsara.Engine.UI;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>
+/// Hell keeps the player for a fixed time spent in the scene, counted in whole seconds on a progress
+/// bar. Repentance is a pause of its own; expiation waits a minute and credits two more. When the
+/// time is served the player goes back to the wheel.
+/// </summary>
+public sealed class HellScene : Component
+{
+    public const float RepentSeconds = 30f;
+    public const float ExpiateSeconds = 60f;
+    public const int ExpiateCredit = 120;
+
+    /// <summary>The hell sound plays at this share of the effect channel's volume.</summary>
+    public const float HellSfxVolume = 0.5f;
+
+    public Button btnRepent = null!;
+    public Node waitRepent = null!;
+    public Button btnExpiate = null!;
+    public Node waitExpiate = null!;
+
+    /// <summary>The time served, from 0 to 1.</summary>
+    public Slider slider = null!;
+
+    /// <summary>Shows the seconds served; optional.</summary>
+    public Label? servedText;
+
+    public int sufferingDuration = 300;
+
+    /// <summary>Seconds left until the next counted second.</summary>
+    public float timer = 1;
+
+    /// <summary>Seconds served so far.</summary>
+    public float eslaped;
+
+    private bool done;
+
+    protected override void OnFirstFrame()
+    {
+        GameSound.PlayMusic(GameSound.Instance?.bgmHell);
+        // The factor lowers the effect channel for the rest of the stay; later loops play at that level.
+        GameSound.PlaySfx(GameSound.Instance?.bgmHellSfx, HellSfxVolume, true);
+        ShowServed();
+    }
+
+    protected override void OnFrame()
+    {
+        if (done) return;
+        if (eslaped >= sufferingDuration)
+        {
+            done = true;
+            GlobalValues.CurrentWorld = -1;
+            CancelCall(nameof(repentDone));
+            CancelCall(nameof(expiateDone));
+            Destroy();
+            Runtime.Scenes.Load("RespawnScene");
+            return;
+        }
+
+        timer -= Runtime.Clock.DeltaTime;
+        if (timer <= 0)
+        {
+            timer = 1;
+            eslaped += 1;
+            ShowServed();
+        }
+    }
+
+    public void Repent()
+    {
+        if (done) return;
+        btnRepent.Node.SetActive(false);
+        btnExpiate.Interactable = false;
+        waitRepent.SetActive(true);
+        GameSound.StopSfx();
+        CallLater(nameof(repentDone), RepentSeconds, repentDone);
+    }
+
+    public void repentDone()
+    {
+        btnRepent.Node.SetActive(true);
+        btnExpiate.Interactable = true;
+        waitRepent.SetActive(false);
+        LoopHellSound();
+    }
+
+    public void Expiate()
+    {
+        if (done) return;
+        btnExpiate.Node.SetActive(false);
+        waitExpiate.SetActive(true);
+        btnRepent.Interactable = false;
+        GameSound.StopSfx();
+        GameSound.PlayMusic(GameSound.Instance?.bgmTemple);
+        CallLater(nameof(expiateDone), ExpiateSeconds, expiateDone);
+    }
+
+    public void expiateDone()
+    {
+        btnExpiate.Node.SetActive(true);
+        btnRepent.Interactable = true;
+        waitExpiate.SetActive(false);
+        eslaped += ExpiateCredit;
+        ShowServed();
+        GameSound.PlayMusic(GameSound.Instance?.bgmHell);
+        LoopHellSound();
+    }
+
+    /// <summary>Stops the music and the hell sound.</summary>
+    public void Destroy()
+    {
+        GameSound.StopMusic();
+        GameSound.StopSfx();
+    }
+
+    // The effect channel already sits at half its volume since the stay began; scaling it again
+    // on every return would make the hell sound fainter after each act.
+    private static void LoopHellSound() => GameSound.PlaySfx(GameSound.Instance?.bgmHellSfx, true);
+
+    private void ShowServed()
+    {
+        float served = Math.Min(eslaped, sufferingDuration);
+        slider.Value = sufferingDuration > 0 ? served / sufferingDuration : 1;
+        if (servedText == null) return;
+        int left = Math.Max(0, sufferingDuration - (int)served);
+        servedText.Text = string.Format(CultureInfo.InvariantCulture, "刑期尚余 {0}分{1:00}秒", left / 60, left % 60);
+    }
+}

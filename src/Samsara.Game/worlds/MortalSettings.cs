@@ -1,0 +1,121 @@
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>
+/// The mortal world's settings: the music and sound switches, the restart of the whole game and the
+/// link to the players' community group.
+/// </summary>
+public sealed class MortalSettings : Component
+{
+    public Toggle bgm = null!;
+    public Toggle sfx = null!;
+
+    /// <summary>The community group's invitation link; only http and https links are opened.</summary>
+    public string qqUrl = CommunityLink.Url;
+
+    /// <summary>Runs the full reset; set by the scene.</summary>
+    public Action? restart;
+
+    protected override void OnCreate()
+    {
+        // The switches first show the stored states; only then do changes count as the player's.
+        bgm.IsOn = MortalPlayer.IsBgmOn;
+        sfx.IsOn = MortalPlayer.IsSfxOn;
+        bgm.ValueChanged += OnBgmChanged;
+        sfx.ValueChanged += OnSfxChanged;
+    }
+
+    protected override void OnShow()
+    {
+        bgm.SetIsOnWithoutNotify(MortalPlayer.IsBgmOn);
+        sfx.SetIsOnWithoutNotify(MortalPlayer.IsSfxOn);
+        if (Node.Find("panel") is { } panel)
+        {
+            panel.KillTweens();
+            panel.Scale = new Vector2(0.9f);
+            panel.ScaleTo(Vector2.One, 0.2f).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void OnBgmChanged(bool selected)
+    {
+        if (selected == MortalPlayer.IsBgmOn) return;
+        MortalPlayer.IsBgmOn = selected;
+        if (selected) GameSound.PlayMusic(GameSound.Instance?.bgmMortalDefault);
+        else GameSound.StopMusic();
+    }
+
+    public void OnSfxChanged(bool selected)
+    {
+        if (selected == MortalPlayer.IsSfxOn) return;
+        MortalPlayer.IsSfxOn = selected;
+        if (selected) GameSound.PlaySfx(GameSound.Instance?.click);
+        else GameSound.StopSfx();
+    }
+
+    public void ClickRespawn() => restart?.Invoke();
+
+    public void JoinQQ()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        Runtime.App.OpenLink(qqUrl);
+    }
+
+    // ---- look ----
+
+    /// <summary>
+    /// Builds the settings panel (hidden) over the whole canvas under <paramref name="parent"/>;
+    /// <paramref name="close"/> runs when the player closes it.
+    /// </summary>
+    public static MortalSettings Create(Node parent, Action close, Action? restart = null, string name = "setting")
+    {
+        var ui = GameTheme.Ui;
+        var root = new Node(name) { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
+        ui.Image(root, "veil", null, Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, Scene.CanvasWidth, Scene.CanvasHeight).Color = new Color(0.08f, 0.06f, 0.05f, 0.55f);
+
+        const float w = 600, h = 800;
+        var panel = root.Child("panel", Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, w, h);
+        ui.Panel(panel, "frame", w / 2, h / 2, w, h, "ui/settings_panel");
+        var title = ui.Label(panel, "title", "设 置", w / 2, 66, 300, 60, 40, Anchor.Center, GameTheme.Paper);
+        title.Bold = true;
+        title.RaycastTarget = false;
+        ui.IconButton(panel, "CloseSetting", "ui/close", w - 62, 64, 56, 56, close);
+
+        var bgm = Switch(panel, "bgm", "背景音乐", 220);
+        var sfx = Switch(panel, "sfx", "音效", 330);
+        ui.Image(panel, "divider", "ui/divider", w / 2, 420, 440, 16).RaycastTarget = false;
+
+        var settings = root.AddComponent(new MortalSettings { bgm = bgm, sfx = sfx, restart = restart });
+        ui.Button(panel, "ClickRespawn", "重入轮回", w / 2, 510, 360, 84, settings.ClickRespawn);
+        var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", w / 2, 572, 420, 32, 22, Anchor.Center, GameTheme.InkWash);
+        warn.RaycastTarget = false;
+        ui.Button(panel, "JoinQQ", "加入玩家群", w / 2, 668, 360, 84, settings.JoinQQ, primary: false);
+
+        root.SetActive(false);
+        root.SetParent(parent);
+        return settings;
+    }
+
+    /// <summary>One row: a caption on the left and an on/off switch on the right.</summary>
+    private static Toggle Switch(Node panel, string name, string caption, float y)
+    {
+        var ui = GameTheme.Ui;
+        float w = panel.Width;
+        var row = panel.Child(name + "Row", w / 2, y, w - 120, 80);
+        ui.Image(row, "back", "ui/panel", (w - 120) / 2, 40, w - 120, 80, ImageType.Sliced).RaycastTarget = false;
+        var label = ui.Label(row, "caption", caption, 150, 40, 240, 56, 30, Anchor.Left);
+        label.RaycastTarget = false;
+        var n = row.Child(name, w - 120 - 90, 40, 112, 56);
+        var off = n.AddComponent(new Image { Picture = "ui/switch_off", PreserveAspect = true });
+        var on = ui.Image(n, "on", "ui/switch_on", 56, 28, 112, 56);
+        on.PreserveAspect = true;
+        on.RaycastTarget = false;
+        return n.AddComponent(new Toggle { TargetGraphic = off, OnGraphic = on.Node, Colors = ui.Skin.States });
+    }
+}

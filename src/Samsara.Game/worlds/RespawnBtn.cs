@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Samsara.Engine;
+using Samsara.Engine.Core;
+using Samsara.Engine.Routines;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>
+/// The rebirth button under the wheel. Pressing it chooses the next world, stops the wheel, types
+/// the world's name and verse, and enters that world a little later. The first turn after a reset
+/// always gives the mortal world; after that every world is equally likely.
+/// </summary>
+public sealed class RespawnBtn : Component
+{
+    public const float NameSeconds = 2f;
+    public const float HintDelay = 1f;
+    public const float HintSeconds = 10f;
+    public const float JumpDelay = 12f;
+
+    public Label worldName = null!;
+    public Label worldHint = null!;
+
+    /// <summary>The result panel, hidden until a world is chosen.</summary>
+    public Node result = null!;
+
+    public SixWheel wheel = null!;
+
+    /// <summary>Shown while the chosen world is announced.</summary>
+    public Node waiting = null!;
+
+    /// <summary>The console button; it cannot be used once a rebirth is under way.</summary>
+    public Button btnToken = null!;
+
+    /// <summary>The chosen world, once the button was pressed.</summary>
+    public SixWheel.Category? Chosen { get; private set; }
+
+    public void ClickRespawn()
+    {
+        if (Chosen != null) return;
+        var world = computeRespawnWorld();
+        Chosen = world;
+        wheel.RotateSelected(world);
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        StartRoutine(ShowResult(world));
+
+        if (GetComponent<Button>() is { } button) button.Interactable = false;
+        Node.KillTweens();
+        Node.ScaleTo(Vector2.Zero, 0.2f).SetEase(Ease.InBack);
+        waiting.SetActive(true);
+        GlobalValues.isFirstPlay = false;
+        btnToken.Interactable = false;
+    }
+
+    public SixWheel.Category computeRespawnWorld()
+    {
+        if (GlobalValues.isFirstPlay) return SixWheel.Category.Human;
+        return SixWheel.SixWheelWorlds[Utils.Random(0, SixWheel.SixWheelWorlds.Length)];
+    }
+
+    public IEnumerator ShowResult(SixWheel.Category world)
+    {
+        worldName.Text = "";
+        worldHint.Text = "";
+        result.SetActive(true);
+        worldName.RichText = true;
+        worldName.TypeText(SixWheel.GetWorldName(world), NameSeconds).SetEase(Ease.Linear);
+        yield return Wait.Seconds(HintDelay);
+        worldHint.TypeText(SixWheel.GetWorldHint(world), HintSeconds).SetEase(Ease.Linear);
+        yield return Wait.Seconds(JumpDelay);
+        jumpToWorld(world);
+    }
+
+    /// <summary>The scene of each world; also used by the console. Stores nothing.</summary>
+    public static string? SceneOf(SixWheel.Category world) => world switch
+    {
+        SixWheel.Category.God => "FairylandScene",
+        SixWheel.Category.Human => "MortalWorldScene",
+        SixWheel.Category.Asura => "1.Scene-Init",
+        SixWheel.Category.Animal => "AnimalWorldScene",
+        SixWheel.Category.Ghost => "GhostWorldScene",
+        SixWheel.Category.Hell => "HellScene",
+        _ => null,
+    };
+
+    public static void jumpToWorld(SixWheel.Category world)
+    {
+        if (SceneOf(world) is { } scene) Runtime.Current.Scenes.Load(scene);
+    }
+}

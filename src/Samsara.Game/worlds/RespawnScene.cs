@@ -1,0 +1,20 @@
+using Samsara.Engine.Core;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>The wheel's scene: its music while it lasts, and the console behind the console button.</summary>
+public sealed class RespawnScene : Component
+{
+    /// <summary>The console panel, hidden until asked for.</summary>
+    public TokenDialog tokenDialog = null!;
+
+    protected override void OnFirstFrame() => GameSound.PlayMusic(GameSound.Instance?.bgmRespawn);
+
+    protected override void OnTeardown() => GameSound.StopMusic();
+
+    public void ShowTokenDialog()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        tokenDialog.Open();
+    }
+}
