@@ -27,10 +27,26 @@ internal sealed class DrawBatch : IDisposable
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         White.SetData(new[] { Color.White });
+        Solid = White;
     }
 
     /// <summary>A one-pixel white texture for plain colour shapes.</summary>
     public Texture2D White { get; }
+
+    /// <summary>
+    /// The texture plain colour shapes are drawn from and the coordinates of a white texel in it: by
+    /// default <see cref="White"/>; the glyph atlas when it has a white corner, so that text and the
+    /// plain shapes around it share draw calls.
+    /// </summary>
+    public Texture2D Solid { get; private set; }
+
+    public Vector2 SolidUv { get; private set; } = new(0.5f, 0.5f);
+
+    public void UseSolid(Texture2D texture, Vector2 uv)
+    {
+        Solid = texture;
+        SolidUv = uv;
+    }
 
     public int DrawCalls { get; private set; }
 

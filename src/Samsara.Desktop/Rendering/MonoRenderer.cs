@@ -66,8 +66,9 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         Texture2D? tex;
         if (picture == null)
         {
-            tex = batch.White;
-            uv = new RectF(0, 0, 1, 1);
+            tex = batch.Solid;
+            var w = batch.SolidUv;
+            uv = new RectF(w.X, w.Y, 0, 0);
         }
         else
         {
@@ -86,7 +87,7 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
     public void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal)
     {
         if (vertices.Length < 3) return;
-        Texture2D? tex = batch.White;
+        Texture2D? tex = batch.Solid;
         if (picture != null)
         {
             // Size from the extent of the shape against the extent of the picture it shows.
@@ -113,7 +114,7 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
     private VertexPositionColorTexture V(in Vertex v, bool textured)
     {
         var p = Vector2.Transform(v.Position, toWindow);
-        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiply(v.Color), textured ? new XnaVector2(v.Uv.X, v.Uv.Y) : XnaVector2.Zero);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiply(v.Color), textured ? new XnaVector2(v.Uv.X, v.Uv.Y) : batch.SolidUv);
     }
 
     private static VertexPositionColorTexture V(Vector2 p, XnaColor c, float u, float v) => new(new XnaVector3(p.X, p.Y, 0), c, new XnaVector2(u, v));

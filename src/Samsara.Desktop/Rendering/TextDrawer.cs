@@ -33,8 +33,25 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         GraphicsDevice = device;
         this.batch = batch;
         this.metrics = metrics;
-        regular = Load(Path.Combine(fontFolder, FontFiles.Regular), bold: false);
-        bold = Load(Path.Combine(fontFolder, FontFiles.Bold), bold: true);
+        regular = Load(Path.Combine(fontFolder, FontFiles.Regular), bold: false, WhiteCornered(device, batch));
+        bold = Load(Path.Combine(fontFolder, FontFiles.Bold), bold: true, null);
+    }
+
+    private const int AtlasSize = 2048;
+    private const int WhiteBlock = 4;
+
+    /// <summary>The first glyph atlas, made here with a small white block in its corner for plain colour shapes.</summary>
+    private static Texture2D WhiteCornered(GraphicsDevice device, DrawBatch batch)
+    {
+        var texture = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
+        var pixels = new XnaColor[AtlasSize * AtlasSize];
+        for (int y = 0; y < WhiteBlock; y++)
+        {
+            for (int x = 0; x < WhiteBlock; x++) pixels[y * AtlasSize + x] = XnaColor.White;
+        }
+        texture.SetData(pixels);
+        batch.UseSolid(texture, new XnaVector2(WhiteBlock / 2f / AtlasSize, WhiteBlock / 2f / AtlasSize));
+        return texture;
     }
 
     public GraphicsDevice GraphicsDevice { get; }
@@ -42,16 +59,21 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// <summary>Number of distinct glyph sizes made so far (each is a set of glyphs in the atlas).</summary>
     public int SizesInUse => fonts.Count;
 
-    private FontSystem Load(string path, bool bold)
+    private FontSystem Load(string path, bool bold, Texture2D? atlas)
     {
         var data = File.ReadAllBytes(path);
         var settings = new FontSystemSettings
         {
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
             PremultiplyAlpha = true,
             FontLoader = new EmSizeLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()), metrics, bold),
         };
+        if (atlas != null)
+        {
+            settings.ExistingTexture = atlas;
+            settings.ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, WhiteBlock + 2, WhiteBlock + 2);
+        }
         var system = new FontSystem(settings);
         system.AddFont(data);
         return system;
