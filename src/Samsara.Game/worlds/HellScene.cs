@@ -64,7 +64,10 @@ public sealed class HellScene : Component
         timer -= Runtime.Clock.DeltaTime;
         if (timer <= 0)
         {
-            timer = 1;
+            // Starting the next second from what is left keeps the count in step with the time
+            // spent; starting it afresh would drop the overshoot and stretch every second by up to a frame.
+            timer += 1;
+            if (timer <= 0) timer = 1;
             eslaped += 1;
             ShowServed();
         }

@@ -1,0 +1,102 @@
+using Samsara.Engine.Hosting;
+using Samsara.Game.Life;
+using Samsara.Game.Tests.Support;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Tests.Worlds;
+
+public sealed class SettingsTests
+{
+    /// <summary>A scene holding the mortal sound and the settings panel, opened once the stored switches are set.</summary>
+    private static HeadlessHost Settings(out MortalSettings settings, bool music = true, bool sound = true, string? url = null)
+    {
+        var host = GameHost.Create();
+        MortalSettings made = null!;
+        host.Runtime.Scenes.Register("Test/Settings", scene =>
+        {
+            GameSound.Create(scene.World);
+            made = MortalSettings.Create(scene.Canvas, () => made.Node.SetActive(false));
+            if (url != null) made.qqUrl = url;
+        });
+        host.Runtime.Scenes.Load("Test/Settings");
+        host.Step();
+        MortalPlayer.IsBgmOn = music;
+        MortalPlayer.IsSfxOn = sound;
+        settings = made;
+        settings.Node.SetActive(true);
+        host.Step();
+        return host;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_switches_first_show_the_stored_states_without_acting_on_them(bool music, bool sound)
+    {
+        using var host = Settings(out var settings, music, sound);
+        Assert.Equal((music, sound), (settings.bgm.IsOn, settings.sfx.IsOn));
+        Assert.Equal((music, sound), (MortalPlayer.IsBgmOn, MortalPlayer.IsSfxOn));
+        Assert.Empty(host.SoundsPlayed);
+    }
+
+    [Fact]
+    public void Turning_the_music_off_and_on_again_restarts_the_mortal_music()
+    {
+        using var host = Settings(out _);
+        GameSound.PlayMusic(GameSound.Instance!.bgmMortalDefault);
+
+        host.Player.Click("bgm");
+        Assert.False(MortalPlayer.IsBgmOn);
+        Assert.Equal(0, host.Preferences.GetInt("player_bgm_on", 1));
+        Assert.DoesNotContain(host.Audio.Playing, p => p.Clip == "bgmMortalDefault");
+
+        host.Player.Click("bgm");
+        Assert.True(MortalPlayer.IsBgmOn);
+        Assert.Equal(2, host.SoundsPlayed.Count(s => s == "bgmMortalDefault"));
+        Assert.Contains(host.Audio.Playing, p => p.Clip == "bgmMortalDefault" && p.Loop);
+    }
+
+    [Fact]
+    public void The_sound_switch_stops_effects_and_clicks_when_turned_back_on()
+    {
+        using var host = Settings(out var settings);
+        GameSound.PlaySfx(GameSound.Instance!.bgmHellSfx, true);
+
+        host.Player.Click("sfx");
+        Assert.False(MortalPlayer.IsSfxOn);
+        Assert.DoesNotContain(host.Audio.Playing, p => p.Clip == "bgmHellSfx");
+
+        host.Player.Click("sfx");
+        Assert.True(MortalPlayer.IsSfxOn);
+        Assert.Equal("click", host.SoundsPlayed[^1]);
+
+        // Telling a switch what it already holds does nothing.
+        int played = host.SoundsPlayed.Count;
+        settings.OnSfxChanged(true);
+        settings.OnBgmChanged(true);
+        Assert.Equal(played, host.SoundsPlayed.Count);
+    }
+
+    [Theory]
+    [InlineData("https://qm.qq.com/q/abc", true)]
+    [InlineData("http://example.org/group", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("", false)]
+    public void The_community_button_opens_only_web_links(string url, bool opened)
+    {
+        using var host = Settings(out _, url: url);
+        host.Player.Click("JoinQQ");
+        Assert.Equal(opened ? new[] { new Uri(url) } : Array.Empty<Uri>(), host.Shell.OpenedLinks);
+    }
+
+    [Fact]
+    public void The_community_link_defaults_to_the_build_setting()
+    {
+        using var host = Settings(out var settings);
+        Assert.Equal(CommunityLink.Url, settings.qqUrl);
+        Assert.StartsWith("https://", CommunityLink.BuildDefault);
+    }
+}

@@ -1,0 +1,131 @@
+using Samsara.Engine.Hosting;
+using Samsara.Game.Tests.Support;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Tests.Worlds;
+
+public sealed class WheelTests
+{
+    private static HeadlessHost Wheel(int seed = 1)
+    {
+        var host = GameHost.Create("RespawnScene", seed: seed);
+        host.Step();
+        return host;
+    }
+
+    private static T Find<T>(HeadlessHost host) where T : class =>
+        host.Runtime.Scenes.Active!.FindComponent<T>() ?? throw new InvalidOperationException(typeof(T).Name);
+
+    [Fact]
+    public void The_wheel_turns_clockwise_with_its_gear_sound_and_wraps_after_a_turn()
+    {
+        using var host = Wheel();
+        var wheel = Find<SixWheel>(host);
+        Assert.False(wheel.autoRotating);
+        Assert.DoesNotContain(host.Audio.Playing, p => p.Clip == "gearRoating");
+
+        host.Run(SixWheel.StartDelay + 0.02f);
+        Assert.True(wheel.autoRotating);
+        Assert.Contains(host.Audio.Playing, p => p.Clip == "gearRoating" && p.Loop);
+        Assert.Contains(host.Audio.Playing, p => p.Clip == "bgmRespawn" && p.Loop);
+
+        float before = wheel.deltaDegree;
+        host.Run(20f);
+        // Twenty seconds at -20 degrees a second is -400 degrees: one full turn and -40 more.
+        Assert.Equal(-40f, wheel.deltaDegree - before, 1);
+        Assert.InRange(wheel.deltaDegree, -360f, 0f);
+        Assert.Equal(wheel.deltaDegree, wheel.Node.Rotation);
+        Assert.Equal(wheel.deltaDegree, wheel.rotateAngle.Z);
+    }
+
+    [Fact]
+    public void The_first_spin_after_a_reset_gives_the_mortal_world_and_the_verse_is_typed_exactly()
+    {
+        using var host = Wheel();
+        host.Run(1f);
+        var respawn = Find<RespawnBtn>(host);
+        var wheel = Find<SixWheel>(host);
+        Assert.True(GlobalValues.isFirstPlay);
+        host.Player.ExpectNot("科举考功名");
+
+        host.Player.Click("ClickRespawn");
+        float stoppedAt = wheel.deltaDegree;
+        Assert.Equal(SixWheel.Category.Human, respawn.Chosen);
+        Assert.False(GlobalValues.isFirstPlay);
+        Assert.Equal(0, host.Preferences.GetInt("isFirstPlay", 1));
+        Assert.False(wheel.autoRotating);
+        Assert.DoesNotContain(host.Audio.Playing, p => p.Clip == "gearRoating");
+        Assert.True(respawn.waiting.ActiveInHierarchy);
+        Assert.False(respawn.btnToken.Interactable);
+
+        // The name is typed over two seconds; the verse starts one second in and takes ten.
+        host.Run(1f);
+        Assert.NotEqual("人间道", respawn.worldName.DisplayedText);
+        host.Run(1.05f);
+        Assert.Equal("人间道", respawn.worldName.DisplayedText);
+        Assert.NotEqual(SixWheel.SixWheelHints[1], respawn.worldHint.DisplayedText);
+        host.Run(9f);
+        Assert.Equal(" 科举考功名  登科入仕途 \n 加官晋爵极  缘满可升天", respawn.worldHint.DisplayedText);
+        Assert.Equal(stoppedAt, wheel.deltaDegree);
+
+        // The console is closed to this visit once the button was pressed.
+        host.Player.Click("btnToken");
+        Assert.False(Find<TokenDialog>(host).IsOpen);
+        // The rebirth button has shrunk away and takes no second press.
+        Assert.Equal(System.Numerics.Vector2.Zero, respawn.Node.Scale);
+        int clicks = host.SoundsPlayed.Count(s => s == "click");
+        host.Player.Click("ClickRespawn");
+        Assert.Equal(clicks, host.SoundsPlayed.Count(s => s == "click"));
+    }
+
+    [Fact]
+    public void The_chosen_world_opens_thirteen_seconds_after_the_press_and_the_wheel_music_stops()
+    {
+        using var host = Wheel(seed: 7);
+        GlobalValues.isFirstPlay = false;
+        host.Run(0.5f);
+        host.Player.Click("ClickRespawn");
+        var chosen = Find<RespawnBtn>(host).Chosen!.Value;
+
+        host.Run(12.9f);
+        Assert.Equal("RespawnScene", host.Runtime.Scenes.Active!.Name);
+        host.Run(0.2f);
+        Assert.Equal(RespawnBtn.SceneOf(chosen), host.Runtime.Scenes.Active!.Name);
+        Assert.DoesNotContain(host.Audio.Playing, p => p.Clip is "bgmRespawn" or "gearRoating");
+    }
+
+    [Fact]
+    public void After_the_first_play_every_world_is_drawn_about_equally_often()
+    {
+        using var host = Wheel(seed: 20240601);
+        var respawn = Find<RespawnBtn>(host);
+
+        GlobalValues.isFirstPlay = true;
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(SixWheel.Category.Human, respawn.computeRespawnWorld()));
+
+        GlobalValues.isFirstPlay = false;
+        const int spins = 60000;
+        var counts = new int[6];
+        for (int i = 0; i < spins; i++) counts[(int)respawn.computeRespawnWorld()]++;
+
+        // Chi-square with five degrees of freedom: 20.5 is exceeded by chance once in a thousand runs.
+        double expected = spins / 6.0;
+        double chi = counts.Sum(c => (c - expected) * (c - expected) / expected);
+        Assert.True(chi < 20.5, $"counts {string.Join(", ", counts)} give chi-square {chi:F1}");
+        Assert.All(counts, c => Assert.True(c > 0));
+    }
+
+    [Fact]
+    public void Each_world_has_its_scene_and_an_unknown_world_loads_nothing()
+    {
+        Assert.Equal(
+            new[] { "FairylandScene", "MortalWorldScene", "1.Scene-Init", "AnimalWorldScene", "GhostWorldScene", "HellScene" },
+            SixWheel.SixWheelWorlds.Select(w => RespawnBtn.SceneOf(w)));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, SixWheel.SixWheelWorlds.Select(w => (int)w));
+
+        using var host = Wheel();
+        RespawnBtn.jumpToWorld((SixWheel.Category)6);
+        host.Step(2);
+        Assert.Equal("RespawnScene", host.Runtime.Scenes.Active!.Name);
+    }
+}
