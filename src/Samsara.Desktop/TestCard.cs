@@ -23,6 +23,13 @@ public sealed class TestCard : ISceneBuilder
         "人生如逆旅，我亦是行人。少年负笈游学，十载寒窗，只为金榜题名之日；" +
         "而后宦海沉浮，从县令到知府，一步一印。功名利禄转眼成空，唯有所见所闻，化作来世的慧根。";
 
+    /// <summary>Where the paragraph's box lies on the canvas, its size and spacing (tests measure its lines).</summary>
+    public static readonly RectF ParagraphBox = new(70, 195, 580, 230);
+
+    public const float ParagraphSize = 28;
+
+    public const float ParagraphLineSpacing = 1.1f;
+
     public string Name => SceneName;
 
     public void Build(Scene scene)
@@ -43,8 +50,10 @@ public sealed class TestCard : ISceneBuilder
 
         var panel = ui.Panel(root, "Panel", 360, 330, 660, 320, Pic("ui/panel"));
         if (panel.Picture == null) panel.Color = GameTheme.PaperDark;
-        var para = ui.Label(panel.Node, "Paragraph", Paragraph, 330, 140, 580, 230, 28, Anchor.TopLeft);
-        para.LineSpacing = 1.1f;
+        // The panel's top-left corner is at (30, 170).
+        var para = ui.Label(panel.Node, "Paragraph", Paragraph, ParagraphBox.Center.X - 30, ParagraphBox.Center.Y - 170,
+            ParagraphBox.Width, ParagraphBox.Height, ParagraphSize, Anchor.TopLeft);
+        para.LineSpacing = ParagraphLineSpacing;
         ui.Label(panel.Node, "Rich", "<color=#B83A2A>朱砂</color>与<b>金线</b>，<size=36>大字</size>和小字 ABC 123", 330, 285, 580, 44, 26, Anchor.Left);
 
         // A row of icons with captions; whichever icons exist are shown.

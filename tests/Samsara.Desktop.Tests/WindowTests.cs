@@ -232,3 +232,56 @@ public class WindowInputTests
         Assert.DoesNotContain("pressed 3 times", log);
     }
 }
+
+/// <summary>Glyphs drawn where the engine's layout put them: on its lines, from its left edge.</summary>
+[Collection("window")]
+public class TextPlacementTests
+{
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Wrapped_chinese_sits_on_the_lines_the_engine_computed(int w, int h)
+    {
+        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        using var dir = new TempDir();
+        var script = dir.Write("script.txt", "wait 0.3\nscreenshot text.png\n");
+        var r = ProgramRunner.Window(dir.Path, TimeSpan.FromSeconds(90), null,
+            "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", $"{w}x{h}", "--script", script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = Png.Load(dir.File("text.png"));
+
+        var fonts = Samsara.Engine.Text.TrueTypeMetrics.ForFontFolder(Samsara.Engine.Text.FontFiles.FindFolder());
+        Assert.IsType<Samsara.Engine.Text.TrueTypeMetrics>(fonts);
+        var box = TestCard.ParagraphBox;
+        var layout = new Samsara.Engine.Text.TextLayout();
+        layout.Build(TestCard.Paragraph, new Samsara.Engine.Text.TextSettings(TestCard.ParagraphSize, false, Samsara.Engine.Mathx.Color.Black,
+            Samsara.Engine.Mathx.Anchor.TopLeft, true, TestCard.ParagraphLineSpacing, true, box.Width, box.Height, 0), fonts);
+        Assert.True(layout.Lines.Count >= 3, "the paragraph wraps");
+
+        float s = w / 720f, em = TestCard.ParagraphSize * s;
+        int left = (int)(box.X * s), width = (int)(box.Width * s);
+        static bool Ink(SKColor c) => c.Red < 110 && c.Green < 100 && c.Blue < 95;
+        foreach (var line in layout.Lines)
+        {
+            float top = (box.Y + line.Y) * s, baseline = (box.Y + line.Y + line.Ascent) * s;
+            // Ink rows of this line, looked for over the whole line box.
+            int from = (int)top, to = (int)((box.Y + line.Y + line.Height) * s);
+            var rows = Enumerable.Range(from, to - from).Where(y => png.Count(left, y, width, 1, Ink) > 0).ToList();
+            Assert.NotEmpty(rows);
+            // Ideographs fill the em box from 0.88 em above the baseline to 0.12 em below it.
+            float inkMiddle = (rows.First() + rows.Last()) / 2f;
+            Assert.InRange(inkMiddle, baseline - 0.38f * em - 0.12f * em, baseline - 0.38f * em + 0.12f * em);
+            Assert.InRange(rows.Last(), baseline - 0.05f * em, baseline + 0.2f * em);
+            // The line starts at the box's left edge (plus the first glyph's small side bearing).
+            int firstInk = Enumerable.Range(left - (int)em, (int)(2 * em)).First(x => png.Count(x, rows.First(), 1, rows.Count, Ink) > 0);
+            Assert.InRange(firstInk, left, left + 0.2f * em);
+            // And its last ideograph ends where the layout says (punctuation after it has its ink on the left of its box).
+            var last = layout.Glyphs.Skip(line.FirstGlyph).Take(line.GlyphCount).Last(g => g.Codepoint is >= 0x4E00 and <= 0x9FFF);
+            float end = (box.X + last.X + last.Advance) * s;
+            // Only the upper half of the line is looked at: commas and stops keep to its lower part.
+            int upper = Math.Max(1, rows.Count / 2);
+            int lastInk = Enumerable.Range(left, (int)(box.Width * s + em)).Last(x => png.Count(x, rows.First(), 1, upper, Ink) > 0);
+            Assert.InRange(lastInk, end - 0.3f * em, end + 1);
+        }
+    }
+}
