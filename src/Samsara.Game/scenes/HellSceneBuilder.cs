@@ -1,4 +1,3 @@
-using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
@@ -40,8 +39,8 @@ public sealed class HellSceneBuilder : ISceneBuilder
         var served = ui.Label(sentence.Node, "servedText", "", 320, 160, 560, 40, 26, Anchor.Center, GameTheme.GoldLight);
         served.RaycastTarget = false;
 
-        var repent = Act(canvas, "btnRepent", "ui/hell_repent", "忏悔", "静心忏悔三十秒", 200, out var waitRepent, "忏悔中……");
-        var expiate = Act(canvas, "btnExpiate", "ui/hell_expiate", "超度", "诵经六十秒，抵刑一百二十秒", 520, out var waitExpiate, "超度中……");
+        var repent = Act(canvas, "btnRepent", "ui/hell_repent", "忏悔", "静心忏悔三十秒", 200, out var waitRepent, "忏悔中……", out var repentCountdown);
+        var expiate = Act(canvas, "btnExpiate", "ui/hell_expiate", "超度", "诵经六十秒，抵刑一百二十秒", 520, out var waitExpiate, "超度中……", out var expiateCountdown);
 
         var hell = canvas.AddComponent(new HellScene
         {
@@ -51,13 +50,15 @@ public sealed class HellSceneBuilder : ISceneBuilder
             waitExpiate = waitExpiate,
             slider = slider,
             servedText = served,
+            repentCountdown = repentCountdown,
+            expiateCountdown = expiateCountdown,
         });
         repent.OnClick(hell.Repent);
         expiate.OnClick(hell.Expiate);
     }
 
     /// <summary>One act: its round button with a caption and a note, and the indicator shown in its place while it lasts.</summary>
-    private static Button Act(Node canvas, string name, string picture, string caption, string note, float x, out Node waiting, string waitingCaption)
+    private static Button Act(Node canvas, string name, string picture, string caption, string note, float x, out Node waiting, string waitingCaption, out Label countdown)
     {
         var ui = GameTheme.Ui;
         const float y = 1060;
@@ -78,8 +79,10 @@ public sealed class HellSceneBuilder : ISceneBuilder
         var text = ui.Label(waiting, "caption", waitingCaption, 75, 178, 220, 44, 30, Anchor.Center, GameTheme.GoldLight);
         text.Shadow = new Color(0, 0, 0, 0.7f);
         text.RaycastTarget = false;
+        countdown = ui.Label(waiting, "countdown", "", 75, 218, 200, 32, 22, Anchor.Center, GameTheme.PaperDark);
+        countdown.Shadow = new Color(0, 0, 0, 0.7f);
+        countdown.RaycastTarget = false;
         waiting.SetActive(false);
-        _ = Vector2.Zero;
         return button;
     }
 }

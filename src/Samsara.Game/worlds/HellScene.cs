@@ -26,8 +26,12 @@ public sealed class HellScene : Component
     /// <summary>The time served, from 0 to 1.</summary>
     public Slider slider = null!;
 
-    /// <summary>Shows the seconds served; optional.</summary>
+    /// <summary>Shows the time left of the sentence; optional.</summary>
     public Label? servedText;
+
+    /// <summary>Show the seconds left of the act under way; optional.</summary>
+    public Label? repentCountdown;
+    public Label? expiateCountdown;
 
     public int sufferingDuration = 300;
 
@@ -38,6 +42,8 @@ public sealed class HellScene : Component
     public float eslaped;
 
     private bool done;
+    private double actEndsAt;
+    private int shownCountdown = -1;
 
     protected override void OnFirstFrame()
     {
@@ -61,6 +67,9 @@ public sealed class HellScene : Component
             return;
         }
 
+        ShowCountdown(waitRepent, repentCountdown);
+        ShowCountdown(waitExpiate, expiateCountdown);
+
         timer -= Runtime.Clock.DeltaTime;
         if (timer <= 0)
         {
@@ -80,6 +89,7 @@ public sealed class HellScene : Component
         btnExpiate.Interactable = false;
         waitRepent.SetActive(true);
         GameSound.StopSfx();
+        actEndsAt = Runtime.Clock.Time + RepentSeconds;
         CallLater(nameof(repentDone), RepentSeconds, repentDone);
     }
 
@@ -99,6 +109,7 @@ public sealed class HellScene : Component
         btnRepent.Interactable = false;
         GameSound.StopSfx();
         GameSound.PlayMusic(GameSound.Instance?.bgmTemple);
+        actEndsAt = Runtime.Clock.Time + ExpiateSeconds;
         CallLater(nameof(expiateDone), ExpiateSeconds, expiateDone);
     }
 
@@ -123,6 +134,15 @@ public sealed class HellScene : Component
     // The effect channel already sits at half its volume since the stay began; scaling it again
     // on every return would make the hell sound fainter after each act.
     private static void LoopHellSound() => GameSound.PlaySfx(GameSound.Instance?.bgmHellSfx, true);
+
+    private void ShowCountdown(Node waiting, Label? countdown)
+    {
+        if (countdown == null || !waiting.ActiveSelf) return;
+        int left = (int)Math.Ceiling(Math.Max(0, actEndsAt - Runtime.Clock.Time));
+        if (left == shownCountdown && countdown.Text.Length > 0) return;
+        shownCountdown = left;
+        countdown.Text = string.Format(CultureInfo.InvariantCulture, "尚需 {0} 秒", left);
+    }
 
     private void ShowServed()
     {
