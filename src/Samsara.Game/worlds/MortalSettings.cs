@@ -79,7 +79,7 @@ public sealed class MortalSettings : Component
         var root = new Node(name) { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
         ui.Image(root, "veil", null, Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, Scene.CanvasWidth, Scene.CanvasHeight).Color = new Color(0.08f, 0.06f, 0.05f, 0.55f);
 
-        const float w = 600, h = 800;
+        const float w = 600, h = 770;
         var panel = root.Child("panel", Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, w, h);
         ui.Panel(panel, "frame", w / 2, h / 2, w, h, "ui/settings_panel");
         var title = ui.Label(panel, "title", "设 置", w / 2, 66, 300, 60, 40, Anchor.Center, GameTheme.Paper);
@@ -95,7 +95,7 @@ public sealed class MortalSettings : Component
         ui.Button(panel, "ClickRespawn", "重入轮回", w / 2, 510, 360, 84, settings.ClickRespawn);
         var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", w / 2, 572, 420, 32, 22, Anchor.Center, GameTheme.InkWash);
         warn.RaycastTarget = false;
-        ui.Button(panel, "JoinQQ", "加入玩家群", w / 2, 668, 360, 84, settings.JoinQQ, primary: false);
+        ui.Button(panel, "JoinQQ", "加入玩家群", w / 2, 664, 360, 84, settings.JoinQQ, primary: false);
 
         root.SetActive(false);
         root.SetParent(parent);
@@ -109,7 +109,7 @@ public sealed class MortalSettings : Component
         float w = panel.Width;
         var row = panel.Child(name + "Row", w / 2, y, w - 120, 80);
         ui.Image(row, "back", "ui/panel", (w - 120) / 2, 40, w - 120, 80, ImageType.Sliced).RaycastTarget = false;
-        var label = ui.Label(row, "caption", caption, 150, 40, 240, 56, 30, Anchor.Left);
+        var label = ui.Label(row, "caption", caption, 176, 40, 240, 56, 30, Anchor.Left);
         label.RaycastTarget = false;
         var n = row.Child(name, w - 120 - 90, 40, 112, 56);
         var off = n.AddComponent(new Image { Picture = "ui/switch_off", PreserveAspect = true });
