@@ -8,7 +8,7 @@ namespace Samsara.Game;
 public static class GameBoot
 {
     /// <summary>The scene the program opens when no other is asked for.</summary>
-    public const string FirstScene = "Sample/SampleScene";
+    public const string FirstScene = "SplashScene";
 
     private static readonly Lazy<ISceneBuilder[]> Builders = new(() =>
         typeof(GameBoot).Assembly.GetTypes()

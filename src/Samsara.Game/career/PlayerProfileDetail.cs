@@ -1,0 +1,30 @@
+using System.Globalization;
+using Samsara.Engine.Core;
+using Samsara.Engine.UI;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.Career;
+
+/// <summary>The profile panel of the tab bar: name, age, life span, merit, birthplace, scholarly title and office, read each time it opens.</summary>
+public sealed class PlayerProfileDetail : Component
+{
+    public Label? txtName;
+    public Label? txtAge;
+    public Label? txtMaxAge;
+    public Label? txtMerit;
+    public Label? txtAddress;
+    public Label? txtFame;
+    public Label? txtOfficer;
+
+    protected override void OnShow()
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (txtName != null) txtName.Text = MortalPlayer.Name;
+        if (txtAge != null) txtAge.Text = MortalPlayer.Age.ToString(c);
+        if (txtMaxAge != null) txtMaxAge.Text = MortalPlayer.MaxAge.ToString(c);
+        if (txtMerit != null) txtMerit.Text = MortalPlayer.Merit.ToString(c);
+        if (txtAddress != null) txtAddress.Text = MortalPlayerProfile.PlaceText();
+        if (txtFame != null) txtFame.Text = string.Format(c, "{0} {1}", MortalPlayer.FormatFame(), MortalPlayer.Fame);
+        if (txtOfficer != null) txtOfficer.Text = MortalPlayer.Officer;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Samsara.Engine;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Game.Framework;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.Play;
+
+/// <summary>
+/// The prompt card: one task with its title, description and result, a confirm button that posts
+/// it to the directive engine (a failure comes back as a dialog) and a close button.
+/// </summary>
+public sealed class PromptCard : Component
+{
+    public const string TAG = "PromptCard";
+
+    /// <summary>The card; scaled and faded as a whole (it carries a <see cref="FadeGroup"/>).</summary>
+    public Node panel = null!;
+    public Label title = null!;
+    public Label description = null!;
+    public Label content = null!;
+    public Button btnOK = null!;
+    public Button btnClose = null!;
+
+    /// <summary>Dims the screen behind the card while it is up.</summary>
+    public FadeGroup? backdrop;
+
+    private TaskDirective? directive;
+
+    public static PromptCard? Instance => Runtime.CurrentOrNull?.Instances.Get<PromptCard>();
+
+    /// <summary>The task the card shows (and confirm posts).</summary>
+    public TaskDirective? Directive => directive;
+
+    /// <summary>True from showing until hiding begins.</summary>
+    public bool IsShowing { get; private set; }
+
+    private FadeGroup Fade => panel.GetComponent<FadeGroup>() ?? panel.AddComponent<FadeGroup>();
+
+    protected override void OnCreate()
+    {
+        Runtime.Instances.Set(this);
+        panel.Scale = Vector2.Zero;
+        Fade.Alpha = 0;
+        Fade.BlocksPointer = false;
+        if (backdrop != null)
+        {
+            backdrop.Alpha = 0;
+            backdrop.BlocksPointer = false;
+        }
+        btnOK.OnClick(Confirm);
+        btnClose.OnClick(hidePanel);
+    }
+
+    protected override void OnTeardown() => Runtime.Instances.Clear(this);
+
+    /// <summary>Shows a task; confirm will post it.</summary>
+    public void ShowCard(TaskDirective task)
+    {
+        directive = task;
+        ShowCard(task.title, task.description, task.content);
+    }
+
+    /// <summary>Shows texts only; the task kept so far stays the one confirm posts.</summary>
+    public void ShowCard(string title, string description, string content)
+    {
+        Node.SetAsLastSibling();
+        IsShowing = true;
+        panel.KillTweens();
+        panel.ScaleTo(Vector2.One, 0.2f).SetEase(Ease.OutBack);
+        Fade.FadeTo(1, 0.25f);
+        Fade.BlocksPointer = true;
+        if (backdrop != null)
+        {
+            backdrop.FadeTo(1, 0.25f);
+            backdrop.BlocksPointer = true;
+        }
+        this.title.RichText = this.description.RichText = this.content.RichText = true;
+        this.title.Text = title ?? "";
+        this.description.Text = description ?? "";
+        this.content.Text = content ?? "";
+    }
+
+    /// <summary>Posts the kept task; the card hides at the same time.</summary>
+    private void Confirm()
+    {
+        hidePanel();
+        var task = directive;
+        if (task == null) return;
+        var engine = DirectiveEngine.Instance;
+        if (engine == null)
+        {
+            Runtime.Log.Write(TAG + " <color=red>no directive engine</color> " + task);
+            return;
+        }
+        void Failed() => PromptBox.Instance?.ShowDialog(task.title + " 失败", task.description + "\n" + task.content);
+        engine.Post(task, new TaskDirective.ExecutedListener(onFailed: Failed, onError: Failed));
+    }
+
+    public void hidePanel()
+    {
+        IsShowing = false;
+        panel.KillTweens();
+        panel.ScaleTo(Vector2.Zero, 0.25f);
+        Fade.FadeTo(0, 0.2f);
+        Fade.BlocksPointer = false;
+        if (backdrop != null)
+        {
+            backdrop.FadeTo(0, 0.2f);
+            backdrop.BlocksPointer = false;
+        }
+    }
+
+    /// <summary>Builds the prompt card, hidden, as the last child of <paramref name="parent"/> (a canvas); the node is named "PromptCard".</summary>
+    public static PromptCard Create(Node parent)
+    {
+        var ui = GameTheme.Ui;
+        const float w = Scene.CanvasWidth, h = Scene.CanvasHeight;
+        var root = new Node("PromptCard") { Pivot = Vector2.Zero, Size = new Vector2(w, h) };
+        var dimNode = root.Child("backdrop", w / 2, h / 2, w, h);
+        dimNode.AddComponent(new Image { Color = GameTheme.IndigoDeep.WithAlpha(0.55f) });
+        var dim = dimNode.AddComponent(new FadeGroup { Alpha = 0, BlocksPointer = false });
+
+        var size = new Vector2(560, 640);
+        var panel = root.Child("panel", w / 2, h / 2 - 20, size.X, size.Y);
+        panel.AddComponent(new FadeGroup { Alpha = 0, BlocksPointer = false });
+        ui.Image(panel, "background", "cards/prompt", size.X / 2, size.Y / 2, size.X, size.Y, ImageType.Sliced);
+        var title = ui.Label(panel, "title", "", size.X / 2, 66, 400, 56, 34, Anchor.Center, GameTheme.Paper);
+        title.Bold = true;
+        title.MinFontSize = 18;
+        title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.8f);
+        var seal = ui.Image(panel, "seal", "ui/seal", size.X - 92, 178, 64, 64);
+        seal.Color = Color.White.WithAlpha(0.85f);
+        seal.RaycastTarget = false;
+        var description = ui.Label(panel, "description", "", size.X / 2, 262, 440, 170, 32, Anchor.Center, GameTheme.Ink);
+        description.MinFontSize = 18;
+        description.LineSpacing = 1.3f;
+        ui.Image(panel, "divider", "ui/divider", size.X / 2, 372, 380, 16).RaycastTarget = false;
+        var content = ui.Label(panel, "content", "", size.X / 2, 436, 440, 90, 34, Anchor.Center, GameTheme.Cinnabar);
+        content.MinFontSize = 18;
+        var ok = ui.Button(panel, "btnOK", "确定", size.X / 2, 546, 240, 76, size: 32);
+        var closeBtn = ui.IconButton(panel, "btnClose", "ui/close", size.X - 40, 40, 64, 64);
+
+        var card = root.AddComponent(new PromptCard
+        {
+            panel = panel,
+            title = title,
+            description = description,
+            content = content,
+            btnOK = ok,
+            btnClose = closeBtn,
+            backdrop = dim,
+        });
+        root.SetParent(parent);
+        return card;
+    }
+}

@@ -1,0 +1,35 @@
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Scenes;
+
+/// <summary>The world loader shown after a life ends: three seconds of the loading picture, then the next world.</summary>
+public sealed class InitScene : ISceneBuilder
+{
+    public const string SceneName = WorldScenes.Init;
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        var ui = GameTheme.Ui;
+        var canvas = scene.Canvas;
+        ui.Image(canvas, "Background", "bg/respawn", 360, 640, 720, 1280).RaycastTarget = false;
+        var vignette = ui.Image(canvas, "Vignette", "ui/vignette", 360, 640, 720, 1280);
+        vignette.RaycastTarget = false;
+
+        var ring = ui.Image(canvas, "Waiting", "ui/waiting", 360, 900, 120, 120);
+        ring.RaycastTarget = false;
+        ring.Node.RotateTo(-360, 2.4f).SetEase(Ease.Linear).SetLoops(-1);
+        var caption = ui.Label(canvas, "Caption", "魂归何处  轮回将启", 360, 1010, 600, 56, 34, Anchor.Center, GameTheme.GoldLight);
+        caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.85f);
+
+        var root = canvas.Child("Loading", 360, 640, 720, 1280);
+        var slider = ui.Slider(root, "slider", 360, 1090, 500, 28, interactable: false, progressLook: true);
+        root.AddComponent(new Loading { slider = slider });
+        root.AddComponent(new QuitGameOnKeypress());
+    }
+}

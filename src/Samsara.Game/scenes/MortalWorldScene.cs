@@ -1,0 +1,83 @@
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
+using Samsara.Game.Career;
+using Samsara.Game.Framework;
+using Samsara.Game.Life;
+using Samsara.Game.Play;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Scenes;
+
+/// <summary>
+/// The mortal world: the loader in front, the birth panel of a new life, the home panel with its
+/// value bar, profile card, running log, idle choice, three action buttons and tab bar, the card
+/// panel and the prompt card, and the shared services (sound, effects, prompts, world data).
+/// </summary>
+public sealed partial class MortalWorldScene : ISceneBuilder
+{
+    public const string SceneName = WorldScenes.MortalWorld;
+
+    /// <summary>The template of one entry of the running log.</summary>
+    public const string LogItemTemplate = "MortalWorld/LogItem";
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        var canvas = scene.Canvas;
+        scene.Runtime.Templates.Register(LogItemTemplate, BuildLogItem);
+
+        var services = new Node("Services");
+        services.AddComponent(new GameWorld());
+        services.AddComponent(new ExamHall());
+        services.AddComponent(new QuitGameOnKeypress());
+        services.SetParent(scene.World);
+        GameSound.Create(scene.World);
+
+        var home = BuildHome(canvas);
+        var born = BuildBirth(canvas, home.Root);
+        BuildLoader(canvas, born, home.Root);
+
+        GameVfx.Create(canvas);
+        PromptCard.Create(canvas);
+        Toast.Create(canvas);
+        PromptBox.Create(canvas);
+    }
+
+    /// <summary>The loading picture with its bar, in front of everything until the loader is done.</summary>
+    private static void BuildLoader(Node canvas, Node born, Node home)
+    {
+        var ui = GameTheme.Ui;
+        var root = canvas.Child("MortalLoading", 360, 640, 720, 1280);
+        var screen = root.Child("screen", 360, 640, 720, 1280);
+        var fade = screen.AddComponent(new FadeGroup());
+        ui.Image(screen, "background", "bg/loading", 360, 640, 720, 1280);
+        var plate = ui.Image(screen, "plate", "ui/title_plate", 360, 300, 420, 120, ImageType.Sliced);
+        plate.RaycastTarget = false;
+        var title = ui.Label(plate.Node, "title", "红尘", 210, 58, 340, 90, 64, Anchor.Center, GameTheme.GoldLight);
+        title.Bold = true;
+        title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
+        var caption = ui.Label(screen, "caption", "入世中……", 360, 985, 600, 56, 34, Anchor.Center, GameTheme.Paper);
+        caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
+        var slider = ui.Slider(screen, "slider", 360, 1050, 520, 28, interactable: false, progressLook: true);
+        root.AddComponent(new MortalLoading { born = born, home = home, slider = slider, screen = fade });
+    }
+
+    private static Node BuildLogItem()
+    {
+        var item = new Node("LogItem") { Size = new Vector2(590, 25), Pivot = Vector2.Zero };
+        var label = item.AddComponent(new Label
+        {
+            FontSize = 18,
+            Alignment = Anchor.Left,
+            Color = GameTheme.Ink,
+            Wrap = true,
+            RichText = true,
+        });
+        item.AddComponent(new ContentSizeFitter { Vertical = true });
+        item.AddComponent(new LogEntry { label = label });
+        return item;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Globalization;
+using Samsara.Engine.Core;
+using Samsara.Engine.UI;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>
+/// The launch screen: the version, the start button that loads the mortal world behind a progress
+/// bar, and a hidden developer entry that opens the test scene on the sixth quick click.
+/// </summary>
+public sealed class Launcher : Component
+{
+    public const string TAG = "Launcher";
+    public const string DevScene = "Sample/SampleScene";
+
+    /// <summary>Clicks at most this many milliseconds after a series' first click belong to it.</summary>
+    public const int FastClickMs = 999;
+
+    public Label txtVersion = null!;
+    public Slider slider = null!;
+    public Label txtProgress = null!;
+    public Button btnStart = null!;
+
+    /// <summary>Milliseconds (low 32 bits of the wall clock) of the first click of the current series.</summary>
+    public int lastClickTs;
+
+    /// <summary>Quick clicks counted in the current series after its first.</summary>
+    public int clickCount;
+
+    // Whether a series has begun at all: a stored time of 0 must not pass for a click just made.
+    private bool inSeries;
+    private bool loading;
+
+    protected override void OnCreate()
+    {
+        btnStart.OnClick(() =>
+        {
+            btnStart.Node.SetActive(false);
+            startGame();
+        });
+    }
+
+    protected override void OnShow()
+    {
+        txtVersion.Text = Runtime.App.Version;
+        txtProgress.Text = "";
+        slider.Node.SetActive(false);
+    }
+
+    public void startGame() => Begin(WorldScenes.MortalWorld);
+
+    public void ClickDevOps()
+    {
+        if (isFastClick5Times()) Begin(DevScene);
+    }
+
+    /// <summary>
+    /// Counts a click of the developer entry. The clock is read as a 32-bit number that wraps, so
+    /// the gap since the series' first click is taken in wrapping arithmetic and must be 0 to 999 ms:
+    /// a gap that only looks small because the clock wrapped, or a first click, starts a new series.
+    /// </summary>
+    public bool isFastClick5Times()
+    {
+        int now = unchecked((int)Utils.GetTimestampMs());
+        int gap = unchecked(now - lastClickTs);
+        if (inSeries && gap >= 0 && gap <= FastClickMs)
+        {
+            clickCount++;
+            return clickCount > 4;
+        }
+        inSeries = true;
+        lastClickTs = now;
+        clickCount = 0;
+        return false;
+    }
+
+    private void Begin(string scene)
+    {
+        if (loading) return;
+        StartRoutine(loadScene(scene));
+    }
+
+    /// <summary>Loads a scene in the background, showing its progress, and switches to it as soon as it is ready.</summary>
+    public IEnumerator loadScene(string scene)
+    {
+        loading = true;
+        btnStart.Interactable = false;
+        slider.Node.SetActive(true);
+        var op = Runtime.Scenes.LoadAsync(scene);
+        op.AllowSceneActivation = true;
+        Runtime.Log.Write($"{TAG} loadScene({scene})");
+        while (!op.IsDone)
+        {
+            if (ShowProgress(op.Progress))
+            {
+                op.AllowSceneActivation = true;
+                btnStart.Interactable = true;
+            }
+            yield return null;
+        }
+        // Only a failed load ends here with the launch screen still up: the player can try again.
+        if (op.Failed) Runtime.Log.Write($"{TAG} <color=red>loadScene({scene}) failed</color>");
+        btnStart.Interactable = true;
+        btnStart.Node.SetActive(true);
+        slider.Node.SetActive(false);
+        txtProgress.Text = "";
+        loading = false;
+    }
+
+    /// <summary>Shows a load progress from 0 to 1; true once it counts as complete (0.99 and more).</summary>
+    public bool ShowProgress(float progress)
+    {
+        if (progress >= 0.99f)
+        {
+            slider.Value = 1;
+            txtProgress.Text = "";
+            return true;
+        }
+        slider.Value = progress;
+        txtProgress.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)(progress * 100));
+        return false;
+    }
+}

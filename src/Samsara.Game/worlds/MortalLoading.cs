@@ -1,0 +1,70 @@
+using System.Collections;
+using Samsara.Engine.Core;
+using Samsara.Engine.Routines;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>
+/// The loader of the mortal world: its bar fills over two seconds, then a player without a name
+/// is given a new life and the birth panel, and a stored player goes on in the home panel.
+/// </summary>
+public sealed class MortalLoading : Component
+{
+    public const string TAG = "MortalLoading";
+
+    /// <summary>Seconds the loader stays at least.</summary>
+    public const float Seconds = 2f;
+
+    /// <summary>The birth panel.</summary>
+    public Node? born;
+
+    /// <summary>The home panel.</summary>
+    public Node? home;
+
+    public Slider? slider;
+
+    /// <summary>The loading picture in front of both panels; it fades away when the loader is done.</summary>
+    public FadeGroup? screen;
+
+    /// <summary>True once the loader has shown one of the two panels.</summary>
+    public bool IsDone { get; private set; }
+
+    private float Elapsed => (float)(Runtime.Clock.Time - Runtime.Scenes.ActiveSince);
+
+    protected override void OnShow()
+    {
+        born?.SetActive(false);
+        home?.SetActive(false);
+        if (!IsDone) StartRoutine(InitializeGameWorld());
+    }
+
+    protected override void OnFrame()
+    {
+        if (slider != null) slider.Value = Math.Min(1f, Elapsed / Seconds);
+    }
+
+    public IEnumerator InitializeGameWorld()
+    {
+        while (Elapsed / Seconds < 1) yield return Wait.Seconds(0.1f);
+        if (string.IsNullOrEmpty(MortalPlayer.Name))
+        {
+            MortalPlayer.Initialize();
+            Runtime.Log.Write($"{TAG} InitializeGameWorld() a new life: {MortalPlayer.Name}");
+            born?.SetActive(true);
+        }
+        else
+        {
+            Runtime.Log.Write($"{TAG} InitializeGameWorld() the life of {MortalPlayer.Name} goes on");
+            home?.SetActive(true);
+        }
+        IsDone = true;
+        if (screen != null)
+        {
+            screen.BlocksPointer = false;
+            screen.FadeTo(0, 0.35f).OnComplete(() => screen.Node.SetActive(false));
+        }
+    }
+}
