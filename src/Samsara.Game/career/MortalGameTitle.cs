@@ -11,6 +11,9 @@ public sealed class MortalGameTitle : Component
 
     private int shownYear = int.MinValue;
 
+    // Shown at once, not one frame late.
+    protected override void OnShow() => OnFrame();
+
     protected override void OnFrame()
     {
         if (title == null) return;

@@ -24,6 +24,9 @@ public sealed class MortalPlayerProfile : Component
 
     protected override void OnCreate() => MortalPlayer.refreshOfficer();
 
+    // Shown at once, not one frame late.
+    protected override void OnShow() => OnFrame();
+
     // The card mirrors the store every frame; it only rebuilds its texts when the store changed.
     protected override void OnFrame()
     {

@@ -14,6 +14,9 @@ public sealed class MortalValuePanel : Component
     public Label? txtMood;
     public Label? txtFortune;
 
+    // Shown at once, not one frame late.
+    protected override void OnShow() => OnFrame();
+
     protected override void OnFrame()
     {
         Show(txtWealth, MortalPlayer.CopperCoin);

@@ -11,6 +11,9 @@ public sealed class PlayerAvatar : Component
     public string[] manIcons = [];
     public string[] womanIcons = [];
 
+    // Shown at once, not one frame late.
+    protected override void OnShow() => OnFrame();
+
     protected override void OnFrame()
     {
         if (icon == null) return;

@@ -1,0 +1,84 @@
+using Samsara.Engine.Hosting;
+using Samsara.Game.Life;
+using Samsara.Game.Tests.Play;
+using Samsara.Game.Tests.Support;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Tests.Worlds;
+
+/// <summary>The full reset that ends a life, and the home panel's tab bar with its music.</summary>
+public sealed class FullResetAndTabsTests
+{
+    [Fact]
+    public void The_full_reset_clicks_wipes_every_key_and_store_stops_the_music_and_opens_the_world_loader()
+    {
+        using var host = MortalFixture.Playing();
+        host.Run(5.2f);
+        Assert.Contains("bgmMortalDefault", host.Audio.Playing.Select(p => p.Clip));
+        GlobalValues.CurrentWorld = 3;
+        GlobalValues.isFirstPlay = false;
+        var cleared = new List<string>();
+        FullReset.RegisterStore("backpack", () => cleared.Add("old backpack"));
+        FullReset.RegisterStore("backpack", () => cleared.Add("backpack"));
+        FullReset.RegisterStore("codes", () => cleared.Add("codes"));
+        int sounds = host.SoundsPlayed.Count;
+
+        FullReset.Perform();
+        Assert.Equal("click", host.SoundsPlayed[sounds]);
+        Assert.Equal(0, host.Preferences.Count);
+        Assert.Equal(["backpack", "codes"], cleared);
+        Assert.DoesNotContain("bgmMortalDefault", host.Audio.Playing.Select(p => p.Clip));
+        host.Step();
+        Assert.Equal("InitScene", host.Runtime.Scenes.Active!.Name);
+        Assert.Equal(-1, GlobalValues.CurrentWorld);
+        Assert.True(GlobalValues.isFirstPlay);
+        Assert.Equal("", MortalPlayer.Name);
+    }
+
+    [Fact]
+    public void A_store_that_fails_to_clear_is_reported_and_the_others_are_still_cleared()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, RethrowErrors = false });
+        MortalPlayer.FamilyName = "王";
+        bool later = false;
+        FullReset.RegisterStore(host.Runtime, "broken", () => throw new InvalidOperationException("store is broken"));
+        FullReset.RegisterStore(host.Runtime, "later", () => later = true);
+        FullReset.Perform();
+        Assert.True(later);
+        Assert.Single(host.Errors);
+        Assert.Equal(0, host.Preferences.Count);
+        host.Step();
+        Assert.Equal("InitScene", host.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void The_music_starts_five_seconds_after_the_tab_bar_is_first_shown()
+    {
+        using var host = MortalFixture.Playing();
+        host.Run(4.8f);
+        Assert.DoesNotContain("bgmMortalDefault", host.SoundsPlayed);
+        host.Run(0.3f);
+        Assert.Contains("bgmMortalDefault", host.SoundsPlayed);
+    }
+
+    [Fact]
+    public void The_profile_tab_opens_and_closes_its_panel_with_a_click_and_panels_not_built_only_click()
+    {
+        using var host = MortalFixture.Playing(age: 33);
+        var tabs = host.Runtime.Scenes.Active!.FindComponent<HomeTab>()!;
+        host.Player.Click("OpenProfile");
+        Assert.Equal("click", host.SoundsPlayed[^1]);
+        Assert.True(MortalFixture.Visible(host, "PlayerProfileDetail"));
+        host.Player.Expect("李天霖");
+        host.Player.Expect("33");
+        host.Player.Click("CloseProfile");
+        Assert.False(MortalFixture.Node(host, "PlayerProfileDetail").ActiveSelf);
+
+        int sounds = host.SoundsPlayed.Count;
+        tabs.OpenBackpack(true);
+        tabs.OpenShop(true);
+        tabs.OpenSetting(false);
+        Assert.Equal(["click", "click", "click"], host.SoundsPlayed.Skip(sounds));
+        Assert.Null(tabs.backpack);
+    }
+}
