@@ -19,9 +19,6 @@ public sealed class MortalSettings : Component
     /// <summary>The community group's invitation link; only http and https links are opened.</summary>
     public string qqUrl = CommunityLink.Url;
 
-    /// <summary>Runs the full reset; set by the scene.</summary>
-    public Action? restart;
-
     protected override void OnCreate()
     {
         // The switches first show the stored states; only then do changes count as the player's.
@@ -59,7 +56,8 @@ public sealed class MortalSettings : Component
         else GameSound.StopSfx();
     }
 
-    public void ClickRespawn() => restart?.Invoke();
+    /// <summary>Ends this life for good: the same full reset as death, which leads back to the wheel.</summary>
+    public void ClickRespawn() => FullReset.Perform();
 
     public void JoinQQ()
     {
@@ -73,7 +71,7 @@ public sealed class MortalSettings : Component
     /// Builds the settings panel (hidden) over the whole canvas under <paramref name="parent"/>;
     /// <paramref name="close"/> runs when the player closes it.
     /// </summary>
-    public static MortalSettings Create(Node parent, Action close, Action? restart = null, string name = "setting")
+    public static MortalSettings Create(Node parent, Action close, string name = "setting")
     {
         var ui = GameTheme.Ui;
         var root = new Node(name) { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
@@ -91,7 +89,7 @@ public sealed class MortalSettings : Component
         var sfx = Switch(panel, "sfx", "音效", 330);
         ui.Image(panel, "divider", "ui/divider", w / 2, 420, 440, 16).RaycastTarget = false;
 
-        var settings = root.AddComponent(new MortalSettings { bgm = bgm, sfx = sfx, restart = restart });
+        var settings = root.AddComponent(new MortalSettings { bgm = bgm, sfx = sfx });
         ui.Button(panel, "ClickRespawn", "重入轮回", w / 2, 510, 360, 84, settings.ClickRespawn);
         var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", w / 2, 572, 420, 32, 22, Anchor.Center, GameTheme.InkWash);
         warn.RaycastTarget = false;
