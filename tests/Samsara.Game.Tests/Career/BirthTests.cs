@@ -1,0 +1,121 @@
+using Samsara.Engine.Hosting;
+using Samsara.Engine.UI;
+using Samsara.Game.Career;
+using Samsara.Game.Life;
+using Samsara.Game.Tests.Play;
+using Samsara.Game.Tests.Support;
+
+namespace Samsara.Game.Tests.Career;
+
+/// <summary>The birth panel: the typed story, the sex and name buttons, and Complete.</summary>
+public sealed class BirthTests
+{
+    /// <summary>A new life's birth panel, two seconds into the mortal world.</summary>
+    private static HeadlessHost Born(int seed = 1)
+    {
+        var host = GameHost.Create(MortalFixture.Scene, seed: seed);
+        host.Run(2.1f);
+        Assert.True(MortalFixture.Node(host, "born").ActiveSelf);
+        return host;
+    }
+
+    private static PlayerBorn Panel(HeadlessHost host) => host.Runtime.Scenes.Active!.FindComponent<PlayerBorn>()!;
+
+    [Fact]
+    public void The_story_is_typed_over_ten_seconds_and_the_choices_come_a_second_later()
+    {
+        using var host = Born();
+        var born = Panel(host);
+        var lines = born.Story.Split('\n');
+        Assert.Equal("公元" + Utils.FormatYear(MortalPlayer.BornYear), lines[0]);
+        Assert.Equal(MortalPlayer.Province + " " + MortalPlayer.City + "府 " + MortalPlayer.District + "县", lines[1]);
+        Assert.Equal(("", "", ""), (lines[2], lines[4], lines[6]));
+        Assert.Contains(lines[3], Constants.BORN_SIGN);
+        Assert.Contains(lines[5], Constants.BORN_UNUSUAL);
+        Assert.Equal(7, lines.Length);
+
+        host.Run(5);
+        int half = born.contentText.DisplayedText.Length;
+        Assert.InRange(half, born.Story.Length * 4 / 10, born.Story.Length * 6 / 10);
+        host.Run(5.1f);
+        Assert.Equal(born.Story, born.contentText.DisplayedText);
+        Assert.False(born.sexPanel.ActiveSelf);
+        host.Run(1);
+        Assert.True(born.sexPanel.ActiveSelf && born.pannel.ActiveSelf);
+        Assert.Equal((MortalPlayer.FamilyName, MortalPlayer.IndividualName), (born.familyName.Text, born.individualName.Text));
+    }
+
+    [Fact]
+    public void The_year_1368_reads_one_three_six_eight()
+    {
+        using var host = GameHost.Create();
+        MortalPlayer.BornYear = 1368;
+        Assert.StartsWith("公元一三六八年\n", PlayerBorn.BuildStory());
+    }
+
+    [Fact]
+    public void Without_a_sex_button_the_child_is_a_boy_with_the_drawn_name()
+    {
+        using var host = Born();
+        host.Run(11.2f);
+        string given = MortalPlayer.IndividualName;
+        host.Player.Click("ClickComplete");
+        Assert.Equal(0, MortalPlayer.Sex);
+        Assert.Equal(given, MortalPlayer.IndividualName);
+        Assert.Contains(given, Constants.MALE_NAMES);
+        Assert.False(MortalFixture.Node(host, "born").ActiveSelf);
+        Assert.True(MortalFixture.Node(host, "home").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_name_buttons_draw_from_the_tables_of_the_chosen_sex()
+    {
+        using var host = Born();
+        host.Run(11.2f);
+        var born = Panel(host);
+        host.Player.Click("ChooseFemale");
+        for (int i = 0; i < 20; i++)
+        {
+            host.Player.Click("ChangeIndividualName");
+            Assert.Contains(MortalPlayer.IndividualName, Constants.FEMALE_NAMES);
+            Assert.Equal(MortalPlayer.IndividualName, born.individualName.Text);
+        }
+        host.Player.Click("ChooseMale");
+        Assert.Equal(0, MortalPlayer.Sex);
+        Assert.Contains(MortalPlayer.IndividualName, Constants.MALE_NAMES);
+        host.Player.Click("ChangeFamilyName");
+        Assert.Contains(MortalPlayer.FamilyName, Constants.FAMILY_NAMES);
+        Assert.Equal(MortalPlayer.FamilyName, born.familyName.Text);
+
+        // Any other stored sex leaves the given name as it is.
+        MortalPlayer.Sex = 5;
+        string given = MortalPlayer.IndividualName;
+        born.ChangeIndividualName();
+        Assert.Equal(given, MortalPlayer.IndividualName);
+    }
+
+    [Fact]
+    public void Names_typed_into_the_fields_are_not_stored()
+    {
+        using var host = Born();
+        host.Run(11.2f);
+        var stored = MortalPlayer.Name;
+        host.Player.Click("individualName");
+        host.Player.Type("无名");
+        Assert.EndsWith("无名", Panel(host).individualName.Text);
+        host.Player.Click("ClickComplete");
+        Assert.Equal(stored, MortalPlayer.Name);
+        Assert.Contains(host.LogLines, l => l.StartsWith("PlayerBorn ClickComplete() " + MortalPlayer.FamilyName + "  ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Leaving_during_the_birth_keeps_the_drawn_life_for_the_next_start()
+    {
+        using var host = Born();
+        var name = MortalPlayer.Name;
+        host.Runtime.Scenes.Load(MortalFixture.Scene);
+        host.Run(2.2f);
+        Assert.Equal(name, MortalPlayer.Name);
+        Assert.True(MortalFixture.Node(host, "home").ActiveSelf);
+    }
+}

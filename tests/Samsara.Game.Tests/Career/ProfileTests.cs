@@ -1,0 +1,84 @@
+using Samsara.Engine.UI;
+using Samsara.Game.Career;
+using Samsara.Game.Life;
+using Samsara.Game.Scenes;
+using Samsara.Game.Tests.Play;
+
+namespace Samsara.Game.Tests.Career;
+
+/// <summary>The value bar, the profile card, the portrait, the year title and the profile panel.</summary>
+public sealed class ProfileTests
+{
+    [Fact]
+    public void The_home_panel_shows_the_player_as_stored()
+    {
+        using var host = MortalFixture.Playing(age: 20);
+        MortalPlayer.CopperCoin = 1234;
+        MortalPlayer.Knowledge = 56;
+        MortalPlayer.Fortune = 7;
+        host.Step(2);
+        var p = host.Player;
+        p.Expect("1234");
+        p.Expect("56");
+        p.Expect("李天霖");
+        p.Expect("江南·苏州府·吴县");
+        p.Expect("白丁");
+        p.Expect("平民");
+        p.Expect("二十岁");
+        p.Expect("公元一三八八年");
+        Assert.Equal("houses/house_0", MortalFixture.Node(host, "house").GetComponent<Image>()!.Picture);
+
+        MortalPlayer.HouseLevel = 2;
+        MortalPlayer.Fame = 9;
+        host.Step(2);
+        Assert.Equal("houses/house_2", MortalFixture.Node(host, "house").GetComponent<Image>()!.Picture);
+        p.Expect("进士");
+        Assert.Equal(6, MortalPlayer.Fame);
+    }
+
+    [Theory]
+    [InlineData(0, 14, 0)]
+    [InlineData(0, 15, 1)]
+    [InlineData(0, 30, 2)]
+    [InlineData(0, 64, 4)]
+    [InlineData(0, 75, 0)]
+    [InlineData(1, 14, 0)]
+    [InlineData(1, 50, 3)]
+    public void The_portrait_changes_every_fifteen_years_from_the_list_of_the_players_sex(int sex, int age, int index)
+    {
+        using var host = MortalFixture.Playing(age: age);
+        MortalPlayer.Sex = sex;
+        host.Step(2);
+        var list = sex == 1 ? MortalWorldScene.WomanIcons : MortalWorldScene.ManIcons;
+        Assert.Equal(list[index], MortalFixture.Node(host, "icon").GetComponent<Image>()!.Picture);
+    }
+
+    [Fact]
+    public void With_three_portraits_age_forty_five_starts_the_list_again()
+    {
+        using var host = MortalFixture.Playing(age: 45);
+        var avatar = host.Runtime.Scenes.Active!.FindComponent<PlayerAvatar>()!;
+        avatar.manIcons = ["a", "b", "c"];
+        host.Step();
+        Assert.Equal("a", avatar.icon!.Picture);
+        MortalPlayer.Age = -20;
+        host.Step();
+        Assert.Equal("c", avatar.icon.Picture);
+    }
+
+    [Fact]
+    public void The_profile_panel_reads_the_player_each_time_it_opens()
+    {
+        using var host = MortalFixture.Playing(age: 20);
+        MortalPlayer.Merit = 150;
+        MortalPlayer.Fame = 3;
+        host.Player.Click("OpenProfile");
+        var detail = host.Runtime.Scenes.Active!.FindComponent<PlayerProfileDetail>()!;
+        Assert.Equal(("李天霖", "20", "60", "150", "江南·苏州府·吴县", "秀才 3", "平民"),
+            (detail.txtName!.Text, detail.txtAge!.Text, detail.txtMaxAge!.Text, detail.txtMerit!.Text, detail.txtAddress!.Text, detail.txtFame!.Text, detail.txtOfficer!.Text));
+        host.Player.Click("CloseProfile");
+        MortalPlayer.Age = 21;
+        host.Player.Click("OpenProfile");
+        Assert.Equal("21", detail.txtAge.Text);
+    }
+}
