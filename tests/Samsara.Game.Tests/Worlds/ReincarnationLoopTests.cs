@@ -1,0 +1,113 @@
+using Samsara.Engine.Hosting;
+using Samsara.Game.Life;
+using Samsara.Game.Tests.Play;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Tests.Worlds;
+
+/// <summary>Lives ending and beginning again through the wheel, played through the screens.</summary>
+public sealed class ReincarnationLoopTests
+{
+    private static string Scene(HeadlessHost host) => host.Runtime.Scenes.Active!.Name;
+
+    [Fact]
+    public void A_life_ends_the_wheel_gives_the_mortal_world_first_and_a_new_birth_begins()
+    {
+        using var host = MortalFixture.Playing(age: 40);
+        var player = host.Player;
+        GlobalValues.isFirstPlay = false;
+
+        // The years run out; the death prompt's button wipes the life.
+        host.Preferences.SetInt(MortalPlayer.KEY_AGE, MortalPlayer.MaxAge);
+        player.WaitFor("大限已至", 2);
+        player.Click("转生");
+        Assert.True(host.RunUntil(() => Scene(host) == "InitScene", 2));
+        Assert.Equal(0, host.Preferences.Count);
+
+        // The loader opens the wheel after three seconds; it turns to its own music.
+        Assert.True(host.RunUntil(() => Scene(host) == "RespawnScene", 3.5f));
+        host.Run(1f);
+        Assert.Contains(host.Audio.Playing, p => p.Clip == "bgmRespawn");
+        Assert.Contains(host.Audio.Playing, p => p.Clip == "gearRoating");
+
+        // The reset made this the first spin again: the mortal world, and the flag is stored.
+        player.Click("ClickRespawn");
+        host.Run(2.1f);
+        Assert.Equal("人间道", host.Runtime.Scenes.Active!.FindComponent<RespawnBtn>()!.worldName.DisplayedText);
+        Assert.Equal(0, host.Preferences.GetInt("isFirstPlay", 1));
+
+        Assert.True(host.RunUntil(() => Scene(host) == MortalFixture.Scene, 11.2f));
+        Assert.DoesNotContain(host.Audio.Playing, p => p.Clip is "bgmRespawn" or "gearRoating");
+
+        // The empty name makes the mortal world draw a new life and show the birth panel.
+        host.Run(2.2f);
+        Assert.True(MortalFixture.Node(host, "born").ActiveInHierarchy);
+        Assert.False(MortalFixture.Node(host, "home").ActiveInHierarchy);
+        Assert.NotEqual("", MortalPlayer.Name);
+        Assert.False(GlobalValues.isFirstPlay);
+    }
+
+    [Fact]
+    public void The_settings_restart_ends_the_life_and_the_next_spin_is_a_first_one_again()
+    {
+        using var host = MortalFixture.Playing();
+        var player = host.Player;
+        GlobalValues.isFirstPlay = false;
+        MortalPlayer.IsBgmOn = false;
+
+        player.Click("OpenSetting");
+        player.Expect("背景音乐");
+        Assert.False(host.Runtime.Scenes.Active!.FindComponent<MortalSettings>()!.bgm.IsOn);
+        player.Click("ClickRespawn");
+        Assert.Equal("click", host.SoundsPlayed[^1]);
+        Assert.Equal(0, host.Preferences.Count);
+        Assert.True(host.RunUntil(() => Scene(host) == "RespawnScene", 4f));
+        Assert.True(GlobalValues.isFirstPlay);
+        host.Run(0.5f);
+        player.Click("ClickRespawn");
+        Assert.Equal(SixWheel.Category.Human, host.Runtime.Scenes.Active!.FindComponent<RespawnBtn>()!.Chosen);
+    }
+
+    [Fact]
+    public void The_settings_tab_opens_and_closes_its_panel_in_the_mortal_world()
+    {
+        using var host = MortalFixture.Playing();
+        var player = host.Player;
+        player.ExpectNot("背景音乐");
+        player.Click("OpenSetting");
+        player.Expect("加入玩家群");
+        player.Click("CloseSetting");
+        player.ExpectNot("加入玩家群");
+    }
+
+    [Fact]
+    public void The_console_sends_the_player_to_the_mortal_world_with_sw02()
+    {
+        using var host = Samsara.Game.Tests.Support.GameHost.Create("RespawnScene");
+        host.Step();
+        host.Player.Click("btnToken");
+        host.Player.Type("sw02");
+        host.Player.Click("ExecuteToken");
+        host.Step();
+        Assert.Equal(MortalFixture.Scene, Scene(host));
+    }
+
+    [Fact]
+    public void A_journey_by_the_console_is_no_spin_so_the_first_spin_after_it_still_gives_the_mortal_world()
+    {
+        using var host = Samsara.Game.Tests.Support.GameHost.Create("RespawnScene", seed: 3);
+        host.Run(0.5f);
+        host.Player.Click("btnToken");
+        host.Player.Type("sw04");
+        host.Player.Click("ExecuteToken");
+        host.Step();
+        Assert.Equal("GhostWorldScene", Scene(host));
+        Assert.True(GlobalValues.isFirstPlay);
+
+        host.Player.Click("ClickBack");
+        host.Step();
+        host.Run(0.5f);
+        host.Player.Click("ClickRespawn");
+        Assert.Equal(SixWheel.Category.Human, host.Runtime.Scenes.Active!.FindComponent<RespawnBtn>()!.Chosen);
+    }
+}
