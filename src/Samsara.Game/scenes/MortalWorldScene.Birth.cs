@@ -29,7 +29,11 @@ public sealed partial class MortalWorldScene
         Caption(sexPanel, "性别", 80, 52);
         var male = ui.Button(sexPanel, "ChooseMale", "男", 300, 52, 190, 72, size: 34);
         var female = ui.Button(sexPanel, "ChooseFemale", "女", 520, 52, 190, 72, size: 34);
-        sexPanel.AddComponent(new SexChoiceMark { marks = [ChoiceMark(male.Node), ChoiceMark(female.Node)] });
+        sexPanel.AddComponent(new SexChoiceMark
+        {
+            marks = [ChoiceMark(male.Node), ChoiceMark(female.Node)],
+            faces = [male.Node.GetComponent<Image>()!, female.Node.GetComponent<Image>()!],
+        });
 
         // Names, their shuffle buttons, and Complete.
         var pannel = ui.Panel(born, "pannel", 360, 1140, 660, 252).Node;
@@ -64,8 +68,8 @@ public sealed partial class MortalWorldScene
     /// <summary>A gold frame around a button, shown while its choice is the one made.</summary>
     private static Node ChoiceMark(Node button)
     {
-        var frame = GameTheme.Ui.Image(button, "chosen", "ui/frame_gold", button.Width / 2, button.Height / 2, button.Width + 18, button.Height + 18, ImageType.Sliced);
-        frame.SliceScale = 0.5f;
+        var frame = GameTheme.Ui.Image(button, "chosen", "ui/frame_gold", button.Width / 2, button.Height / 2, button.Width + 22, button.Height + 22, ImageType.Sliced);
+        frame.SliceScale = 0.8f;
         frame.RaycastTarget = false;
         frame.Node.SetActive(false);
         return frame.Node;

@@ -197,9 +197,9 @@ public sealed partial class MortalWorldScene
         var brush = ui.Image(frame, "brush", "icons/task", 68, 416, 32, 32);
         brush.PreserveAspect = true;
         brush.RaycastTarget = false;
-        var normalText = ui.Label(frame, "normalText", "", 368, 416, 554, 34, 20, Anchor.Left, GameTheme.Ink);
+        // Room for two lines from the top: an entry ends with a line break before its (often empty) result.
+        var normalText = ui.Label(frame, "normalText", "", 368, 432, 554, 60, 20, Anchor.TopLeft, GameTheme.Ink);
         normalText.RichText = true;
-        normalText.MinFontSize = 14;
 
         frame.AddComponent(new DirectiveEngine { normalText = normalText, listGroup = list, itemTemplate = LogItemTemplate });
         frame.AddComponent(new LogFollower { Scroll = scroll });
