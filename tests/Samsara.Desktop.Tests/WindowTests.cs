@@ -174,21 +174,24 @@ public class WindowInputTests
         using var display = VirtualDisplay.TryStart(1600, 1200);
         Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
         using var dir = new TempDir();
-        var script = dir.Write("script.txt", "wait 5\nexpect \"InkInk\"\nscreenshot after.png\n");
+        // The script waits for the pasted text, then gives the full-screen switch that follows it time to happen.
+        var script = dir.Write("script.txt", "wait-for \"InkInk\" 30\nwait 1.5\nscreenshot after.png\n");
         using var run = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },
             "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", "800x600", "--script", script);
         var game = run.Process;
         try
         {
-            string window = "";
+            // Input sent before the game draws its first frame could reach a window not yet listening.
+            var logFile = Path.Combine(dir.Path, "data", "log.txt");
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (window.Length == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+            while (watch.Elapsed < TimeSpan.FromSeconds(40) && !game.HasExited
+                   && !(File.Exists(logFile) && ReadShared(logFile).Contains("First frame drawn", StringComparison.Ordinal)))
             {
                 Thread.Sleep(100);
-                window = display.Run("xdotool", "search", "--name", "Samsara").Split('\n')[0].Trim();
             }
-            Assert.True(window.Length > 0, "the window did not appear");
-            Thread.Sleep(700);
+            string window = display.Run("xdotool", "search", "--onlyvisible", "--name", "Samsara").Split('\n')[0].Trim();
+            Assert.True(window.Length > 0, "the window did not appear\n" + run.Output);
+            Thread.Sleep(300);
             // The sound button's centre, through the letterbox of an 800 × 600 window.
             var box = Letterbox.For(800, 600);
             var at = box.ToWindow(new System.Numerics.Vector2(580, 1090));
@@ -213,7 +216,7 @@ public class WindowInputTests
             display.Run("xdotool", "key", "--window", window, "End", "ctrl+v");
             Thread.Sleep(200);
             display.Run("xdotool", "key", "--window", window, "F11");
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end its script");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(45)), "the game did not end its script");
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, "the script failed: " + run.Output);
         }
@@ -230,6 +233,13 @@ public class WindowInputTests
         // Both presses counted, the click in the bar did not.
         Assert.Contains("Test card: sound button pressed 2 times", log);
         Assert.DoesNotContain("pressed 3 times", log);
+    }
+
+    /// <summary>Reads a file that the game still has open for writing.</summary>
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 }
 
