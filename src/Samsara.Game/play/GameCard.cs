@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
@@ -144,17 +145,17 @@ public sealed class GameCard : Component
         task.Execute(new TaskDirective.ExecutedListener(
             onSuccess: (flag, index, value) =>
             {
-                log.Write($"{TAG} ExecuteDirective() {directive} <color=green> OK </color>");
+                log.Write(string.Format(CultureInfo.InvariantCulture, "{0} ExecuteDirective() {1} <color=green> OK </color>", TAG, directive));
                 if (flag) Pop(index, value);
             },
             onBatchSuccess: (flag, indexes, values) =>
             {
-                log.Write($"{TAG} ExecuteDirective() {directive} <color=green> Batch OK </color>");
+                log.Write(string.Format(CultureInfo.InvariantCulture, "{0} ExecuteDirective() {1} <color=green> Batch OK </color>", TAG, directive));
                 if (!flag) return;
                 for (int i = 0; i < indexes.Count && i < values.Count; i++) Pop(indexes[i], values[i]);
             },
-            onFailed: () => log.Write($"{TAG} ExecuteDirective() {directive} <color=green> Failed </color>"),
-            onError: () => log.Write($"{TAG} ExecuteDirective() {directive} <color=green> Error </color>")));
+            onFailed: () => log.Write(string.Format(CultureInfo.InvariantCulture, "{0} ExecuteDirective() {1} <color=green> Failed </color>", TAG, directive)),
+            onError: () => log.Write(string.Format(CultureInfo.InvariantCulture, "{0} ExecuteDirective() {1} <color=green> Error </color>", TAG, directive))));
     }
 
     private static void Pop(int index, int value)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
@@ -35,6 +36,9 @@ public sealed class TaskManager : Component
     public GameCard? leftCard;
     public GameCard? centerCard;
     public GameCard? rightCard;
+
+    /// <summary>Shown under the death prompt to hold the rest of the screen (optional).</summary>
+    public Node? deathVeil;
 
     /// <summary>Automatic tasks are produced while true; the death prompt clears it for the rest of the scene.</summary>
     public bool autoProduceTask;
@@ -152,22 +156,22 @@ public sealed class TaskManager : Component
         Execute(task, new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) =>
             {
-                Runtime.Log.Write(TAG + " productAutoTask() onSuccess </color>");
+                Runtime.Log.Write("TaskManager productAutoTask() onSuccess </color>");
                 ShowLog(task.title + " " + task.description + "\n" + task.content);
             },
             onBatchSuccess: (_, _, _) =>
             {
-                Runtime.Log.Write(TAG + " productAutoTask() onBatchSuccess");
+                Runtime.Log.Write("TaskManager productAutoTask() onBatchSuccess");
                 ShowLog(task.title + " " + task.description + "\n" + task.content);
             },
             onFailed: () =>
             {
-                Runtime.Log.Write(TAG + " productAutoTask() onFailed");
+                Runtime.Log.Write("TaskManager productAutoTask() onFailed");
                 ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
             },
             onError: () =>
             {
-                Runtime.Log.Write(TAG + " produceAutoTask() onError");
+                Runtime.Log.Write("TaskManager produceAutoTask() onError");
                 ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
             }));
     }
@@ -279,7 +283,7 @@ public sealed class TaskManager : Component
 
     public void OnAcquireGift()
     {
-        Runtime.Log.Write(TAG + " OnAcquireGift");
+        Runtime.Log.Write("TaskManager OnAcquireGift");
         var gift = obtainGift();
         void Done(string outcome) =>
             PromptBox.Instance?.ShowDialog(gift.title + outcome, gift.description + "\n" + gift.content);
@@ -304,6 +308,9 @@ public sealed class TaskManager : Component
     public void initExperenceCardPanel()
     {
         if (cardPanel == null) return;
+        // A closing animation still under way must not shrink the panel as it opens again.
+        cardPanel.KillTweens();
+        cardPanel.Scale = System.Numerics.Vector2.One;
         cardPanel.SetActive(true);
         cardPanel.SetAsLastSibling();
         leftCard?.Reset();
@@ -334,6 +341,11 @@ public sealed class TaskManager : Component
     public void PromptDie()
     {
         autoProduceTask = false;
+        if (deathVeil is { ActiveSelf: false })
+        {
+            deathVeil.SetActive(true);
+            deathVeil.SetAsLastSibling();
+        }
         var prompt = PromptBox.Instance;
         if (prompt == null) return;
         // Asked again every frame while the years are spent; another dialog shown over it is

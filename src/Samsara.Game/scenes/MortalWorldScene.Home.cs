@@ -14,7 +14,7 @@ namespace Samsara.Game.Scenes;
 public sealed partial class MortalWorldScene
 {
     /// <summary>What the rest of the scene needs of the home panel.</summary>
-    private sealed record Home(Node Root, HomeTab Tabs, Node TabBar);
+    private sealed record Home(Node Root, HomeTab Tabs, Node TabBar, TaskManager Tasks);
 
     /// <summary>Portraits by age band (child, youth, adult, elder, venerable), one list per sex.</summary>
     public static readonly string[] ManIcons = ["portraits/male_child", "portraits/male_youth", "portraits/male_adult", "portraits/male_elder", "portraits/male_venerable"];
@@ -45,7 +45,7 @@ public sealed partial class MortalWorldScene
 
         var cards = CardPanel.Create(home, out var left, out var center, out var right);
         home.AddComponent(window);
-        home.AddComponent(new TaskManager
+        var tasks = home.AddComponent(new TaskManager
         {
             cardPanel = cards.Node,
             leftCard = left,
@@ -53,7 +53,7 @@ public sealed partial class MortalWorldScene
             rightCard = right,
         });
         home.SetActive(false);
-        return new Home(home, tabs, tabBar);
+        return new Home(home, tabs, tabBar, tasks);
     }
 
     // ---- value bar and year ----

@@ -43,6 +43,7 @@ public sealed partial class MortalWorldScene : ISceneBuilder
         GameVfx.Create(canvas);
         PromptCard.Create(canvas);
         Toast.Create(canvas);
+        home.Tasks.deathVeil = BuildDeathVeil(canvas);
         PromptBox.Create(canvas);
     }
 
@@ -63,6 +64,15 @@ public sealed partial class MortalWorldScene : ISceneBuilder
         caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
         var slider = ui.Slider(screen, "slider", 360, 1050, 520, 28, interactable: false, progressLook: true);
         root.AddComponent(new MortalLoading { born = born, home = home, slider = slider, screen = fade });
+    }
+
+    /// <summary>Darkens and holds the whole screen under the death prompt, so that nothing else can be pressed.</summary>
+    private static Node BuildDeathVeil(Node canvas)
+    {
+        var veil = GameTheme.Ui.Image(canvas, "deathVeil", null, 360, 640, 720, 1280);
+        veil.Color = GameTheme.IndigoDeep.WithAlpha(0.6f);
+        veil.Node.SetActive(false);
+        return veil.Node;
     }
 
     private static Node BuildLogItem()

@@ -129,6 +129,14 @@ public sealed class TaskManagerTests
         int done = MortalFixture.AutoTasksDone(host);
         host.Run(10);
         Assert.Equal(done, MortalFixture.AutoTasksDone(host));
+
+        // Nothing but the prompt's button can be pressed any more.
+        host.Player.Click("ClickAcquireGift");
+        host.Player.Click("OpenProfile");
+        host.Run(0.5f);
+        Assert.True(MortalFixture.Visible(host, "ClickAcquireGift"));
+        Assert.False(MortalFixture.Node(host, "PlayerProfileDetail").ActiveSelf);
+        host.Player.Expect("大限已至");
     }
 
     [Fact]
