@@ -38,7 +38,12 @@ public sealed class DesktopLog : IDisposable
     /// <summary>The log file, or null when it could not be opened.</summary>
     public string? FilePath { get; }
 
-    private void Write(string line)
+    /// <summary>Writes a line to the log file only (for messages already shown to the user plainly).</summary>
+    public void WriteFileOnly(string line) => Write(line, toConsole: false);
+
+    private void Write(string line) => Write(line, toConsole: true);
+
+    private void Write(string line, bool toConsole)
     {
         string stamped = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line;
         lock (gate)
@@ -54,7 +59,7 @@ public sealed class DesktopLog : IDisposable
             catch (ObjectDisposedException)
             {
             }
-            console.WriteLine(stamped);
+            if (toConsole) console.WriteLine(stamped);
         }
     }
 

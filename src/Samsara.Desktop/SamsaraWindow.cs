@@ -91,6 +91,16 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         base.Initialize();
         Started = true;
+        var pp = GraphicsDevice.PresentationParameters;
+        string driver = Sdl.VideoDriver() ?? "unknown";
+        log.Logger.Write($"Window {pp.BackBufferWidth}x{pp.BackBufferHeight} on the {driver} video driver, {GraphicsDevice.Adapter.Description}");
+        // Without a display the window library falls back to drawing nowhere; a player would see nothing.
+        if (driver is "offscreen" or "dummy" && Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") != driver)
+        {
+            Fail(WindowRun.NoWindow, "Samsara: no display was found, so the window could not be shown. Run with --headless, "
+                + "or set SDL_VIDEODRIVER=offscreen to draw (and take screenshots) without a display.");
+            return;
+        }
         var content = new ContentStore(ContentStore.FindDefaultRoot());
         var fontFolder = FontFiles.FindFolder(content.Root);
         if (fontFolder == null)
@@ -146,7 +156,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private void Fail(int code, string message)
     {
         Console.Error.WriteLine(message);
-        log.Logger.Write(message);
+        log.WriteFileOnly(message);
         ExitCode = code;
         runtime = null;
         Exit();

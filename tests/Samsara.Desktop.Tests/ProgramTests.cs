@@ -51,6 +51,17 @@ public class ProgramTests
         Assert.Contains(TestCard.SceneName, r.Stderr);
     }
 
+    [SkippableFact]
+    public void Without_a_display_the_window_is_not_opened_invisibly_and_headless_is_suggested()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "display fallbacks are those of Linux");
+        using var dir = new TempDir();
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" };
+        var r = ProgramRunner.HeadlessWith(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCard.SceneName);
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("--headless", r.Stderr);
+    }
+
     [Fact]
     public void Bad_options_exit_2_with_the_usage_and_help_exits_0()
     {

@@ -75,6 +75,23 @@ internal static class Sdl
         }
     }
 
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetCurrentVideoDriver();
+
+    /// <summary>Which of the window library's video drivers is in use (x11, wayland, offscreen...), if it can be asked.</summary>
+    public static string? VideoDriver()
+    {
+        try
+        {
+            var p = SDL_GetCurrentVideoDriver();
+            return p == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(p);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
     public const int MouseMotion = 0x400;
     public const int MouseButtonDown = 0x401;
     public const int MouseButtonUp = 0x402;

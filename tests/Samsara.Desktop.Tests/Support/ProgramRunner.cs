@@ -120,7 +120,12 @@ public static class ProgramRunner
         psi.Environment["DOTNET_NOLOGO"] = "1";
         if (env != null)
         {
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            // An empty value takes the variable away.
+            foreach (var (k, v) in env)
+            {
+                if (v.Length == 0) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         }
         return psi;
     }
