@@ -21,6 +21,7 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
     public MonoAudio(Logger log)
     {
         this.log = log;
+        AlsaQuiet.Apply();
         try
         {
             // Opening the device happens on the first sound effect; a short silent one tells whether there is one.
@@ -100,7 +101,11 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
         log.Write(line + "; later sound errors are not logged");
     }
 
-    private static string Describe(Exception e) => e.InnerException is { } inner ? $"{e.GetType().Name}: {inner.Message}" : $"{e.GetType().Name}: {e.Message}";
+    private static string Describe(Exception e)
+    {
+        string message = (e.InnerException ?? e).Message.Replace(", see console output for details.", "", StringComparison.Ordinal).TrimEnd('.');
+        return $"{e.GetType().Name}: {message}";
+    }
 
     public void SetPausedAll(bool paused)
     {
