@@ -19,12 +19,12 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The display's name, such as ":57".</summary>
     public string Name { get; }
 
+    /// <summary>Starts a display and waits until a client can talk to it (asked with xdotool, which the tests need anyway).</summary>
     public static VirtualDisplay? TryStart(int width, int height)
     {
-        if (!OperatingSystem.IsLinux() || !ToolExists("Xvfb")) return null;
+        if (!OperatingSystem.IsLinux() || !ToolExists("Xvfb") || !ToolExists("xdotool")) return null;
         for (int n = 150 + Environment.ProcessId % 200, tries = 0; tries < 20; n++, tries++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -32,11 +32,16 @@ public sealed class VirtualDisplay : IDisposable
             p.OutputDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
+            var display = new VirtualDisplay(p, $":{n}");
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(5) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            // A display number in use makes the server give up at once; then the next number is tried.
+            while (watch.Elapsed < TimeSpan.FromSeconds(5) && !p.HasExited)
+            {
+                Thread.Sleep(100);
+                // Answered, and by this server: one that found the number taken would have ended by now.
+                if (display.Run("xdotool", "getdisplaygeometry").Trim().Length > 0 && !p.HasExited) return display;
+            }
+            display.Dispose();
         }
         return null;
     }
