@@ -99,6 +99,34 @@ public class ProgramTests
         Assert.True(File.Exists(Path.Combine(data, "log.prev.txt")));
     }
 
+    [SkippableFact]
+    public void Headless_without_a_script_plays_at_its_own_pace_until_asked_to_stop()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "a polite stop is a signal here");
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        using var run = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCard.SceneName);
+        var p = run.Process;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(30) && !run.Output.Contains("loaded", StringComparison.Ordinal)) Thread.Sleep(50);
+        Assert.False(p.HasExited, run.Output);
+
+        // Sixty frames a second of a small scene leave the processor mostly idle.
+        p.Refresh();
+        var cpuBefore = p.TotalProcessorTime;
+        Thread.Sleep(2000);
+        p.Refresh();
+        var cpu = p.TotalProcessorTime - cpuBefore;
+        Assert.True(cpu < TimeSpan.FromSeconds(1), $"{cpu.TotalMilliseconds:0} ms of processor time in 2 s: the loop does not wait");
+
+        using (var kill = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } }))
+        {
+            kill!.WaitForExit();
+        }
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not stop when asked");
+        Assert.Equal(0, p.ExitCode);
+    }
+
     private static RunResult ProgramRunnerWithEnv(string workDir, string dataDir, params string[] args) =>
         // The data folder comes from the environment variable, as it does for a player who sets it.
         ProgramRunner.HeadlessWith(workDir, Timeout, new Dictionary<string, string> { ["SAMSARA_DATA_DIR"] = dataDir }, args);
