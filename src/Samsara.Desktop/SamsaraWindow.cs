@@ -112,6 +112,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
         pictures = new PictureCache(GraphicsDevice, content, log.Logger, () => CurrentBox.Scale);
         audio = new MonoAudio(log.Logger);
+        if (audio.Available) SoundPrerender.Start(content, log.Logger);
         runtime = new Runtime(new RuntimeOptions
         {
             Content = content,
