@@ -142,9 +142,25 @@ public class UiTests
         host.Player.Press(Input.Key.Left);
         host.Player.Type("🌸");
         Assert.Equal("春眠不觉🌸晓", input.Text);
-        host.Shell.Clipboard = "x";
-        host.Player.Press(Input.Key.LeftControl);
-        Assert.True(host.Player.Sees("春眠不觉🌸晓"));
+        // Ctrl pressed and let go within one frame still makes a paste of the V between.
+        host.Shell.Clipboard = "处处";
+        host.Player.Press(Input.Key.End);
+        foreach (var (kind, key) in new[] { (Input.InputEventKind.KeyDown, Input.Key.LeftControl), (Input.InputEventKind.KeyDown, Input.Key.V),
+                     (Input.InputEventKind.KeyUp, Input.Key.V), (Input.InputEventKind.KeyUp, Input.Key.LeftControl) })
+        {
+            host.Runtime.Input.Enqueue(new Input.InputEvent(kind, Vector2.Zero, Key: key));
+        }
+        host.Step();
+        Assert.Equal("春眠不觉🌸晓", input.Text);
+        input.CharacterLimit = 0;
+        foreach (var (kind, key) in new[] { (Input.InputEventKind.KeyDown, Input.Key.LeftControl), (Input.InputEventKind.KeyDown, Input.Key.V),
+                     (Input.InputEventKind.KeyUp, Input.Key.V), (Input.InputEventKind.KeyUp, Input.Key.LeftControl) })
+        {
+            host.Runtime.Input.Enqueue(new Input.InputEvent(kind, Vector2.Zero, Key: key));
+        }
+        host.Step();
+        Assert.Equal("春眠不觉🌸晓处处", input.Text);
+        Assert.True(host.Player.Sees("春眠不觉🌸晓处处"));
     }
 
     [Fact]

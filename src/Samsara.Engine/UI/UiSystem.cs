@@ -22,6 +22,7 @@ public sealed class UiSystem
     private IDragHandler? dragHandler;
     private bool dragging;
     private Vector2 lastPosition;
+    private readonly HashSet<Input.Key> modifiers = new();
 
     internal UiSystem(Runtime runtime)
     {
@@ -116,7 +117,15 @@ public sealed class UiSystem
                 HandlerFor<IScrollHandler>(HitTest(input.PointerPosition.X >= 0 ? input.PointerPosition : e.Position))?.OnScroll(pointer);
                 break;
             case InputEventKind.KeyDown:
-                Focused?.OnKey(e.Key, input.Control, input.Shift);
+                // Modifiers as they were at this key, not at the end of the frame: a quick Ctrl+V
+                // may press and release Ctrl within one frame.
+                if (IsModifier(e.Key)) modifiers.Add(e.Key);
+                bool control = modifiers.Contains(Input.Key.LeftControl) || modifiers.Contains(Input.Key.RightControl);
+                bool shift = modifiers.Contains(Input.Key.LeftShift) || modifiers.Contains(Input.Key.RightShift);
+                Focused?.OnKey(e.Key, control, shift);
+                break;
+            case InputEventKind.KeyUp:
+                modifiers.Remove(e.Key);
                 break;
             case InputEventKind.Text:
                 if (e.Text != null) Focused?.OnText(e.Text);
@@ -177,6 +186,9 @@ public sealed class UiSystem
             click.OnPointerClick(pointer);
         }
     }
+
+    private static bool IsModifier(Input.Key key) =>
+        key is Input.Key.LeftControl or Input.Key.RightControl or Input.Key.LeftShift or Input.Key.RightShift or Input.Key.LeftAlt or Input.Key.RightAlt;
 
     private static bool IsUsable(object handler) => handler is not Selectable s || s.IsInteractable();
 
