@@ -164,6 +164,21 @@ public class UiTests
     }
 
     [Fact]
+    public void A_caption_beside_an_icon_button_clicks_that_button_by_its_text()
+    {
+        int clicks = 0;
+        using var host = TestScenes.Host(s =>
+        {
+            var slot = s.Canvas.Child("slot", 360, 640, 120, 160);
+            Ui.Button(slot, "Icon", "", 60, 50, 100, 100, () => clicks++);
+            Ui.Label(slot, "caption", "历练", 60, 140, 120, 30);
+            Ui.Button(s.Canvas, "Other", "", 100, 100, 100, 100, () => clicks += 10);
+        });
+        host.Player.Click("历练");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Finder_sees_only_what_a_player_sees()
     {
         using var host = TestScenes.Host(s =>

@@ -95,7 +95,7 @@ public sealed class WidgetFinder(Runtime runtime)
                 if (shown.Length == 0) continue;
                 bool match = exact ? shown == nameOrText : shown.Contains(nameOrText, StringComparison.Ordinal);
                 if (!match) continue;
-                var clickable = ClickableAncestor(visible[i]);
+                var clickable = ClickableAncestor(visible[i]) ?? CaptionedWidget(visible[i], visible);
                 return clickable ?? visible[i];
             }
         }
@@ -104,6 +104,24 @@ public sealed class WidgetFinder(Runtime runtime)
 
     private static bool IsClickable(Node n) =>
         n.Components.Any(c => c is IPointerClickHandler or IPointerDownHandler or IDragHandler && c.Enabled);
+
+    /// <summary>
+    /// The widget a caption names when the caption sits beside it rather than on it (an icon button with
+    /// its name underneath): the one visible clickable node among the caption's siblings and their children.
+    /// </summary>
+    private static Node? CaptionedWidget(Node caption, List<Node> visible)
+    {
+        var parent = caption.Parent;
+        if (parent == null) return null;
+        Node? found = null;
+        foreach (var n in visible)
+        {
+            if (ReferenceEquals(n, caption) || !n.IsDescendantOf(parent) || !IsClickable(n)) continue;
+            if (found != null && !n.IsDescendantOf(found)) return null;
+            found ??= n;
+        }
+        return found;
+    }
 
     private static Node? ClickableAncestor(Node n)
     {
