@@ -7,23 +7,13 @@ namespace Samsara.Game.Tests.Scenes;
 
 public class SampleSceneTests
 {
-    private static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, relative);
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     [Fact]
     public void The_tour_script_passes_headless_and_writes_text_screenshots()
     {
         using var temp = new TempFolder();
         using var host = GameHost.Create(SampleScene.SceneName, draw: true);
         var scriptHost = new HeadlessScriptHost(host);
-        var script = File.ReadAllText(RepoFile("scripts/sample-tour.txt")).Replace("shots/", temp.Path + "/");
+        var script = File.ReadAllText(RepoFiles.Find("scripts/sample-tour.txt")).Replace("shots/", temp.Path + "/");
         var result = scriptHost.Run(new ScriptRunner(scriptHost, ScriptParser.Parse(script), TextWriter.Null), 120);
         Assert.True(result.ExitCode == 0, result.Message);
         var dump = File.ReadAllText(Path.Combine(temp.Path, "sample-sprites.png"));

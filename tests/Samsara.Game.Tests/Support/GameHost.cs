@@ -18,6 +18,21 @@ public static class GameHost
         });
 }
 
+/// <summary>Files of the repository that tests read (automation scripts).</summary>
+public static class RepoFiles
+{
+    /// <summary>The path of a file given relative to the repository root, found above the test's folder.</summary>
+    public static string Find(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException(relative);
+    }
+}
+
 /// <summary>A temporary folder that is deleted when the test ends.</summary>
 public sealed class TempFolder : IDisposable
 {
