@@ -14,7 +14,7 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
 {
     private readonly Logger log;
     private readonly Dictionary<AudioClip, SoundEffect?> effects = new();
-    private readonly List<IVoice> voices = new();
+    private readonly List<Voice> voices = new();
     private bool allPaused;
     private bool reportedFailure;
 
@@ -40,7 +40,7 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         Prune();
-        IVoice voice = (Available ? TryPlay(clip, volume, loop) : null) ?? (IVoice)new SilentVoice(clip.Length, loop, volume);
+        Voice voice = (Available ? TryPlay(clip, volume, loop) : null) ?? (Voice)new SilentVoice(clip.Length, loop, volume);
         if (allPaused) voice.SetHeld(true);
         voices.Add(voice);
         return voice;
@@ -130,22 +130,49 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
         effects.Clear();
     }
 
-    private interface IVoice : IAudioVoice
-    {
-        bool Finished { get; }
-
-        /// <summary>Holds or releases the voice for a pause of the whole game, apart from its own pause.</summary>
-        void SetHeld(bool held);
-    }
-
-    private sealed class DeviceVoice(SoundEffectInstance instance, float volume) : IVoice
+    /// <summary>
+    /// A voice that can be paused on its own and held by a pause of the whole game; it sounds only
+    /// while neither holds it.
+    /// </summary>
+    internal abstract class Voice : IAudioVoice
     {
         private bool paused;
         private bool held;
+
+        public abstract float Volume { get; set; }
+
+        public abstract bool IsPlaying { get; }
+
+        public bool Finished => !IsPlaying;
+
+        public bool Paused
+        {
+            get => paused;
+            set
+            {
+                paused = value;
+                Apply(paused || held);
+            }
+        }
+
+        /// <summary>Holds or releases the voice for a pause of the whole game, apart from its own pause.</summary>
+        public void SetHeld(bool value)
+        {
+            held = value;
+            Apply(paused || held);
+        }
+
+        protected abstract void Apply(bool pause);
+
+        public abstract void Stop();
+    }
+
+    private sealed class DeviceVoice(SoundEffectInstance instance, float volume) : Voice
+    {
         private bool stopped;
         private float volume = volume;
 
-        public float Volume
+        public override float Volume
         {
             get => volume;
             set
@@ -155,35 +182,16 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
             }
         }
 
-        public bool IsPlaying => !stopped && instance.State != SoundState.Stopped;
+        public override bool IsPlaying => !stopped && instance.State != SoundState.Stopped;
 
-        public bool Finished => !IsPlaying;
-
-        public bool Paused
-        {
-            get => paused;
-            set
-            {
-                paused = value;
-                Apply();
-            }
-        }
-
-        public void SetHeld(bool value)
-        {
-            held = value;
-            Apply();
-        }
-
-        private void Apply()
+        protected override void Apply(bool pause)
         {
             if (stopped) return;
-            bool pause = paused || held;
             if (pause && instance.State == SoundState.Playing) instance.Pause();
             else if (!pause && instance.State == SoundState.Paused) instance.Resume();
         }
 
-        public void Stop()
+        public override void Stop()
         {
             if (stopped) return;
             stopped = true;
@@ -193,41 +201,21 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>A voice with no device: it plays for the clip's length in real time, pauses and stops.</summary>
-    internal sealed class SilentVoice(float length, bool loop, float volume) : IVoice
+    internal sealed class SilentVoice(float length, bool loop, float volume) : Voice
     {
         private readonly Stopwatch clock = Stopwatch.StartNew();
-        private bool paused;
-        private bool held;
         private bool stopped;
 
-        public float Volume { get; set; } = volume;
+        public override float Volume { get; set; } = volume;
 
-        public bool IsPlaying => !stopped && (loop || clock.Elapsed.TotalSeconds < length);
+        public override bool IsPlaying => !stopped && (loop || clock.Elapsed.TotalSeconds < length);
 
-        public bool Finished => !IsPlaying;
-
-        public bool Paused
+        protected override void Apply(bool pause)
         {
-            get => paused;
-            set
-            {
-                paused = value;
-                Apply();
-            }
-        }
-
-        public void SetHeld(bool value)
-        {
-            held = value;
-            Apply();
-        }
-
-        private void Apply()
-        {
-            if (paused || held) clock.Stop();
+            if (pause) clock.Stop();
             else clock.Start();
         }
 
-        public void Stop() => stopped = true;
+        public override void Stop() => stopped = true;
     }
 }
