@@ -8,10 +8,10 @@ internal interface IEffect
 }
 
 /// <summary>Settings of the reverb send: room size, damping of the highs, loudness of the wet signal.</summary>
-internal sealed record ReverbSpec(double Room, double Damping, double Level, double Send, double Tail);
+internal sealed record ReverbSettings(double Room, double Damping, double Level, double Send, double Tail);
 
 /// <summary>Settings of the echo send: delay in seconds, feedback, damping of the repeats, loudness.</summary>
-internal sealed record EchoSpec(double Delay, double Feedback, double Damping, double Level, double Send, double Spread);
+internal sealed record EchoSettings(double Delay, double Feedback, double Damping, double Level, double Send, double Spread);
 
 /// <summary>
 /// A gentle stereo reverb after Schroeder and Moorer (the "Freeverb" layout): eight damped comb
@@ -26,14 +26,14 @@ internal sealed class Reverb : IEffect
     private readonly Side leftSide, rightSide;
     private readonly double level;
 
-    public Reverb(ReverbSpec spec, int sampleRate)
+    public Reverb(ReverbSettings settings, int sampleRate)
     {
         double scale = sampleRate / 44100.0;
-        double feedback = 0.7 + 0.28 * spec.Room;
-        double damp = spec.Damping * 0.4;
+        double feedback = 0.7 + 0.28 * settings.Room;
+        double damp = settings.Damping * 0.4;
         leftSide = new Side(scale, 0, feedback, damp);
         rightSide = new Side(scale, Spread, feedback, damp);
-        level = spec.Level;
+        level = settings.Level;
     }
 
     public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
@@ -114,13 +114,13 @@ internal sealed class Echo : IEffect
     private int indexL, indexR;
     private double lpL, lpR;
 
-    public Echo(EchoSpec spec, int sampleRate)
+    public Echo(EchoSettings settings, int sampleRate)
     {
-        feedback = spec.Feedback;
-        damp = spec.Damping;
-        level = spec.Level;
-        lineL = new float[Math.Max(1, (int)Math.Round(spec.Delay * sampleRate))];
-        lineR = new float[Math.Max(1, (int)Math.Round((spec.Delay + spec.Spread) * sampleRate))];
+        feedback = settings.Feedback;
+        damp = settings.Damping;
+        level = settings.Level;
+        lineL = new float[Math.Max(1, (int)Math.Round(settings.Delay * sampleRate))];
+        lineR = new float[Math.Max(1, (int)Math.Round((settings.Delay + settings.Spread) * sampleRate))];
     }
 
     public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)

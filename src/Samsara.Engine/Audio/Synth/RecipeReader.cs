@@ -49,16 +49,16 @@ internal static class RecipeReader
         double? duration = root.OptionalNumber("duration", 0.005, MaxSeconds);
         double spb = 60.0 / tempo;
 
-        ReverbSpec? reverb = null;
+        ReverbSettings? reverb = null;
         var rv = root.Object("reverb");
         if (rv != null)
         {
             double room = rv.Number("room", 0.5, 0, 1);
-            reverb = new ReverbSpec(room, rv.Number("damping", 0.5, 0, 1), rv.Number("level", 1, 0, 4),
+            reverb = new ReverbSettings(room, rv.Number("damping", 0.5, 0, 1), rv.Number("level", 1, 0, 4),
                 rv.Number("send", 0, 0, 2), rv.Number("tail", 0.6 + 2.4 * room, 0, 20));
             rv.RejectUnknown();
         }
-        EchoSpec? echo = null;
+        EchoSettings? echo = null;
         var ec = root.Object("echo");
         if (ec != null)
         {
@@ -67,7 +67,7 @@ internal static class RecipeReader
             if (seconds != null && beats != null) throw ec.Problem("seconds", "and beats are both given; give the delay one way");
             double delay = seconds ?? (beats ?? 0.75) * spb;
             if (delay > 4) throw ec.Problem("beats", $"make a delay of {delay:0.##} s; at most 4 s");
-            echo = new EchoSpec(delay, ec.Number("feedback", 0.35, 0, 0.9), ec.Number("damping", 0.3, 0, 0.95),
+            echo = new EchoSettings(delay, ec.Number("feedback", 0.35, 0, 0.9), ec.Number("damping", 0.3, 0, 0.95),
                 ec.Number("level", 1, 0, 4), ec.Number("send", 0, 0, 2), ec.Number("spread", channels == 2 ? 0.012 : 0, 0, 0.1));
             ec.RejectUnknown();
         }
@@ -83,8 +83,8 @@ internal static class RecipeReader
         root.RejectUnknown();
 
         if (tracks.All(tr => tr.Notes.Count == 0)) throw root.Problem("tracks", "hold no notes at all");
-        if (reverb == null && tracks.Any(tr => tr.ReverbSend > 0)) reverb = new ReverbSpec(0.5, 0.5, 1, 0, 1.8);
-        if (echo == null && tracks.Any(tr => tr.EchoSend > 0)) echo = new EchoSpec(0.75 * spb, 0.35, 0.3, 1, 0, channels == 2 ? 0.012 : 0);
+        if (reverb == null && tracks.Any(tr => tr.ReverbSend > 0)) reverb = new ReverbSettings(0.5, 0.5, 1, 0, 1.8);
+        if (echo == null && tracks.Any(tr => tr.EchoSend > 0)) echo = new EchoSettings(0.75 * spb, 0.35, 0.3, 1, 0, channels == 2 ? 0.012 : 0);
         // Tracks without a send of their own take the recipe's.
         tracks = tracks.Select(tr => new TrackSpec
         {
@@ -124,7 +124,7 @@ internal static class RecipeReader
     }
 
     /// <summary>How long a one-shot sounds: until its last release ends, plus the effects' tails.</summary>
-    private static double NaturalLength(List<TrackSpec> tracks, double spb, ReverbSpec? reverb, EchoSpec? echo)
+    private static double NaturalLength(List<TrackSpec> tracks, double spb, ReverbSettings? reverb, EchoSettings? echo)
     {
         double end = 0;
         foreach (var tr in tracks)

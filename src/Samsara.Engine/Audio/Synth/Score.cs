@@ -42,8 +42,8 @@ internal sealed class Score
     public int LengthSamples { get; init; }
     public ulong Seed { get; init; } = 1;
     public required IReadOnlyList<TrackSpec> Tracks { get; init; }
-    public ReverbSpec? Reverb { get; init; }
-    public EchoSpec? Echo { get; init; }
+    public ReverbSettings? Reverb { get; init; }
+    public EchoSettings? Echo { get; init; }
     public double Lowpass { get; init; }
     public double Peak { get; init; } = 0.85;
     public double? Rms { get; init; }
