@@ -6,34 +6,49 @@ namespace Samsara.Engine.UI;
 
 /// <summary>
 /// Builds widgets with the skin's look: each method makes a node (with children where the widget
-/// needs them) under a parent and returns the widget. Positions are of the node's pivot (its centre,
-/// unless the caller changes it), in the parent's frame.
+/// needs them) under a parent and returns the widget. Where it goes is an <see cref="At"/>: an anchor
+/// on the parent's box, an offset and a size (or a stretch), so a screen reads as its layout.
 /// </summary>
 public sealed class UiFactory(UiSkin skin)
 {
     public UiSkin Skin { get; } = skin;
 
+    /// <summary>
+    /// The placement of a box given by its centre in the parent's frame: the form every builder used
+    /// before placements were named. Kept while the screens move over to <see cref="At"/>.
+    /// </summary>
+    public static At Centred(float x, float y, float w, float h) => At.TopLeft(w, h, x - w / 2, y - h / 2);
+
+    /// <summary>An empty box (a group of widgets).</summary>
+    public Node Box(Node parent, string name, At at) => parent.Child(name, at);
+
     public Node Box(Node parent, string name, float x, float y, float w, float h) => parent.Child(name, x, y, w, h);
 
-    public Image Image(Node parent, string name, string? picture, float x, float y, float w, float h, ImageType type = ImageType.Simple)
+    public Image Image(Node parent, string name, string? picture, At at, ImageType type = ImageType.Simple)
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
         var img = n.AddComponent(new Image { Picture = picture, Type = type });
         if (picture == null) img.Color = Skin.PanelFallback;
         return img;
     }
 
+    public Image Image(Node parent, string name, string? picture, float x, float y, float w, float h, ImageType type = ImageType.Simple) =>
+        Image(parent, name, picture, Centred(x, y, w, h), type);
+
     /// <summary>A panel frame (nine-sliced) that blocks the pointer from what lies under it.</summary>
-    public Image Panel(Node parent, string name, float x, float y, float w, float h, string? picture = null)
+    public Image Panel(Node parent, string name, At at, string? picture = null)
     {
-        var img = Image(parent, name, picture ?? Skin.Panel, x, y, w, h, ImageType.Sliced);
+        var img = Image(parent, name, picture ?? Skin.Panel, at, ImageType.Sliced);
         if (picture == null && Skin.Panel == null) img.Color = Skin.PanelFallback;
         return img;
     }
 
-    public Label Label(Node parent, string name, string text, float x, float y, float w, float h, float? size = null, Anchor align = Anchor.Center, Color? color = null)
+    public Image Panel(Node parent, string name, float x, float y, float w, float h, string? picture = null) =>
+        Panel(parent, name, Centred(x, y, w, h), picture);
+
+    public Label Label(Node parent, string name, string text, At at, float? size = null, Anchor align = Anchor.Center, Color? color = null)
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
         return n.AddComponent(new Label
         {
             Text = text,
@@ -43,10 +58,14 @@ public sealed class UiFactory(UiSkin skin)
         });
     }
 
+    public Label Label(Node parent, string name, string text, float x, float y, float w, float h, float? size = null, Anchor align = Anchor.Center, Color? color = null) =>
+        Label(parent, name, text, Centred(x, y, w, h), size, align, color);
+
     /// <summary>A button with a framed background and a centred label; the node is named for scripts.</summary>
-    public Button Button(Node parent, string name, string text, float x, float y, float w, float h, Action? onClick = null, bool primary = true, float? size = null)
+    public Button Button(Node parent, string name, string text, At at, Action? onClick = null, bool primary = true, float? size = null)
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
+        float w = n.Width, h = n.Height;
         var picture = primary ? Skin.ButtonPrimary : Skin.ButtonSecondary;
         var bg = n.AddComponent(new Image { Picture = picture, Type = ImageType.Sliced });
         if (picture == null) bg.Color = primary ? Skin.ButtonFallback : Skin.PanelFallback;
@@ -61,10 +80,14 @@ public sealed class UiFactory(UiSkin skin)
         return button;
     }
 
+    public Button Button(Node parent, string name, string text, float x, float y, float w, float h, Action? onClick = null, bool primary = true, float? size = null) =>
+        Button(parent, name, text, Centred(x, y, w, h), onClick, primary, size);
+
     /// <summary>A button that is only a picture (an icon), with an optional caption under it.</summary>
-    public Button IconButton(Node parent, string name, string picture, float x, float y, float w, float h, Action? onClick = null, string? caption = null)
+    public Button IconButton(Node parent, string name, string picture, At at, Action? onClick = null, string? caption = null)
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
+        float w = n.Width, h = n.Height;
         var img = n.AddComponent(new Image { Picture = picture, PreserveAspect = true });
         var button = n.AddComponent(new Button { TargetGraphic = img, Colors = Skin.States });
         if (caption != null)
@@ -76,10 +99,14 @@ public sealed class UiFactory(UiSkin skin)
         return button;
     }
 
+    public Button IconButton(Node parent, string name, string picture, float x, float y, float w, float h, Action? onClick = null, string? caption = null) =>
+        IconButton(parent, name, picture, Centred(x, y, w, h), onClick, caption);
+
     /// <summary>A check box with a label to its right.</summary>
-    public Toggle Toggle(Node parent, string name, string text, float x, float y, float w, float h, ToggleGroup? group = null, bool radio = false)
+    public Toggle Toggle(Node parent, string name, string text, At at, ToggleGroup? group = null, bool radio = false)
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
+        float w = n.Width, h = n.Height;
         var hit = n.AddComponent(new Image { Color = Color.Clear });
         float box = MathF.Min(h, 48);
         var offPic = radio ? Skin.RadioOff : Skin.ToggleOff;
@@ -97,10 +124,14 @@ public sealed class UiFactory(UiSkin skin)
         return toggle;
     }
 
+    public Toggle Toggle(Node parent, string name, string text, float x, float y, float w, float h, ToggleGroup? group = null, bool radio = false) =>
+        Toggle(parent, name, text, Centred(x, y, w, h), group, radio);
+
     /// <summary>A slider with a track, a fill and a handle; as a progress bar pass interactable false.</summary>
-    public Slider Slider(Node parent, string name, float x, float y, float w, float h, bool interactable = true, bool progressLook = false)
+    public Slider Slider(Node parent, string name, At at, bool interactable = true, bool progressLook = false)
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
+        float w = n.Width, h = n.Height;
         var trackPic = progressLook ? Skin.ProgressTrack : Skin.SliderTrack;
         var fillPic = progressLook ? Skin.ProgressFill : Skin.SliderFill;
         var track = n.AddComponent(new Image { Picture = trackPic, Type = ImageType.Sliced });
@@ -121,10 +152,14 @@ public sealed class UiFactory(UiSkin skin)
         return slider;
     }
 
+    public Slider Slider(Node parent, string name, float x, float y, float w, float h, bool interactable = true, bool progressLook = false) =>
+        Slider(parent, name, Centred(x, y, w, h), interactable, progressLook);
+
     /// <summary>A one-line text input with a placeholder and a caret.</summary>
-    public InputField Input(Node parent, string name, float x, float y, float w, float h, string placeholder = "")
+    public InputField Input(Node parent, string name, At at, string placeholder = "")
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
+        float w = n.Width, h = n.Height;
         var frame = n.AddComponent(new Image { Picture = Skin.InputFrame, Type = ImageType.Sliced });
         if (Skin.InputFrame == null) frame.Color = Color.White;
         float size = MathF.Min(Skin.FontSize, h * 0.5f);
@@ -137,10 +172,14 @@ public sealed class UiFactory(UiSkin skin)
         return n.AddComponent(new InputField { TextLabel = text, Placeholder = hint, Caret = caret.Node, TargetGraphic = frame, Colors = Skin.States });
     }
 
+    public InputField Input(Node parent, string name, float x, float y, float w, float h, string placeholder = "") =>
+        Input(parent, name, Centred(x, y, w, h), placeholder);
+
     /// <summary>A vertical scroll view; add rows to <see cref="ScrollView.Content"/>, which has a vertical layout and a size fitter.</summary>
-    public ScrollView Scroll(Node parent, string name, float x, float y, float w, float h, float spacing = 8, Padding? padding = null)
+    public ScrollView Scroll(Node parent, string name, At at, float spacing = 8, Padding? padding = null)
     {
-        var n = parent.Child(name, x, y, w, h);
+        var n = parent.Child(name, at);
+        float w = n.Width, h = n.Height;
         var viewport = n.Child("Viewport", w / 2, h / 2, w, h);
         viewport.AddComponent(new Image { Color = Color.Clear });
         viewport.AddComponent<RectMask>();
@@ -154,4 +193,7 @@ public sealed class UiFactory(UiSkin skin)
         bar.RaycastTarget = false;
         return n.AddComponent(new ScrollView { Viewport = viewport, Content = content, Bar = bar.Node });
     }
+
+    public ScrollView Scroll(Node parent, string name, float x, float y, float w, float h, float spacing = 8, Padding? padding = null) =>
+        Scroll(parent, name, Centred(x, y, w, h), spacing, padding);
 }
