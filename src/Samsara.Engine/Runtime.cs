@@ -76,15 +76,54 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Triggers = new TriggerSystem(this);
         Renderer = new SceneRenderer();
-        MakeCurrent();
     }
 
-    /// <summary>The runtime of the host running on this thread; static game fronts use it.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("No game is running on this thread.");
+    /// <summary>
+    /// The runtime whose frame, drawing or host step is under way on this thread. Only the static
+    /// fronts the game's names need use it; code that holds a node or a component goes through
+    /// <see cref="Node.Runtime"/> or <see cref="Component.Runtime"/> instead.
+    /// </summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException(
+        "No game is running on this thread: game statics are only reachable during a frame or a host step "
+        + "(a test enters one with host.Enter() or host.Run(...)).");
 
     public static Runtime? CurrentOrNull => current;
 
-    public void MakeCurrent() => current = this;
+    /// <summary>
+    /// Makes this runtime the current one until the returned scope is disposed, which puts back the one
+    /// current before, so scopes nest (one game's frame may run inside another's test step).
+    /// </summary>
+    public RuntimeScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new RuntimeScope(this, previous);
+    }
+
+    /// <summary>Clears the current runtime when it is this one; a host calls it when it shuts down.</summary>
+    public void Leave()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>The span during which a runtime is current; a struct, so that entering allocates nothing.</summary>
+    public readonly struct RuntimeScope : IDisposable
+    {
+        private readonly Runtime? entered;
+        private readonly Runtime? previous;
+
+        internal RuntimeScope(Runtime entered, Runtime? previous)
+        {
+            this.entered = entered;
+            this.previous = previous;
+        }
+
+        public void Dispose()
+        {
+            // A scope that never entered (default) puts nothing back.
+            if (entered != null) current = previous;
+        }
+    }
 
     public Logger Log { get; }
     public ContentStore Content { get; }
@@ -113,7 +152,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta)
     {
-        MakeCurrent();
+        using var scope = Enter();
         Clock.Advance(realDelta);
 
         Scenes.Update(warmer);
@@ -137,12 +176,17 @@ public sealed class Runtime
     }
 
     /// <summary>Draws the running scenes.</summary>
-    public void Render(IRenderer renderer) => Renderer.Render(this, renderer);
+    public void Render(IRenderer renderer)
+    {
+        using var scope = Enter();
+        Renderer.Render(this, renderer);
+    }
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
         if (App.IsPaused == paused) return;
+        using var scope = Enter();
         App.IsPaused = paused;
         Audio.Backend.SetPausedAll(paused);
         foreach (var scene in new[] { Scenes.Persistent, Scenes.Active })
@@ -209,8 +253,13 @@ public sealed class Runtime
         ListPool<Node>.Return(snapshot);
     }
 
+    /// <summary>
+    /// Runs a lifecycle hook with this runtime current, so that a hook set off between frames (a node
+    /// shown or destroyed by a host or a test) reaches the same game through the static fronts.
+    /// </summary>
     internal void Invoke(Component c, Action<Component> hook, string name)
     {
+        using var scope = Enter();
         try
         {
             hook(c);

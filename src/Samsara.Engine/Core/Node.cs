@@ -56,7 +56,12 @@ public sealed class Node
         }
     }
 
-    public Runtime Runtime => Scene?.Runtime ?? Runtime.Current;
+    /// <summary>The runtime of the scene this node belongs to; a detached node has none and asking is an error.</summary>
+    public Runtime Runtime => Scene?.Runtime ?? throw new InvalidOperationException(
+        $"Node '{this}' is not in a scene, so it has no runtime; add it under a scene's world or canvas first.");
+
+    /// <summary>The runtime of the scene this node belongs to, or null while it is detached.</summary>
+    public Runtime? RuntimeOrNull => Scene?.Runtime;
 
     /// <summary>True for nodes under a scene's canvas (UI), false for world nodes and detached nodes.</summary>
     public bool IsOnCanvas

@@ -20,8 +20,11 @@ public sealed class SettingsTests
         });
         host.Runtime.Scenes.Load("Test/Settings");
         host.Step();
-        MortalPlayer.IsBgmOn = music;
-        MortalPlayer.IsSfxOn = sound;
+        host.Run(() =>
+        {
+            MortalPlayer.IsBgmOn = music;
+            MortalPlayer.IsSfxOn = sound;
+        });
         settings = made;
         settings.Node.SetActive(true);
         host.Step();
@@ -36,6 +39,7 @@ public sealed class SettingsTests
     public void The_switches_first_show_the_stored_states_without_acting_on_them(bool music, bool sound)
     {
         using var host = Settings(out var settings, music, sound);
+        using var game = host.Enter();
         Assert.Equal((music, sound), (settings.bgm.IsOn, settings.sfx.IsOn));
         Assert.Equal((music, sound), (MortalPlayer.IsBgmOn, MortalPlayer.IsSfxOn));
         Assert.Empty(host.SoundsPlayed);
@@ -45,6 +49,7 @@ public sealed class SettingsTests
     public void Turning_the_music_off_and_on_again_restarts_the_mortal_music()
     {
         using var host = Settings(out _);
+        using var game = host.Enter();
         GameSound.PlayMusic(GameSound.Instance!.bgmMortalDefault);
 
         host.Player.Click("bgm");
@@ -62,6 +67,7 @@ public sealed class SettingsTests
     public void The_sound_switch_stops_effects_and_clicks_when_turned_back_on()
     {
         using var host = Settings(out var settings);
+        using var game = host.Enter();
         GameSound.PlaySfx(GameSound.Instance!.bgmHellSfx, true);
 
         host.Player.Click("sfx");
@@ -88,6 +94,7 @@ public sealed class SettingsTests
     public void The_community_button_opens_only_web_links(string url, bool opened)
     {
         using var host = Settings(out _, url: url);
+        using var game = host.Enter();
         host.Player.Click("JoinQQ");
         Assert.Equal(opened ? new[] { new Uri(url) } : Array.Empty<Uri>(), host.Shell.OpenedLinks);
     }
@@ -96,6 +103,7 @@ public sealed class SettingsTests
     public void The_community_link_defaults_to_the_build_setting()
     {
         using var host = Settings(out var settings);
+        using var game = host.Enter();
         Assert.Equal(CommunityLink.Url, settings.qqUrl);
         Assert.StartsWith("https://", CommunityLink.BuildDefault);
     }
