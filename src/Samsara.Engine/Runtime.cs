@@ -35,8 +35,9 @@ public sealed record RuntimeOptions
 ///
 /// The order of a frame, which tests rely on:
 /// 1. the clocks advance;
-/// 2. commit: a pending scene switch or background load step, then the first-frame hook of every
-///    component shown since the last frame;
+/// 2. commit: components removed during the last frame leave their nodes' lists (they were hidden and
+///    torn down at once, and skipped since), a pending scene switch or background load step, then the
+///    first-frame hook of every component shown since the last frame;
 /// 3. input: queued pointer, wheel, key and text events go to the widgets;
 /// 4. frame-step tweens advance;
 /// 5. delayed calls that are due run, then timed routines whose wait is over resume;
@@ -46,12 +47,18 @@ public sealed record RuntimeOptions
 /// 9. after-frame tweens advance, then routines waiting for the end of the frame resume;
 /// 10. layout groups and size fitters arrange the canvas.
 /// The host then draws, and writes the preferences if they changed.
+///
+/// Changes to the tree made by hooks during a frame never make the walk skip or repeat anyone: a
+/// component or node added is created and shown at once but gets its first-frame and frame hooks from
+/// the next commit on; one removed or destroyed gets its hide and teardown hooks at once and no hook after.
+/// Outside a frame (building a scene, a host between frames) additions and removals apply at once.
 /// </summary>
 public sealed class Runtime
 {
     [ThreadStatic] private static Runtime? current;
 
     private readonly List<Component> pendingStart = new();
+    private readonly List<Node> pendingRemovals = new();
     private readonly List<Component> starting = new();
     private readonly List<InputEvent> events = new();
     private readonly IAssetWarmer warmer;
@@ -153,8 +160,22 @@ public sealed class Runtime
     public void Frame(float realDelta)
     {
         using var scope = Enter();
+        InFrame = true;
+        try
+        {
+            Step(realDelta);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void Step(float realDelta)
+    {
         Clock.Advance(realDelta);
 
+        CommitRemovals();
         Scenes.Update(warmer);
         RunStarts();
 
@@ -199,7 +220,19 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>True from the start to the end of <see cref="Frame"/>.</summary>
+    public bool InFrame { get; private set; }
+
     internal void QueueStart(Component c) => pendingStart.Add(c);
+
+    internal void QueueRemovals(Node node) => pendingRemovals.Add(node);
+
+    private void CommitRemovals()
+    {
+        if (pendingRemovals.Count == 0) return;
+        for (int i = 0; i < pendingRemovals.Count; i++) pendingRemovals[i].CommitRemovals();
+        pendingRemovals.Clear();
+    }
 
     private void RunStarts()
     {

@@ -45,10 +45,10 @@ public abstract class Component
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Whether the hooks of this component run while its node is active.</summary>
+    /// <summary>Whether the hooks of this component run while its node is active; false once it is destroyed.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => enabled && !IsDestroyed;
         set
         {
             if (enabled == value) return;
