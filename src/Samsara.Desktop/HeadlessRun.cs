@@ -15,6 +15,7 @@ internal static class HeadlessRun
             DataFolder = dataFolder,
             Preferences = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger),
             Seed = options.Seed,
+            Settings = DesktopSettings.FromEnvironment(),
             Install = GameSetup.Install,
             RethrowErrors = false,
             WallClockStartMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),

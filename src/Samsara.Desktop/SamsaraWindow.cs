@@ -125,6 +125,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             Fonts = metrics,
             Warmer = pictures,
             Seed = options.Seed,
+            Settings = DesktopSettings.FromEnvironment(),
             Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
         });
         using (runtime.Enter())

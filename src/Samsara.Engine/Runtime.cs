@@ -27,6 +27,9 @@ public sealed record RuntimeOptions
     public IAssetWarmer Warmer { get; init; } = NoWarmer.Instance;
     public int? Seed { get; init; }
     public string Version { get; init; } = "1.0.0";
+
+    /// <summary>Settings the host provides (links, addresses); none by default.</summary>
+    public HostSettings Settings { get; init; } = HostSettings.None;
 }
 
 /// <summary>
@@ -70,6 +73,7 @@ public sealed class Runtime
         Preferences = options.Preferences;
         WallClock = options.WallClock;
         Fonts = options.Fonts;
+        Settings = options.Settings;
         warmer = options.Warmer;
         Random = new RandomSource(options.Seed);
         Clock = new GameClock();
@@ -137,6 +141,7 @@ public sealed class Runtime
     public Preferences Preferences { get; }
     public IWallClock WallClock { get; }
     public IFontMetrics Fonts { get; }
+    public HostSettings Settings { get; }
     public RandomSource Random { get; }
     public GameClock Clock { get; }
     public AppServices App { get; }

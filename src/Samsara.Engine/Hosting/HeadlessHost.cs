@@ -31,6 +31,9 @@ public sealed record HeadlessOptions
     public bool Draw { get; init; }
 
     public Preferences? Preferences { get; init; }
+
+    /// <summary>The host's settings, as the game reads them; by default none, so every setting has its build value.</summary>
+    public HostSettings Settings { get; init; } = HostSettings.None;
 }
 
 /// <summary>
@@ -76,6 +79,7 @@ public sealed class HeadlessHost : IDisposable
             Log = log,
             Fonts = TrueTypeMetrics.ForFontFolder(FontFiles.FindFolder(contentRoot)),
             Seed = options.Seed,
+            Settings = options.Settings,
         });
         clockSource.Clock = Runtime.Clock;
         Runtime.ErrorReported += (e, _) => errors.Add(e);

@@ -8,9 +8,10 @@ namespace Samsara.Game.Tests.Worlds;
 public sealed class SettingsTests
 {
     /// <summary>A scene holding the mortal sound and the settings panel, opened once the stored switches are set.</summary>
-    private static HeadlessHost Settings(out MortalSettings settings, bool music = true, bool sound = true, string? url = null)
+    private static HeadlessHost Settings(out MortalSettings settings, bool music = true, bool sound = true, string? url = null,
+        IReadOnlyDictionary<string, string>? hostSettings = null)
     {
-        var host = GameHost.Create();
+        var host = GameHost.Create(settings: hostSettings);
         MortalSettings made = null!;
         host.Runtime.Scenes.Register("Test/Settings", scene =>
         {
@@ -99,12 +100,17 @@ public sealed class SettingsTests
         Assert.Equal(opened ? new[] { new Uri(url) } : Array.Empty<Uri>(), host.Shell.OpenedLinks);
     }
 
-    [Fact]
-    public void The_community_link_defaults_to_the_build_setting()
+    [Theory]
+    [InlineData(null, CommunityLink.BuildDefault)]
+    [InlineData("   ", CommunityLink.BuildDefault)]
+    [InlineData(" https://example.org/players ", "https://example.org/players")]
+    public void The_community_button_opens_the_hosts_setting_else_the_build_default(string? configured, string opened)
     {
-        using var host = Settings(out var settings);
-        using var game = host.Enter();
-        Assert.Equal(CommunityLink.Url, settings.qqUrl);
+        var hostSettings = configured == null ? null : new Dictionary<string, string> { [CommunityLink.Variable] = configured };
+        using var host = Settings(out var settings, hostSettings: hostSettings);
+        Assert.Equal(opened, settings.qqUrl);
+        host.Player.Click("JoinQQ");
+        Assert.Equal(new[] { new Uri(opened) }, host.Shell.OpenedLinks);
         Assert.StartsWith("https://", CommunityLink.BuildDefault);
     }
 }
