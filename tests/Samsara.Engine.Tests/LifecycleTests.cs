@@ -1,4 +1,5 @@
 using Samsara.Engine.Core;
+using Samsara.Engine.Tweens;
 
 namespace Samsara.Engine.Tests;
 
@@ -147,6 +148,7 @@ public class LifecycleTests
         var loose = new Node("Loose");
         var journal = loose.AddComponent(new Journal());
         Assert.Null(loose.RuntimeOrNull);
+        Assert.Equal(0, loose.KillTweens());
         Assert.Contains("'Loose' is not in a scene", Assert.Throws<InvalidOperationException>(() => loose.Runtime).Message);
         Assert.Contains("Journal on 'Loose' is not in a scene", Assert.Throws<InvalidOperationException>(() => journal.Runtime).Message);
         Assert.Contains("not attached to a node", Assert.Throws<InvalidOperationException>(() => new Journal().Runtime).Message);

@@ -41,7 +41,8 @@ public abstract class Component
         ? $"{GetType().Name} is not attached to a node, so it has no runtime."
         : $"{GetType().Name} on '{NodeOrNull}' is not in a scene, so it has no runtime; add its node under a scene first.");
 
-    private Runtime? LifecycleRuntime => NodeOrNull?.RuntimeOrNull ?? shownIn;
+    // The runtime of its node's scene, else the one it was last shown in.
+    internal Runtime? LifecycleRuntime => NodeOrNull?.RuntimeOrNull ?? shownIn;
 
     public bool IsDestroyed { get; private set; }
 
