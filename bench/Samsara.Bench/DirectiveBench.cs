@@ -25,7 +25,7 @@ public class DirectiveBench
         host = new HeadlessHost(new HeadlessOptions());
         listener = new TaskDirective.ExecutedListener(onBatchSuccess: (_, _, _) => successes++, onFailed: () => { }, onError: () => { });
         compiled = new BatchTaskDirective(Batch);
-        MortalPlayer.CopperCoin = 0;
+        host.Run(() => MortalPlayer.CopperCoin = 0);
     }
 
     [GlobalCleanup]
@@ -38,14 +38,14 @@ public class DirectiveBench
     [Benchmark(Baseline = true)]
     public void CompileAndExecute()
     {
-        host.Runtime.MakeCurrent();
+        using var game = host.Enter();
         new BatchTaskDirective(Batch).Execute(listener);
     }
 
     [Benchmark]
     public void ExecuteCompiled()
     {
-        host.Runtime.MakeCurrent();
+        using var game = host.Enter();
         compiled.Execute(listener);
     }
 }

@@ -15,18 +15,23 @@ internal static class HeadlessRun
             DataFolder = dataFolder,
             Preferences = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger),
             Seed = options.Seed,
+            Settings = DesktopSettings.FromEnvironment(),
             Install = GameSetup.Install,
             RethrowErrors = false,
             WallClockStartMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         });
         host.Runtime.Log.AddSink(line => log.Logger.Write(line));
-        var start = GameSetup.StartScene(host.Runtime, options.Scene, out var message);
-        if (start == null)
+        string? start;
+        using (host.Enter())
         {
-            Console.Error.WriteLine(message);
-            return 2;
+            start = GameSetup.StartScene(host.Runtime, options.Scene, out var message);
+            if (start == null)
+            {
+                Console.Error.WriteLine(message);
+                return 2;
+            }
+            host.Runtime.Scenes.Load(start);
         }
-        host.Runtime.Scenes.Load(start);
 
         var stats = new FrameStats();
         try
@@ -69,6 +74,7 @@ internal static class HeadlessRun
     {
         // The same loop as the script host's, with a way out for a signal.
         int limit = (int)(3600 / HeadlessHost.FrameTime);
+        using var scope = host.Enter();
         for (int i = 0; i < limit; i++)
         {
             if (shutdown.Requested) return new ScriptResult(1, "Stopped before the script ended");

@@ -125,16 +125,20 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             Fonts = metrics,
             Warmer = pictures,
             Seed = options.Seed,
+            Settings = DesktopSettings.FromEnvironment(),
             Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
         });
-        GameSetup.Install(runtime);
-        var start = GameSetup.StartScene(runtime, options.Scene, out var message);
-        if (start == null)
+        using (runtime.Enter())
         {
-            Fail(2, message!);
-            return;
+            GameSetup.Install(runtime);
+            var start = GameSetup.StartScene(runtime, options.Scene, out var message);
+            if (start == null)
+            {
+                Fail(2, message!);
+                return;
+            }
+            runtime.Scenes.Load(start);
         }
-        runtime.Scenes.Load(start);
         renderer = new MonoRenderer(GraphicsDevice, pictures, metrics, fontFolder);
         input = new InputPump(runtime.Input);
         mouseEvents = MouseEvents.TryStart(input, log.Logger);
@@ -262,7 +266,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
         if (script != null)
         {
-            var result = script.Update();
+            ScriptResult? result;
+            using (runtime.Enter()) result = script.Update();
             if (result == null && runtime.App.QuitRequested) result = new ScriptResult(0, "The game quit before the script ended");
             if (result != null)
             {
@@ -312,6 +317,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         if (disposing)
         {
             runtime?.Preferences.Save();
+            runtime?.Leave();
             mouseEvents?.Dispose();
             renderer?.Dispose();
             pictures?.Dispose();

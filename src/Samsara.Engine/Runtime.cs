@@ -27,6 +27,9 @@ public sealed record RuntimeOptions
     public IAssetWarmer Warmer { get; init; } = NoWarmer.Instance;
     public int? Seed { get; init; }
     public string Version { get; init; } = "1.0.0";
+
+    /// <summary>Settings the host provides (links, addresses); none by default.</summary>
+    public HostSettings Settings { get; init; } = HostSettings.None;
 }
 
 /// <summary>
@@ -35,8 +38,9 @@ public sealed record RuntimeOptions
 ///
 /// The order of a frame, which tests rely on:
 /// 1. the clocks advance;
-/// 2. commit: a pending scene switch or background load step, then the first-frame hook of every
-///    component shown since the last frame;
+/// 2. commit: components removed during the last frame leave their nodes' lists (they were hidden and
+///    torn down at once, and skipped since), a pending scene switch or background load step, then the
+///    first-frame hook of every component shown since the last frame;
 /// 3. input: queued pointer, wheel, key and text events go to the widgets;
 /// 4. frame-step tweens advance;
 /// 5. delayed calls that are due run, then timed routines whose wait is over resume;
@@ -46,12 +50,18 @@ public sealed record RuntimeOptions
 /// 9. after-frame tweens advance, then routines waiting for the end of the frame resume;
 /// 10. layout groups and size fitters arrange the canvas.
 /// The host then draws, and writes the preferences if they changed.
+///
+/// Changes to the tree made by hooks during a frame never make the walk skip or repeat anyone: a
+/// component or node added is created and shown at once but gets its first-frame and frame hooks from
+/// the next commit on; one removed or destroyed gets its hide and teardown hooks at once and no hook after.
+/// Outside a frame (building a scene, a host between frames) additions and removals apply at once.
 /// </summary>
 public sealed class Runtime
 {
     [ThreadStatic] private static Runtime? current;
 
     private readonly List<Component> pendingStart = new();
+    private readonly List<Node> pendingRemovals = new();
     private readonly List<Component> starting = new();
     private readonly List<InputEvent> events = new();
     private readonly IAssetWarmer warmer;
@@ -63,6 +73,7 @@ public sealed class Runtime
         Preferences = options.Preferences;
         WallClock = options.WallClock;
         Fonts = options.Fonts;
+        Settings = options.Settings;
         warmer = options.Warmer;
         Random = new RandomSource(options.Seed);
         Clock = new GameClock();
@@ -76,21 +87,61 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Triggers = new TriggerSystem(this);
         Renderer = new SceneRenderer();
-        MakeCurrent();
     }
 
-    /// <summary>The runtime of the host running on this thread; static game fronts use it.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("No game is running on this thread.");
+    /// <summary>
+    /// The runtime whose frame, drawing or host step is under way on this thread. Only the static
+    /// fronts the game's names need use it; code that holds a node or a component goes through
+    /// <see cref="Node.Runtime"/> or <see cref="Component.Runtime"/> instead.
+    /// </summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException(
+        "No game is running on this thread: game statics are only reachable during a frame or a host step "
+        + "(a test enters one with host.Enter() or host.Run(...)).");
 
     public static Runtime? CurrentOrNull => current;
 
-    public void MakeCurrent() => current = this;
+    /// <summary>
+    /// Makes this runtime the current one until the returned scope is disposed, which puts back the one
+    /// current before, so scopes nest (one game's frame may run inside another's test step).
+    /// </summary>
+    public RuntimeScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new RuntimeScope(this, previous);
+    }
+
+    /// <summary>Clears the current runtime when it is this one; a host calls it when it shuts down.</summary>
+    public void Leave()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>The span during which a runtime is current; a struct, so that entering allocates nothing.</summary>
+    public readonly struct RuntimeScope : IDisposable
+    {
+        private readonly Runtime? entered;
+        private readonly Runtime? previous;
+
+        internal RuntimeScope(Runtime entered, Runtime? previous)
+        {
+            this.entered = entered;
+            this.previous = previous;
+        }
+
+        public void Dispose()
+        {
+            // A scope that never entered (default) puts nothing back.
+            if (entered != null) current = previous;
+        }
+    }
 
     public Logger Log { get; }
     public ContentStore Content { get; }
     public Preferences Preferences { get; }
     public IWallClock WallClock { get; }
     public IFontMetrics Fonts { get; }
+    public HostSettings Settings { get; }
     public RandomSource Random { get; }
     public GameClock Clock { get; }
     public AppServices App { get; }
@@ -113,9 +164,23 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta)
     {
-        MakeCurrent();
+        using var scope = Enter();
+        InFrame = true;
+        try
+        {
+            Step(realDelta);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void Step(float realDelta)
+    {
         Clock.Advance(realDelta);
 
+        CommitRemovals();
         Scenes.Update(warmer);
         RunStarts();
 
@@ -137,12 +202,17 @@ public sealed class Runtime
     }
 
     /// <summary>Draws the running scenes.</summary>
-    public void Render(IRenderer renderer) => Renderer.Render(this, renderer);
+    public void Render(IRenderer renderer)
+    {
+        using var scope = Enter();
+        Renderer.Render(this, renderer);
+    }
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
         if (App.IsPaused == paused) return;
+        using var scope = Enter();
         App.IsPaused = paused;
         Audio.Backend.SetPausedAll(paused);
         foreach (var scene in new[] { Scenes.Persistent, Scenes.Active })
@@ -155,7 +225,19 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>True from the start to the end of <see cref="Frame"/>.</summary>
+    public bool InFrame { get; private set; }
+
     internal void QueueStart(Component c) => pendingStart.Add(c);
+
+    internal void QueueRemovals(Node node) => pendingRemovals.Add(node);
+
+    private void CommitRemovals()
+    {
+        if (pendingRemovals.Count == 0) return;
+        for (int i = 0; i < pendingRemovals.Count; i++) pendingRemovals[i].CommitRemovals();
+        pendingRemovals.Clear();
+    }
 
     private void RunStarts()
     {
@@ -209,8 +291,13 @@ public sealed class Runtime
         ListPool<Node>.Return(snapshot);
     }
 
+    /// <summary>
+    /// Runs a lifecycle hook with this runtime current, so that a hook set off between frames (a node
+    /// shown or destroyed by a host or a test) reaches the same game through the static fronts.
+    /// </summary>
     internal void Invoke(Component c, Action<Component> hook, string name)
     {
+        using var scope = Enter();
         try
         {
             hook(c);

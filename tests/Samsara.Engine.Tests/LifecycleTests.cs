@@ -1,4 +1,5 @@
 using Samsara.Engine.Core;
+using Samsara.Engine.Tweens;
 
 namespace Samsara.Engine.Tests;
 
@@ -139,6 +140,39 @@ public class LifecycleTests
         Assert.True(op.IsDone);
         Assert.Equal(1f, op.Progress);
         Assert.Equal("Two", host.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void A_node_outside_a_scene_has_no_runtime_and_one_leaving_its_scene_is_still_hidden_and_torn_down()
+    {
+        var loose = new Node("Loose");
+        var journal = loose.AddComponent(new Journal());
+        Assert.Null(loose.RuntimeOrNull);
+        Assert.Equal(0, loose.KillTweens());
+        Assert.Contains("'Loose' is not in a scene", Assert.Throws<InvalidOperationException>(() => loose.Runtime).Message);
+        Assert.Contains("Journal on 'Loose' is not in a scene", Assert.Throws<InvalidOperationException>(() => journal.Runtime).Message);
+        Assert.Contains("not attached to a node", Assert.Throws<InvalidOperationException>(() => new Journal().Runtime).Message);
+        Assert.False(new Journal().HasNode);
+        Assert.True(journal.TryGetNode(out var owner) && owner == loose);
+
+        var lines = new List<string>();
+        Node? node = null;
+        using var host = TestScenes.Host(scene => node = scene.Canvas.Child("A"));
+        var shown = new Journal { Lines = lines, Tag = "a" };
+        node!.AddComponent(shown);
+        var handle = shown.StartRoutine(Forever());
+        Assert.Null(Runtime.CurrentOrNull);
+
+        node.SetParent(null);
+        Assert.False(handle.IsRunning);
+        Assert.Throws<InvalidOperationException>(() => shown.Runtime);
+        node.Destroy();
+        Assert.Equal(new[] { "a:create", "a:show", "a:hide", "a:teardown" }, lines);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
     }
 
     private sealed class Spawner : Component

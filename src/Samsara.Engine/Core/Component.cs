@@ -21,16 +21,35 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
 
+    // The runtime this component was shown in: hiding and teardown still reach it after the node left its scene.
+    private Runtime? shownIn;
+
     public Node Node => NodeOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
 
-    public Runtime Runtime => NodeOrNull?.Runtime ?? Runtime.Current;
+    /// <summary>Whether the component is attached to a node (a component removed or never added is not).</summary>
+    public bool HasNode => NodeOrNull != null;
+
+    /// <summary>The node, when there is one; never throws.</summary>
+    public bool TryGetNode(out Node node)
+    {
+        node = NodeOrNull!;
+        return node != null;
+    }
+
+    /// <summary>The runtime of the scene the component's node is in; an error for a component outside any scene.</summary>
+    public Runtime Runtime => NodeOrNull?.RuntimeOrNull ?? throw new InvalidOperationException(NodeOrNull == null
+        ? $"{GetType().Name} is not attached to a node, so it has no runtime."
+        : $"{GetType().Name} on '{NodeOrNull}' is not in a scene, so it has no runtime; add its node under a scene first.");
+
+    // The runtime of its node's scene, else the one it was last shown in.
+    internal Runtime? LifecycleRuntime => NodeOrNull?.RuntimeOrNull ?? shownIn;
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Whether the hooks of this component run while its node is active.</summary>
+    /// <summary>Whether the hooks of this component run while its node is active; false once it is destroyed.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => enabled && !IsDestroyed;
         set
         {
             if (enabled == value) return;
@@ -78,6 +97,7 @@ public abstract class Component
     {
         if (IsDestroyed || NodeOrNull is not { InHierarchy: true }) return;
         var rt = Runtime;
+        shownIn = rt;
         if (!Created)
         {
             Created = true;
@@ -99,7 +119,7 @@ public abstract class Component
     {
         if (!Shown) return;
         Shown = false;
-        var rt = Runtime;
+        var rt = LifecycleRuntime!;
         rt.Routines.StopAll(this);
         rt.Invoke(this, static c => c.CallHide(), "OnHide");
     }
@@ -107,9 +127,10 @@ public abstract class Component
     internal void TearDown()
     {
         if (IsDestroyed) return;
-        var rt = Runtime;
+        var rt = LifecycleRuntime;
         if (Shown) Deactivate();
         IsDestroyed = true;
+        if (rt == null) return; // never in a scene: it has no routines, and its creation hook never ran
         rt.Routines.CancelAllCalls(this);
         if (Created) rt.Invoke(this, static c => c.CallTeardown(), "OnTeardown");
     }

@@ -22,6 +22,12 @@ public sealed class Node
     internal Scene? RootOf;
     internal bool InHierarchy;
 
+    // How many loops over this node's components are under way, whether removed ones wait in the list,
+    // and whether the runtime will drop them at its next commit step.
+    private int walking;
+    private bool removalsPending;
+    private bool removalsQueued;
+
     public Node(string name = "Node")
     {
         Name = name;
@@ -56,7 +62,12 @@ public sealed class Node
         }
     }
 
-    public Runtime Runtime => Scene?.Runtime ?? Runtime.Current;
+    /// <summary>The runtime of the scene this node belongs to; a detached node has none and asking is an error.</summary>
+    public Runtime Runtime => Scene?.Runtime ?? throw new InvalidOperationException(
+        $"Node '{this}' is not in a scene, so it has no runtime; add it under a scene's world or canvas first.");
+
+    /// <summary>The runtime of the scene this node belongs to, or null while it is detached.</summary>
+    public Runtime? RuntimeOrNull => Scene?.Runtime;
 
     /// <summary>True for nodes under a scene's canvas (UI), false for world nodes and detached nodes.</summary>
     public bool IsOnCanvas
@@ -293,11 +304,15 @@ public sealed class Node
         bool now = parentActive && activeSelf && !IsDestroyed;
         if (now == InHierarchy) return;
         InHierarchy = now;
+        // A hook may remove a component of this node; the list keeps its places until the loop is done.
+        walking++;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (now) c.Activate(); else c.Deactivate();
         }
+        walking--;
+        if (walking == 0 && removalsPending && !removalsQueued) CommitRemovals();
 
         // A callback above may have moved or switched this node again; follow its final state.
         if (InHierarchy != now) return;
@@ -351,17 +366,43 @@ public sealed class Node
         return component;
     }
 
+    /// <summary>
+    /// Hides and tears the component down at once. Outside a frame it leaves the node's list at once too;
+    /// on a node the running frame walks, it stays in the list, destroyed and skipped, until the next
+    /// commit step, so that the walk meets every other component in its place.
+    /// </summary>
     public void RemoveComponent(Component component)
     {
-        if (!components.Contains(component)) return;
+        if (!components.Contains(component) || component.IsDestroyed) return;
         component.Deactivate();
         component.TearDown();
-        components.Remove(component);
+        if (IsDestroyed) return; // a hook destroyed the node, and its list went with it
+        bool walkedThisFrame = InHierarchy && RuntimeOrNull is { InFrame: true };
+        if (walking == 0 && !walkedThisFrame)
+        {
+            components.Remove(component);
+            return;
+        }
+        removalsPending = true;
+        if (walkedThisFrame && !removalsQueued)
+        {
+            removalsQueued = true;
+            RuntimeOrNull!.QueueRemovals(this);
+        }
+    }
+
+    /// <summary>Drops the components removed since the last commit from the list.</summary>
+    internal void CommitRemovals()
+    {
+        removalsQueued = false;
+        if (!removalsPending) return;
+        removalsPending = false;
+        components.RemoveAll(static c => c.IsDestroyed);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components) if (c is T t) return t;
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
@@ -391,7 +432,7 @@ public sealed class Node
     {
         into ??= new List<T>();
         if (!includeInactive && !activeSelf) return into;
-        foreach (var c in components) if (c is T t) into.Add(t);
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
         foreach (var c in children) c.GetComponentsInChildren(includeInactive, into);
         return into;
     }

@@ -31,6 +31,9 @@ public sealed record HeadlessOptions
     public bool Draw { get; init; }
 
     public Preferences? Preferences { get; init; }
+
+    /// <summary>The host's settings, as the game reads them; by default none, so every setting has its build value.</summary>
+    public HostSettings Settings { get; init; } = HostSettings.None;
 }
 
 /// <summary>
@@ -76,11 +79,13 @@ public sealed class HeadlessHost : IDisposable
             Log = log,
             Fonts = TrueTypeMetrics.ForFontFolder(FontFiles.FindFolder(contentRoot)),
             Seed = options.Seed,
+            Settings = options.Settings,
         });
         clockSource.Clock = Runtime.Clock;
         Runtime.ErrorReported += (e, _) => errors.Add(e);
         Finder = new WidgetFinder(Runtime);
         Player = new Player(this);
+        using var scope = Runtime.Enter();
         options.Install?.Invoke(Runtime);
         if (options.StartScene != null) Runtime.Scenes.Load(options.StartScene);
     }
@@ -109,9 +114,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame (or several).</summary>
     public void Step(int frames = 1)
     {
+        using var scope = Runtime.Enter();
         for (int i = 0; i < frames; i++)
         {
-            Runtime.MakeCurrent();
             WallClock.Advance(FrameTime);
             Runtime.Frame(FrameTime);
             if (draw)
@@ -132,9 +137,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames for the given number of seconds of game time at 60 frames a second.</summary>
     public void Run(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / FrameTime)));
 
-    /// <summary>Runs frames until the condition holds; false when the time ran out first.</summary>
+    /// <summary>Runs frames until the condition holds; false when the time ran out first. The condition sees this game.</summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds = 30)
     {
+        using var scope = Runtime.Enter();
         int frames = (int)(timeoutSeconds / FrameTime);
         for (int i = 0; i < frames; i++)
         {
@@ -147,8 +153,29 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Errors reported so far that did not fail a frame (when rethrowing is off).</summary>
     public IReadOnlyList<Exception> Errors => errors;
 
+    /// <summary>
+    /// Makes this game the current one until the scope is disposed, for code between frames that
+    /// reaches the game through its statics (single instances, stored values). Scopes nest.
+    /// </summary>
+    public Runtime.RuntimeScope Enter() => Runtime.Enter();
+
+    /// <summary>Runs <paramref name="action"/> with this game current.</summary>
+    public void Run(Action action)
+    {
+        using var scope = Runtime.Enter();
+        action();
+    }
+
+    /// <summary>Evaluates <paramref name="read"/> with this game current.</summary>
+    public T Run<T>(Func<T> read)
+    {
+        using var scope = Runtime.Enter();
+        return read();
+    }
+
     public void Dispose()
     {
         Runtime.Preferences.Save();
+        Runtime.Leave();
     }
 }

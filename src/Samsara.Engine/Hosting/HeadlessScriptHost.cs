@@ -20,6 +20,7 @@ public sealed class HeadlessScriptHost(HeadlessHost host) : IScriptHost
     public ScriptResult Run(ScriptRunner runner, float maxSeconds = 3600)
     {
         int frames = (int)(maxSeconds / HeadlessHost.FrameTime);
+        using var scope = host.Enter();
         for (int i = 0; i < frames; i++)
         {
             host.Step();

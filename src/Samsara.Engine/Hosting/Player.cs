@@ -8,7 +8,8 @@ public sealed class PlayerException(string message) : Exception(message);
 
 /// <summary>
 /// Acts on the headless game as a player would: clicks what is on screen, types, drags, presses keys,
-/// reads the screen. Every action goes through the real input path and runs the frames it needs.
+/// reads the screen. Every action goes through the real input path and runs the frames it needs, with
+/// its game current throughout.
 /// </summary>
 public sealed class Player(HeadlessHost host)
 {
@@ -34,6 +35,7 @@ public sealed class Player(HeadlessHost host)
     /// <summary>Runs frames until the text shows; fails after the timeout.</summary>
     public void WaitFor(string text, float timeoutSeconds = 10)
     {
+        using var scope = host.Enter();
         if (!host.RunUntil(() => Sees(text), timeoutSeconds))
         {
             throw new PlayerException($"Waited {timeoutSeconds} s for \"{text}\". On screen: {Screen()}");
@@ -45,6 +47,7 @@ public sealed class Player(HeadlessHost host)
     /// <summary>Clicks the visible widget with that name, else the one showing that text.</summary>
     public void Click(string nameOrText)
     {
+        using var scope = host.Enter();
         var node = Finder.Find(nameOrText) ?? throw new PlayerException($"Nothing to click named or showing \"{nameOrText}\". On screen: {Screen()}");
         Click(Finder.ClickPoint(node));
     }
@@ -52,6 +55,7 @@ public sealed class Player(HeadlessHost host)
     /// <summary>Presses and releases the pointer at a canvas point, then runs a frame.</summary>
     public void Click(Vector2 point)
     {
+        using var scope = host.Enter();
         Input.Enqueue(new InputEvent(InputEventKind.PointerMove, point));
         Input.Enqueue(new InputEvent(InputEventKind.PointerDown, point));
         Input.Enqueue(new InputEvent(InputEventKind.PointerUp, point));
@@ -61,6 +65,7 @@ public sealed class Player(HeadlessHost host)
     /// <summary>Drags from one canvas point to another over a few frames.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)
     {
+        using var scope = host.Enter();
         Input.Enqueue(new InputEvent(InputEventKind.PointerMove, from));
         Input.Enqueue(new InputEvent(InputEventKind.PointerDown, from));
         host.Step();
@@ -75,6 +80,7 @@ public sealed class Player(HeadlessHost host)
 
     public void Wheel(Vector2 at, float notches)
     {
+        using var scope = host.Enter();
         Input.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
         Input.Enqueue(new InputEvent(InputEventKind.Wheel, at, notches));
         host.Step();
@@ -83,12 +89,14 @@ public sealed class Player(HeadlessHost host)
     /// <summary>Types text into the focused input field.</summary>
     public void Type(string text)
     {
+        using var scope = host.Enter();
         Input.Enqueue(new InputEvent(InputEventKind.Text, Vector2.Zero, Text: text));
         host.Step();
     }
 
     public void Press(Key key)
     {
+        using var scope = host.Enter();
         Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Vector2.Zero, Key: key));
         Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Vector2.Zero, Key: key));
         host.Step();

@@ -73,8 +73,12 @@ public static class TweenExtensions
     public static ValueTween<float> FlashTo(this SpriteRenderer sprite, float amount, float duration) =>
         Run(sprite.Node, sprite, new ValueTween<float>(() => sprite.Flash, v => sprite.Flash = v, amount, duration, Lerps.Float));
 
-    /// <summary>Kills the tweens of the node (and of its widgets linked to it).</summary>
-    public static int KillTweens(this Node node, bool complete = false) => node.Runtime.Tweens.Kill(node, complete);
+    /// <summary>
+    /// Kills the tweens of the node (and of its widgets linked to it). A node outside any scene has no
+    /// runtime to ask, so nothing is killed (a hide hook of a node being detached may still call this).
+    /// </summary>
+    public static int KillTweens(this Node node, bool complete = false) => node.RuntimeOrNull?.Tweens.Kill(node, complete) ?? 0;
 
-    public static int KillTweens(this Component component, bool complete = false) => component.Runtime.Tweens.Kill(component, complete);
+    public static int KillTweens(this Component component, bool complete = false) =>
+        component.LifecycleRuntime?.Tweens.Kill(component, complete) ?? 0;
 }

@@ -43,76 +43,72 @@ public abstract class PoolRegister : Component
     }
 }
 
-/// <summary>Fills <see cref="PoolGlobal"/>.</summary>
-public sealed class PoolGlobalRegister : PoolRegister
+/// <summary>One entry of a register: what to copy, how many copies to make ahead, whether more may be made.</summary>
+public abstract class PoolEntry
 {
-    public sealed class PoolData
-    {
-        public PoolEnums.PoolGlobalId PoolGlobalId;
-        public Func<Node> poolTemplate = null!;
-        public int quantity;
-        public bool IsExpand;
-    }
+    public Func<Node> poolTemplate = null!;
+    public int quantity;
+    public bool IsExpand;
 
-    public PoolData[] poolData = Array.Empty<PoolData>();
+    /// <summary>The pool key of the entry.</summary>
+    public abstract int Key { get; }
+}
+
+/// <summary>A register of the pool manager <typeparamref name="TPool"/>, whose entries are <typeparamref name="TEntry"/>.</summary>
+public abstract class PoolRegister<TPool, TEntry> : PoolRegister
+    where TPool : PoolManager<TPool>
+    where TEntry : PoolEntry
+{
+    public TEntry[] poolData = Array.Empty<TEntry>();
 
     public override void InstancePool()
     {
+        var pool = PoolManager<TPool>.InstanceAwake();
         foreach (var entry in poolData)
         {
-            for (int i = 0; i < entry.quantity; i++) PoolGlobalExtension.SetPool(entry.PoolGlobalId, MakeCopy(entry.poolTemplate));
+            for (int i = 0; i < entry.quantity; i++)
+            {
+                var copy = MakeCopy(entry.poolTemplate); // made even without a manager, as a hidden child
+                pool?.SetPools(entry.Key, copy);
+            }
         }
     }
 
     public override Node? InstancePool(int key)
     {
-        var entry = Array.Find(poolData, e => (int)e.PoolGlobalId == key);
+        var entry = Array.Find(poolData, e => e.Key == key);
         return entry is { IsExpand: true } ? MakeCopy(entry.poolTemplate) : null;
     }
 
     public override void RemovePoolKey()
     {
-        foreach (var entry in poolData) PoolGlobalExtension.RemovePoolKeyExtension(entry.PoolGlobalId, false);
+        var pool = PoolManager<TPool>.InstanceAwake();
+        foreach (var entry in poolData) pool?.RemovePoolKeys(entry.Key, false);
     }
 
-    protected override void Register() => PoolGlobalExtension.RegisterPoolExtension(this);
+    protected override void Register() => PoolManager<TPool>.InstanceAwake()?.RegisterPoolExtension(this);
 
-    protected override void Unregister() => PoolGlobalExtension.RemoverPoolExtension(this);
+    protected override void Unregister() => PoolManager<TPool>.InstanceAwake()?.RemovePoolExtension(this);
+}
+
+/// <summary>Fills <see cref="PoolGlobal"/>.</summary>
+public sealed class PoolGlobalRegister : PoolRegister<PoolGlobal, PoolGlobalRegister.PoolData>
+{
+    public sealed class PoolData : PoolEntry
+    {
+        public PoolEnums.PoolGlobalId PoolGlobalId;
+
+        public override int Key => (int)PoolGlobalId;
+    }
 }
 
 /// <summary>Fills <see cref="PoolFx"/>.</summary>
-public sealed class PoolFxRegister : PoolRegister
+public sealed class PoolFxRegister : PoolRegister<PoolFx, PoolFxRegister.PoolData>
 {
-    public sealed class PoolData
+    public sealed class PoolData : PoolEntry
     {
         public PoolEnums.PoolFxId pool_id;
-        public Func<Node> poolTemplate = null!;
-        public int quantity;
-        public bool IsExpand;
+
+        public override int Key => (int)pool_id;
     }
-
-    public PoolData[] poolData = Array.Empty<PoolData>();
-
-    public override void InstancePool()
-    {
-        foreach (var entry in poolData)
-        {
-            for (int i = 0; i < entry.quantity; i++) PoolFxExtension.SetPool(entry.pool_id, MakeCopy(entry.poolTemplate));
-        }
-    }
-
-    public override Node? InstancePool(int key)
-    {
-        var entry = Array.Find(poolData, e => (int)e.pool_id == key);
-        return entry is { IsExpand: true } ? MakeCopy(entry.poolTemplate) : null;
-    }
-
-    public override void RemovePoolKey()
-    {
-        foreach (var entry in poolData) PoolFxExtension.RemovePoolKeyExtension(entry.pool_id, false);
-    }
-
-    protected override void Register() => PoolFxExtension.RegisterPoolExtension(this);
-
-    protected override void Unregister() => PoolFxExtension.RemoverPoolExtension(this);
 }

@@ -279,19 +279,7 @@ public static class Utils
         pool.Components.Clear();
         foreach (var c in list)
         {
-            if (!c.IsDestroyed && c.NodeOrNull() is { IsDestroyed: false } node) node.Destroy();
-        }
-    }
-
-    private static Node? NodeOrNull(this Component c)
-    {
-        try
-        {
-            return c.Node;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
+            if (!c.IsDestroyed && c.TryGetNode(out var node) && !node.IsDestroyed) node.Destroy();
         }
     }
 

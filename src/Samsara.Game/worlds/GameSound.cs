@@ -172,7 +172,7 @@ public sealed class GameSound : Component
     /// </summary>
     public static GameSound Create(Node parent)
     {
-        var audio = Runtime.Current.Audio;
+        var audio = parent.Runtime.Audio;
         var node = new Node("GameSound");
         var sound = node.AddComponent(new GameSound
         {

@@ -173,7 +173,7 @@ public sealed class GameVfx : Component
     /// </summary>
     public static GameVfx Create(Node parent, float size = 480)
     {
-        var rt = Runtime.Current;
+        var rt = parent.Runtime;
         SpriteAnimationSet? Load(string name)
         {
             if (!rt.Content.Exists("anim/" + name + ".json"))

@@ -25,6 +25,7 @@ public sealed class BirthTests
     public void The_story_is_typed_over_ten_seconds_and_the_choices_come_a_second_later()
     {
         using var host = Born();
+        using var game = host.Enter();
         var born = Panel(host);
         var lines = born.Story.Split('\n');
         Assert.Equal("公元" + Utils.FormatYear(MortalPlayer.BornYear), lines[0]);
@@ -49,6 +50,7 @@ public sealed class BirthTests
     public void The_year_1368_reads_one_three_six_eight()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.BornYear = 1368;
         Assert.StartsWith("公元一三六八年\n", PlayerBorn.BuildStory());
     }
@@ -57,6 +59,7 @@ public sealed class BirthTests
     public void Without_a_sex_button_the_child_is_a_boy_with_the_drawn_name()
     {
         using var host = Born();
+        using var game = host.Enter();
         host.Run(11.2f);
         string given = MortalPlayer.IndividualName;
         host.Player.Click("ClickComplete");
@@ -71,6 +74,7 @@ public sealed class BirthTests
     public void The_name_buttons_draw_from_the_tables_of_the_chosen_sex()
     {
         using var host = Born();
+        using var game = host.Enter();
         host.Run(11.2f);
         var born = Panel(host);
         host.Player.Click("ChooseFemale");
@@ -98,6 +102,7 @@ public sealed class BirthTests
     public void Names_typed_into_the_fields_are_not_stored()
     {
         using var host = Born();
+        using var game = host.Enter();
         host.Run(11.2f);
         var stored = MortalPlayer.Name;
         host.Player.Click("individualName");
@@ -112,6 +117,7 @@ public sealed class BirthTests
     public void Leaving_during_the_birth_keeps_the_drawn_life_for_the_next_start()
     {
         using var host = Born();
+        using var game = host.Enter();
         var name = MortalPlayer.Name;
         host.Runtime.Scenes.Load(MortalFixture.Scene);
         host.Run(2.2f);

@@ -13,6 +13,7 @@ public sealed class ProfileTests
     public void The_home_panel_shows_the_player_as_stored()
     {
         using var host = MortalFixture.Playing(age: 20);
+        using var game = host.Enter();
         MortalPlayer.CopperCoin = 1234;
         MortalPlayer.Knowledge = 56;
         MortalPlayer.Fortune = 7;
@@ -47,6 +48,7 @@ public sealed class ProfileTests
     public void The_portrait_changes_every_fifteen_years_from_the_list_of_the_players_sex(int sex, int age, int index)
     {
         using var host = MortalFixture.Playing(age: age);
+        using var game = host.Enter();
         MortalPlayer.Sex = sex;
         host.Step(2);
         var list = sex == 1 ? MortalWorldScene.WomanIcons : MortalWorldScene.ManIcons;
@@ -57,6 +59,7 @@ public sealed class ProfileTests
     public void With_three_portraits_age_forty_five_starts_the_list_again()
     {
         using var host = MortalFixture.Playing(age: 45);
+        using var game = host.Enter();
         var avatar = host.Runtime.Scenes.Active!.FindComponent<PlayerAvatar>()!;
         avatar.manIcons = ["a", "b", "c"];
         host.Step();
@@ -70,6 +73,7 @@ public sealed class ProfileTests
     public void The_profile_panel_reads_the_player_each_time_it_opens()
     {
         using var host = MortalFixture.Playing(age: 20);
+        using var game = host.Enter();
         MortalPlayer.Merit = 150;
         MortalPlayer.Fame = 3;
         host.Player.Click("OpenProfile");

@@ -17,6 +17,7 @@ public sealed class ActionEventDispatcherTests
     {
         var (host, d) = Make();
         using var _ = host;
+        using var game = host.Enter();
         var calls = new List<string>();
         Action<object?> a = p => calls.Add("a" + p);
         Action<object?> b = p => calls.Add("b" + p);

@@ -55,6 +55,7 @@ public sealed class AnimationHelperTests
     public void LoadTemplate_places_a_known_template_at_the_parent_and_ignores_unknown_ones()
     {
         using var host = FrameworkFixture.Host(_ => { });
+        using var game = host.Enter();
         host.Runtime.Templates.Register("sword", () =>
         {
             var n = new Node("sword") { Position = new Vector2(5, 5), Scale = new Vector2(3, 3) };

@@ -29,6 +29,7 @@ public sealed class DialogRegistryTests
     public void Opening_a_dialog_closes_the_one_opened_before()
     {
         using var host = Registry(DialogId.Shop, DialogId.Gears);
+        using var game = host.Enter();
         DialogExtension.EnableDialog(DialogId.Gears);
         Assert.True(Ui(host, DialogId.Gears).ActiveSelf);
 
@@ -45,6 +46,7 @@ public sealed class DialogRegistryTests
     public void Closing_and_unknown_numbers_clear_the_registry_flag()
     {
         using var host = Registry(DialogId.Shop, DialogId.Setting);
+        using var game = host.Enter();
         DialogExtension.EnableDialog(DialogId.Shop);
         DialogExtension.DisableDialog(DialogId.Setting);
         Assert.False(DialogExtension.IsDialogEnabled());
@@ -66,6 +68,7 @@ public sealed class DialogRegistryTests
     public void Dialogs_register_when_created_with_distinct_ids_and_unregister_on_teardown()
     {
         using var host = Registry(DialogId.Shop, DialogId.Gears);
+        using var game = host.Enter();
         var registry = Dialog.Instance!;
         var shop = (DialogBase)registry.Dialogs[(int)DialogId.Shop];
         Assert.NotEqual(shop.GetId(), registry.Dialogs[(int)DialogId.Gears].GetId());

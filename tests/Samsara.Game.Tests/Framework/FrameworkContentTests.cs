@@ -34,6 +34,7 @@ public sealed class FrameworkContentTests
     public void The_standard_sound_register_holds_the_music_from_the_content()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var register = SoundRegister.FromContent();
         Assert.Contains(register.musicItems, m => m.MusicId == AudioEnums.MusicId.Background && m.Clip?.Name == "Background");
         Assert.All(register.soundItems, s => Assert.Equal(s.SoundId.ToString(), s.Clip?.Name));

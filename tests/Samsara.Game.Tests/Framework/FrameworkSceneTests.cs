@@ -11,6 +11,7 @@ public sealed class FrameworkSceneTests
     public void The_developer_scene_shows_each_service_and_changes_scene_behind_the_loading_screen()
     {
         using var host = GameHost.Create(FrameworkScene.SceneName);
+        using var game = host.Enter();
         host.Step();
 
         host.Player.Click("ShowToast");

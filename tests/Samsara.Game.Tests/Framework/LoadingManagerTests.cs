@@ -62,6 +62,7 @@ public sealed class LoadingManagerTests
     public void A_quick_load_keeps_the_screen_up_a_second_with_the_bar_running_from_nine_tenths_to_full()
     {
         using var host = Loading(out var manager);
+        using var game = host.Enter();
         var loads = UseTimedLoads(host, manager, 0.3f);
         var bar = manager.image_process_bar_loading;
         int ended = 0;
@@ -105,6 +106,7 @@ public sealed class LoadingManagerTests
     public void Loading_by_scene_id_runs_no_callback_and_shows_an_empty_message()
     {
         using var host = Loading(out var manager);
+        using var game = host.Enter();
         UseTimedLoads(host, manager, 0.1f);
         int calls = 0;
         manager.Execute("Next", true, true, "旧消息");
@@ -140,6 +142,7 @@ public sealed class LoadingManagerTests
     public void Without_a_manager_both_callbacks_run_around_an_immediate_change()
     {
         using var host = FrameworkFixture.Host(_ => { }, "First");
+        using var game = host.Enter();
         FrameworkFixture.AddScene(host, "Next", _ => { });
         var calls = new List<string>();
 
@@ -155,6 +158,7 @@ public sealed class LoadingManagerTests
     public void A_real_load_changes_the_scene_behind_the_persistent_screen()
     {
         using var host = Loading(out var manager);
+        using var game = host.Enter();
         bool ended = false;
         LoadingManagerExtension.ExecuteLoading("Next", null, () => ended = true);
 
@@ -170,6 +174,7 @@ public sealed class LoadingManagerTests
     public void A_scene_that_cannot_be_loaded_takes_the_screen_down_again_instead_of_hanging()
     {
         using var host = Loading(out var manager);
+        using var game = host.Enter();
         bool ended = false;
         LoadingManagerExtension.ExecuteLoading("NoSuchScene", null, () => ended = true);
 

@@ -67,6 +67,7 @@ public sealed class MortalEffectsTests
     public void Marry_plays_the_spouse_of_the_player(int sex, string picture)
     {
         using var host = Vfx(out var vfx);
+        using var game = host.Enter();
         MortalPlayer.Sex = sex;
         vfx.PlayVfx("marry");
         Assert.Equal(picture, vfx.spriteRenderer.Picture);
@@ -115,6 +116,7 @@ public sealed class MortalEffectsTests
             pop = s.Canvas.Child("pop").AddComponent(new GameAnimation { wealth = wealth, knowledge = knowledge });
             s.Canvas.Child("second").AddComponent(new GameAnimation { wealth = wealth, knowledge = knowledge });
         });
+        using var game = host.Enter();
         Assert.Same(pop, GameAnimation.Instance);
 
         pop.AnimateAddWealth(50);
@@ -134,6 +136,7 @@ public sealed class MortalEffectsTests
     public void The_back_stack_pops_in_reverse_and_is_empty_again_in_a_new_scene()
     {
         using var host = FrameworkFixture.Host(_ => { });
+        using var game = host.Enter();
         Assert.True(ActivityStack.IsEmpty());
         Assert.Null(ActivityStack.Pop());
         ActivityStack.Push(ActivityStack.Activity.SHOP);

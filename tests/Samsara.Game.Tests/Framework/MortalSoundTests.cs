@@ -25,6 +25,7 @@ public sealed class MortalSoundTests
     public void Channels_start_at_their_volumes_and_a_one_shot_plays_at_the_effect_volume_squared()
     {
         using var host = Sound(out var sound);
+        using var game = host.Enter();
         Assert.Same(sound, GameSound.Instance);
         Assert.Equal((0.2f, 0.8f), (GameSound.MusicVolume, GameSound.SoundVolume));
         Assert.True(sound.musicAudio.Loop);
@@ -43,6 +44,7 @@ public sealed class MortalSoundTests
     public void The_switches_silence_music_one_shots_and_looping_effects()
     {
         using var host = Sound(out var sound);
+        using var game = host.Enter();
         MortalPlayer.IsBgmOn = false;
         MortalPlayer.IsSfxOn = false;
 
@@ -68,6 +70,7 @@ public sealed class MortalSoundTests
     public void Numbered_effects_play_their_entry_and_nothing_outside_the_list(int index, string? expected)
     {
         using var host = Sound(out _);
+        using var game = host.Enter();
         GameSound.PlaySfx(index, false);
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, host.SoundsPlayed);
     }
@@ -76,6 +79,7 @@ public sealed class MortalSoundTests
     public void A_volume_factor_scales_a_looping_channel_for_good_but_a_one_shot_only_once()
     {
         using var host = Sound(out var sound);
+        using var game = host.Enter();
         GameSound.PlaySfx(sound.click, 0.5f, false);
         Assert.Equal(0.8f, GameSound.SoundVolume, 4);
         Assert.Equal(0.32f, host.Audio.Played[^1].Volume, 4);
@@ -94,6 +98,7 @@ public sealed class MortalSoundTests
     public void Stopping_the_effect_channel_stops_its_one_shots_and_missing_clips_or_players_do_nothing()
     {
         using var host = Sound(out var sound);
+        using var game = host.Enter();
         GameSound.PlaySfx(sound.bgmTemple);
         GameSound.PlaySfx(sound.bgmHellSfx, true);
         GameSound.PlaySfx(null);

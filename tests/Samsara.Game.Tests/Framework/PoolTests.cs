@@ -27,6 +27,7 @@ public sealed class PoolTests
     public void Advance_copies_run_out_without_expansion_and_a_returned_one_comes_back()
     {
         using var host = Pools(new PoolGlobalRegister.PoolData { PoolGlobalId = PoolGlobalId.Box, poolTemplate = Template("box"), quantity = 3 });
+        using var game = host.Enter();
 
         var got = Enumerable.Range(0, 3).Select(_ => PoolGlobalExtension.GetPool(PoolGlobalId.Box, true)).ToList();
         Assert.All(got, n => Assert.NotNull(n));
@@ -44,6 +45,7 @@ public sealed class PoolTests
     public void An_expanding_entry_makes_copies_on_demand_and_reuses_returned_ones_oldest_first()
     {
         using var host = Pools(new PoolGlobalRegister.PoolData { PoolGlobalId = PoolGlobalId.Enemy_1, poolTemplate = Template("enemy"), IsExpand = true });
+        using var game = host.Enter();
 
         var a = PoolGlobalExtension.GetPool(PoolGlobalId.Enemy_1, true)!;
         var b = PoolGlobalExtension.GetPool(PoolGlobalId.Enemy_1, true)!;
@@ -64,6 +66,7 @@ public sealed class PoolTests
     public void GetPool_leaves_the_object_shown_or_hidden_as_asked(bool enable)
     {
         using var host = Pools(new PoolGlobalRegister.PoolData { PoolGlobalId = PoolGlobalId.BG_1, poolTemplate = Template("bg"), quantity = 1, IsExpand = true });
+        using var game = host.Enter();
         Assert.Equal(enable, PoolGlobalExtension.GetPool(PoolGlobalId.BG_1, enable)!.ActiveSelf);
         Assert.Equal(enable, PoolGlobalExtension.GetPool(PoolGlobalId.BG_1, enable)!.ActiveSelf);
     }
@@ -79,6 +82,7 @@ public sealed class PoolTests
                 poolData = new[] { new PoolFxRegister.PoolData { pool_id = PoolFxId.fx_hit, poolTemplate = Template("hit", 1.5f), quantity = 1 } },
             });
         });
+        using var game = host.Enter();
         var fx = PoolFxExtension.GetPool(PoolFxId.fx_hit, true)!;
 
         host.Run(1.4f);
@@ -115,6 +119,7 @@ public sealed class PoolTests
                 poolData = new[] { new PoolFxRegister.PoolData { pool_id = PoolFxId.fx_smoke, poolTemplate = template, quantity = 1 } },
             });
         });
+        using var game = host.Enter();
         var fx = PoolFxExtension.GetPool(PoolFxId.fx_smoke, true)!;
         host.Run(5);
         Assert.True(fx.ActiveSelf);
@@ -126,6 +131,7 @@ public sealed class PoolTests
         using var host = Pools(
             new PoolGlobalRegister.PoolData { PoolGlobalId = PoolGlobalId.FG_1, poolTemplate = Template("fg"), quantity = 3 },
             new PoolGlobalRegister.PoolData { PoolGlobalId = PoolGlobalId.BG_1, poolTemplate = Template("bg"), quantity = 1 });
+        using var game = host.Enter();
         var manager = PoolGlobal.Instance!;
         var idle = manager.Idle((int)PoolGlobalId.FG_1).ToList();
         var bg = manager.Idle((int)PoolGlobalId.BG_1).Single();
@@ -153,6 +159,7 @@ public sealed class PoolTests
                 });
             }
         });
+        using var game = host.Enter();
         var manager = PoolGlobal.Instance!;
         Assert.Equal(2, manager.RegisterCount);
         PoolGlobalExtension.GetPool(PoolGlobalId.Box, true);

@@ -23,6 +23,7 @@ public sealed class PromptTests
     public void The_prompt_starts_hidden_and_a_toast_shows_caption_and_message_then_goes_by_itself()
     {
         using var host = Prompt(out var box);
+        using var game = host.Enter();
         Assert.Same(box, PromptBox.Instance);
         Assert.True(Gone(box));
 
@@ -107,6 +108,7 @@ public sealed class PromptTests
     {
         Toast toast = null!;
         using var host = FrameworkFixture.Host(s => toast = Toast.Create(s.Canvas));
+        using var game = host.Enter();
         Assert.Same(toast, Toast.Instance);
         Assert.False(toast.toast.ActiveSelf);
 

@@ -29,6 +29,7 @@ public sealed class SingletonTests
             first = s.Canvas.Child("first").AddComponent(new Probe());
             second = s.Canvas.Child("second").AddComponent(new Probe());
         });
+        using var game = host.Enter();
 
         Assert.Same(first, Probe.Instance);
         Assert.True(second.IsDestroyed);
@@ -44,6 +45,7 @@ public sealed class SingletonTests
     {
         Probe found = null!;
         using var host = FrameworkFixture.Host(s => found = s.Canvas.Child("probe").AddComponent(new Probe()));
+        using var game = host.Enter();
         host.Runtime.Instances.Set<Probe>(null);
 
         Assert.Null(Probe.Instance);
@@ -71,6 +73,7 @@ public sealed class SingletonTests
         Keeper Make(Scene s) => s.Canvas.Child("keeper").AddComponent(new Keeper { IsPersistent = true });
         Keeper first = null!;
         using var host = FrameworkFixture.Host(s => first = Make(s));
+        using var game = host.Enter();
         Keeper? rival = null;
         FrameworkFixture.AddScene(host, "Again", s => rival = Make(s));
 

@@ -31,6 +31,7 @@ public sealed class SoundManagerTests
     {
         var clips = new[] { "hit1", "hit2", "hit3" }.Select(n => new SoundProperties(SoundId.Fx_Hit_Body, FrameworkFixture.Clip(n))).ToArray();
         using var host = Manager(null, new SoundRegister { soundItems = clips });
+        using var game = host.Enter();
 
         for (int i = 0; i < 3000; i++) SoundManagerExtension.PlayAudioSound(SoundId.Fx_Hit_Body);
         SoundManagerExtension.PlayAudioSound(SoundId.Fx_Dead);
@@ -44,6 +45,7 @@ public sealed class SoundManagerTests
     public void The_same_music_keeps_playing_unless_reset_which_fades_out_and_starts_it_again()
     {
         using var host = Manager(null, Music());
+        using var game = host.Enter();
         SoundManagerExtension.PlayAudioMusic(MusicId.Background, true, true, false);
         host.Run(1.2f);
         Assert.Single(host.SoundsPlayed, "Background");
@@ -71,6 +73,7 @@ public sealed class SoundManagerTests
     public void Music_comes_in_at_the_stored_music_volume()
     {
         using var host = Manager(h => h.Preferences.SetFloat("MusicMount", 0.4f), Music());
+        using var game = host.Enter();
         SoundManagerExtension.PlayAudioMusic(MusicId.Background, true, true, false);
         host.Run(1.2f);
         Assert.Equal(0.4f, SoundManager.Instance!.MusicChannel.Volume, 3);
@@ -87,6 +90,7 @@ public sealed class SoundManagerTests
     public void Switching_sound_off_mutes_the_effects_channel_and_the_footsteps()
     {
         using var host = Manager();
+        using var game = host.Enter();
         var hero = host.Runtime.Scenes.Active!.World.Child("hero");
         var steps = hero.AddComponent(new SoundComponent { audio_source = hero.AddComponent(new AudioPlayer { Clip = FrameworkFixture.Clip("steps", 2) }) });
         steps.PlaySound(true);
@@ -114,6 +118,7 @@ public sealed class SoundManagerTests
         var clearing = new SoundRegister { IsAutomaticClear = true, soundItems = new[] { new SoundProperties(SoundId.Fx_Coin, mine) } };
         var keeping = new SoundRegister { soundItems = new[] { new SoundProperties(SoundId.Fx_Coin, theirs) } };
         using var host = Manager(null, clearing, keeping);
+        using var game = host.Enter();
         var manager = SoundManager.Instance!;
         Assert.Equal(new[] { mine, theirs }, manager.SoundClips(SoundId.Fx_Coin));
 
@@ -134,6 +139,7 @@ public sealed class SoundManagerTests
             h.Preferences.SetFloat("SoundMount", 0.7f);
             h.Preferences.SetFloat("MusicMount", 0.5f);
         });
+        using var game = host.Enter();
         var manager = SoundManager.Instance!;
         Assert.Equal((0.7f, 0.5f), (manager.SoundChannel.Volume, manager.MusicChannel.Volume));
 
@@ -152,6 +158,7 @@ public sealed class SoundManagerTests
     public void The_stored_switches_apply_when_the_manager_is_created()
     {
         using var host = Manager(h => h.Preferences.SetInt("IsMusicOn", 0));
+        using var game = host.Enter();
         Assert.True(SoundManager.Instance!.MusicChannel.Mute);
         Assert.False(SoundManager.Instance.SoundChannel.Mute);
     }

@@ -12,7 +12,7 @@ public class DirectiveEngineTests
     {
         var host = GameHost.Create(DirectiveLogScene.SceneName);
         host.Step();
-        var engine = DirectiveEngine.Instance;
+        var engine = host.Run(() => DirectiveEngine.Instance);
         Assert.NotNull(engine);
         return (host, engine!);
     }
@@ -25,6 +25,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         var frames = new List<(string Task, long Frame)>();
         var first = new Outcomes();
         var second = new Outcomes();
@@ -56,6 +57,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         long ranAt = -1, postedAt = -1;
         engine.Post(new TaskDirective("t", "d", "0@0#0#1@0"), new TaskDirective.ExecutedListener(onSuccess: (_, _, _) =>
         {
@@ -71,6 +73,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         var task = new TaskDirective("【系统消息】", "静坐 心境 +1", Utils.GenAddPropertyValueCmd(Directive.PropertyIndex.Mood, 1));
         engine.Post(task);
         host.Step();
@@ -91,6 +94,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         var (_, slots) = LifeFixtures.AttachAds(host);
         var paused = new Outcomes();
         var other = new Outcomes();
@@ -113,6 +117,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         engine.ShowAutoTaskContent("【系统消息】 读典籍 学识 <color=red>+3</color>\n");
         host.Run(0.5f);
         var line = engine.normalText!;
@@ -131,6 +136,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         for (int i = 1; i <= 13; i++)
         {
             engine.ShowAutoTaskContent($"entry {i}");
@@ -145,6 +151,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         engine.ShowAutoTaskContent("first");
         host.Run(0.3f);
         engine.ShowAutoTaskContent("second");
@@ -158,6 +165,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         engine.Node.SetActive(false);
         engine.Post(new TaskDirective("t", "d", "15@1#5#1@0"));
         host.Step(3);
@@ -172,6 +180,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         engine.Post(new TaskDirective("t", "d", "15@1#5#1@0"), new TaskDirective.ExecutedListener(onSuccess: (_, _, _) => throw new InvalidOperationException("listener bug")));
         engine.Post(new TaskDirective("t", "d", "15@1#5#1@0"));
         var error = Assert.Throws<InvalidOperationException>(() => host.Step());
@@ -185,6 +194,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         var outcomes = new Outcomes();
         engine.Post(new TaskDirective("t", "d", "15@1#5#1@0"), outcomes.Listener());
         engine.Node.Destroy();
@@ -199,6 +209,7 @@ public class DirectiveEngineTests
     {
         var (host, engine) = Open();
         using var _ = host;
+        using var game = host.Enter();
         host.Player.Click("PostKnowledge");
         host.Step(2);
         Assert.InRange(MortalPlayer.Knowledge, 1, 4);

@@ -34,6 +34,7 @@ public class DirectiveTests
         string text, P set, int before, int number, bool flag, int index, int value, P read, int after)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.TrySetProperty((int)set, before);
         var result = new Directive(text).Execute();
         Assert.True(result.isIntResult(), result.ToString());
@@ -56,6 +57,7 @@ public class DirectiveTests
     public void Comparisons_match_and_write_nothing(string text, int coins, bool match)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.CopperCoin = coins;
         int version = host.Preferences.Version;
         var result = new Directive(text).Execute();
@@ -73,6 +75,7 @@ public class DirectiveTests
     public void Errors_leave_every_attribute_unchanged(string text, string message)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.CopperCoin = 10;
         var result = new Directive(text).Execute();
         Assert.False(result.isSuccess());
@@ -100,6 +103,7 @@ public class DirectiveTests
     public void Texts_that_do_not_compile_say_why(string text, string why)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var d = new Directive(text);
         Assert.False(d.IsCompiled);
         Assert.False(d.IsValidDirective());
@@ -135,6 +139,7 @@ public class DirectiveTests
     public void One_compiled_directive_applies_again_on_every_execution()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var d = new Directive("15@1#5#5@0");
         Assert.True(d.IsRewriteDirective());
         d.Execute();
@@ -175,7 +180,7 @@ public class DirectiveTests
         using var host = GameHost.Create();
         CommandLike.Sample(text =>
         {
-            host.Runtime.MakeCurrent();
+            using var game = host.Enter();
             host.LogLines.Clear();
             host.Preferences.DeleteAll();
             var d = new Directive(text);

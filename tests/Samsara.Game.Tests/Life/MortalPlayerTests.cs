@@ -9,6 +9,7 @@ public class MortalPlayerTests
     public void A_fresh_store_reads_the_defaults()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         Assert.Equal(1, MortalPlayer.Age);
         Assert.Equal(50, MortalPlayer.MaxAge);
         Assert.Equal(2, MortalPlayer.IdlePolicy);
@@ -71,6 +72,7 @@ public class MortalPlayerTests
     public void Each_number_is_stored_at_once_under_its_key(string key, Action<int> write)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         write(-123456);
         Assert.Equal(-123456, host.Preferences.GetInt(key, 7));
         Assert.Contains(key, MortalPlayer.Keys);
@@ -80,6 +82,7 @@ public class MortalPlayerTests
     public void Texts_are_stored_under_their_keys_and_the_name_joins_them()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.FamilyName = "欧阳";
         MortalPlayer.IndividualName = "子枫";
         MortalPlayer.Kindom = "秦";
@@ -104,6 +107,7 @@ public class MortalPlayerTests
     public void Money_and_copper_coin_are_one_value()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Money = 300;
         Assert.Equal(300, MortalPlayer.CopperCoin);
         MortalPlayer.CopperCoin = 42;
@@ -118,6 +122,7 @@ public class MortalPlayerTests
     public void Booleans_are_stored_as_1_and_0_and_only_1_reads_true(string key)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         Func<bool> read = key switch
         {
             "player_bgm_on" => () => MortalPlayer.IsBgmOn,
@@ -145,6 +150,7 @@ public class MortalPlayerTests
     public void Deleting_every_preference_returns_every_attribute_to_its_default()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Age = 33;
         MortalPlayer.FamilyName = "张";
         MortalPlayer.IsSfxOn = false;

@@ -18,6 +18,7 @@ public class TaskTests
     public void A_single_task_reports_its_directive(string text, string expected)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var outcomes = new Outcomes();
         new TaskDirective("t", "d", text).Execute(outcomes.Listener());
         Assert.Equal(expected, outcomes.Single);
@@ -27,6 +28,7 @@ public class TaskTests
     public void A_single_task_with_no_listener_or_no_directive_still_does_not_throw()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         new TaskDirective("t", "d", "15@1#5#5@0").Execute(null);
         Assert.Equal(5, MortalPlayer.Mood);
         var outcomes = new Outcomes();
@@ -39,6 +41,7 @@ public class TaskTests
     public void An_examination_task_opens_the_hall_at_its_level()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var outcomes = new Outcomes();
         new TaskDirective("科举", "县试", "1@0#11#0@0").Execute(outcomes.Listener());
         Assert.Equal("success False -1 -1", outcomes.Single);
@@ -52,6 +55,7 @@ public class TaskTests
     public void A_sound_task_plays_its_numbered_effect_once()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         LifeFixtures.AttachSound(host);
         var outcomes = new Outcomes();
         new TaskDirective("t", "d", "1@0#13#0@0").Execute(outcomes.Listener());
@@ -66,6 +70,7 @@ public class TaskTests
     public void An_advertisement_task_reports_when_the_video_closes(bool verified, string expected)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var (_, slots) = LifeFixtures.AttachAds(host);
         var outcomes = new Outcomes();
         new TaskDirective("t", "d", "2@0#10#0@0").Execute(outcomes.Listener());
@@ -82,6 +87,7 @@ public class TaskTests
     public void The_advertisement_slot_is_held_within_the_four_currencies(int slot, int shown)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var (manager, slots) = LifeFixtures.AttachAds(host);
         Assert.Same(slots[shown], manager.ObtainAd(slot));
         var outcomes = new Outcomes();
@@ -95,6 +101,7 @@ public class TaskTests
     public void Without_an_advertising_manager_an_advertisement_counts_as_not_watched()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var single = new Outcomes();
         new TaskDirective("t", "d", "0@0#10#0@0").Execute(single.Listener());
         Assert.Equal("failed", single.Single);
@@ -121,6 +128,7 @@ public class TaskTests
     public void A_batch_runs_in_order_and_stops_at_a_false_condition_or_an_error(string batch, int coins, string expected, int coinsAfter, int fameAfter)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.CopperCoin = coins;
         var outcomes = new Outcomes();
         new BatchTaskDirective("t", "d", batch).Execute(outcomes.Listener());
@@ -133,6 +141,7 @@ public class TaskTests
     public void A_batch_plays_its_sounds_and_records_only_its_numbers()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         LifeFixtures.AttachSound(host);
         var outcomes = new Outcomes();
         var task = new BatchTaskDirective("11@1#5#10@0;1@0#13#0@0");
@@ -152,6 +161,7 @@ public class TaskTests
     public void An_examination_inside_a_batch_is_carried_out_and_records_nothing()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var hall = LifeFixtures.Attach(host, new ExamHall());
         var outcomes = new Outcomes();
         new BatchTaskDirective("15@1#5#2@0;3@0#11#0@0").Execute(outcomes.Listener());
@@ -163,6 +173,7 @@ public class TaskTests
     public void A_batch_paused_for_a_video_resumes_after_it_with_fresh_lists()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var (_, slots) = LifeFixtures.AttachAds(host);
         var task = new BatchTaskDirective("1@1#5#5@0;1@0#10#0@0;5@1#5#3@0");
         Assert.False(task.ExistShowAdDirective());
@@ -192,6 +203,7 @@ public class TaskTests
     public void An_advertisement_last_in_a_batch_ends_it_with_success()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var (_, slots) = LifeFixtures.AttachAds(host);
         var task = new BatchTaskDirective("3@0#10#0@0");
         Assert.True(task.ExistShowAdDirective());
@@ -217,6 +229,7 @@ public class TaskTests
     public void A_condition_that_fails_tells_the_player_and_changes_nothing()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var prompt = PromptBox.Create(host.Runtime.Scenes.Persistent.Canvas);
         MortalPlayer.CopperCoin = 100;
         var outcomes = new Outcomes();
@@ -232,6 +245,7 @@ public class TaskTests
     public void A_condition_that_holds_runs_the_main_batch_and_reports_only_its_numbers()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var prompt = PromptBox.Create(host.Runtime.Scenes.Persistent.Canvas);
         MortalPlayer.CopperCoin = 800;
         var outcomes = new Outcomes();
@@ -253,6 +267,7 @@ public class TaskTests
     public void A_condition_whose_check_errs_says_so()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var prompt = PromptBox.Create(host.Runtime.Scenes.Persistent.Canvas);
         var (_, slots) = LifeFixtures.AttachAds(host);
         var outcomes = new Outcomes();
@@ -278,7 +293,7 @@ public class TaskTests
         LifeFixtures.AttachSound(host);
         BatchLike.Sample(text =>
         {
-            host.Runtime.MakeCurrent();
+            using var game = host.Enter();
             host.Preferences.DeleteAll();
             var outcomes = new Outcomes();
             var task = new BatchTaskDirective("t", "d", text);

@@ -129,6 +129,7 @@ public class UtilsTests
     public void Shuffling_permutes_the_array_in_place()
     {
         using var host = GameHost.Create(seed: 9);
+        using var game = host.Enter();
         var cards = Enumerable.Range(0, 20).ToArray();
         var same = Utils.ShuffleCards(cards);
         Assert.Same(cards, same);
@@ -142,6 +143,7 @@ public class UtilsTests
     public void Random_draws_stay_in_their_ranges_and_reach_both_ends()
     {
         using var host = GameHost.Create(seed: 3);
+        using var game = host.Enter();
         var ints = Enumerable.Range(0, 2000).Select(_ => Utils.Random(40, 70)).ToList();
         Assert.Equal(40, ints.Min());
         Assert.Equal(69, ints.Max());
@@ -158,6 +160,7 @@ public class UtilsTests
     public void Time_stamps_come_from_the_game_clock(long ms, long seconds)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         host.WallClock.Set(ms);
         Assert.Equal(ms, Utils.GetTimestampMs());
         Assert.Equal(seconds, Utils.GetTimeStamp());
@@ -167,6 +170,7 @@ public class UtilsTests
     public void Cached_components_are_destroyed_together_in_order()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var order = new List<string>();
         var a = LifeFixtures.Attach(host, new Recorder { Name = "a", Order = order });
         var b = LifeFixtures.Attach(host, new Recorder { Name = "b", Order = order });
@@ -185,6 +189,7 @@ public class UtilsTests
     public void Json_records_are_read_by_field_name_and_bad_text_gives_none()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var officer = Utils.FromJson<Officer>("""{"id":3,"name":"知县","label":"正七品","items":["$district知县"],"extra":1}""")!;
         Assert.Equal((3, "", "知县", "正七品"), (officer.id, officer.code, officer.name, officer.label));
         Assert.Equal(["$district知县"], officer.items);

@@ -17,6 +17,7 @@ public class WorldAndNewLifeTests
     public void The_area_data_holds_five_provinces_of_three_cities_of_five_districts()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var area = Utils.LoadGameArea();
         Assert.Equal(GameWorld.AREA_PRIVINCE_COUNT, area.provinces.Count);
         Assert.All(area.provinces, p =>
@@ -36,6 +37,7 @@ public class WorldAndNewLifeTests
     public void The_office_data_has_one_entry_per_rank_with_its_grade_and_titles()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var officers = Utils.LoadGameOfficer().officers;
         Assert.Equal(Grades, officers.Select(o => o.label));
         Assert.All(officers, o => Assert.NotEmpty(o.items));
@@ -48,6 +50,7 @@ public class WorldAndNewLifeTests
     public void The_world_loads_one_file_a_frame_and_binds_both()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var world = LifeFixtures.Attach(host, new GameWorld());
         Assert.Same(world, GameWorld.Instance);
         Assert.NotNull(world.area);
@@ -63,6 +66,7 @@ public class WorldAndNewLifeTests
     public void A_second_calendar_removes_itself()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         var first = LifeFixtures.Attach(host, new GameTime { InitYear = 1368 });
         var second = LifeFixtures.Attach(host, new GameTime());
         Assert.Same(first, GameTime.Instance);
@@ -77,6 +81,7 @@ public class WorldAndNewLifeTests
     public void A_new_life_draws_its_birth_and_names_and_writes_nothing_else()
     {
         using var host = GameHost.Create(seed: 5);
+        using var game = host.Enter();
         BindWorld();
         MortalPlayer.Initialize();
         Assert.InRange(MortalPlayer.BornYear, 607, 1905);
@@ -97,6 +102,7 @@ public class WorldAndNewLifeTests
     public void Birth_years_and_life_spans_reach_both_ends_of_their_ranges()
     {
         using var host = GameHost.Create(seed: 11);
+        using var game = host.Enter();
         BindWorld();
         var years = new HashSet<int>();
         var spans = new HashSet<int>();
@@ -114,6 +120,7 @@ public class WorldAndNewLifeTests
     public void A_new_life_without_area_data_leaves_the_birthplace_and_still_draws_the_rest()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Initialize();
         Assert.Equal("", MortalPlayer.Province);
         Assert.NotEqual("", MortalPlayer.Name);
@@ -127,6 +134,7 @@ public class WorldAndNewLifeTests
     public void The_fame_title_repairs_an_out_of_range_fame(int fame, string title, int stored)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Fame = fame;
         Assert.Equal(title, MortalPlayer.FormatFame());
         Assert.Equal(stored, MortalPlayer.Fame);
@@ -143,6 +151,7 @@ public class WorldAndNewLifeTests
     public void Food_and_money_descriptions_per_thousand(int amount, string food, string money)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Food = amount;
         MortalPlayer.CopperCoin = amount;
         Assert.Equal(food, MortalPlayer.FormatFood());
@@ -164,6 +173,7 @@ public class WorldAndNewLifeTests
     public void Nobility_titles_name_the_birthplace_from_earl_up(int nobility, string name)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Province = "浙江";
         MortalPlayer.City = "杭州";
         MortalPlayer.District = "钱塘";
@@ -177,6 +187,7 @@ public class WorldAndNewLifeTests
     public void Office_texts_come_from_the_rank_and_name_the_birthplace()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Province = "浙江";
         MortalPlayer.City = "杭州";
         MortalPlayer.District = "钱塘";
@@ -221,6 +232,7 @@ public class WorldAndNewLifeTests
     public void The_shipped_ladder_names_a_top_official_after_the_birth_province()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         BindWorld();
         MortalPlayer.Province = "福建";
         MortalPlayer.Rank = 16;

@@ -56,6 +56,7 @@ public sealed class HomeWindowTests
     public void The_idle_toggles_exclude_each_other_and_store_the_choice()
     {
         using var host = MortalFixture.Playing(age: 20);
+        using var game = host.Enter();
         var idle = host.Runtime.Scenes.Active!.FindComponent<HumanIdle>()!;
         Assert.True(idle.mood.IsOn);
         host.Player.Click("智慧");
@@ -75,6 +76,7 @@ public sealed class HomeWindowTests
     public void Showing_the_idle_panel_turns_on_the_stored_choice_without_storing_one()
     {
         using var host = MortalFixture.Playing(idlePolicy: 9);
+        using var game = host.Enter();
         var idle = host.Runtime.Scenes.Active!.FindComponent<HumanIdle>()!;
         Assert.True(idle.auto.IsOn);
         Assert.Equal(9, MortalPlayer.IdlePolicy);
@@ -95,6 +97,7 @@ public sealed class HomeWindowTests
     public void While_one_card_turns_the_others_take_no_clicks_and_after_closing_all_do()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         host.Player.Click("ClickAcquireExperence");
         var cards = Cards(host);
         Assert.Contains(TaskManager.ExperienceCards, row => row.Cast<TaskDirective>().SequenceEqual(cards.Select(c => c.Task!)));
@@ -127,6 +130,7 @@ public sealed class HomeWindowTests
     public void The_same_card_chosen_twice_applies_its_change_twice()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         var card = Cards(host)[0];
         var study = TaskManager.ExperienceCards[1][0];
         for (int i = 0; i < 2; i++)
@@ -146,6 +150,7 @@ public sealed class HomeWindowTests
     public void A_card_that_adds_knowledge_and_money_pops_both_counters_and_others_pop_none()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         var card = Cards(host)[2];
         TaskManager.Instance!.initExperenceCardPanel();
         card.SetTaskDirective(TaskManager.obtainBornCards()[2]);

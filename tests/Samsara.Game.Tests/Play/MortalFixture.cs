@@ -18,17 +18,20 @@ internal static class MortalFixture
     public static HeadlessHost AtHome(Action? store = null, int seed = 1)
     {
         var host = GameHost.Create(seed: seed);
-        MortalPlayer.FamilyName = "李";
-        MortalPlayer.IndividualName = "天霖";
-        MortalPlayer.BornYear = 1368;
-        MortalPlayer.MaxAge = 60;
-        MortalPlayer.Province = "江南";
-        MortalPlayer.City = "苏州";
-        MortalPlayer.District = "吴";
-        store?.Invoke();
+        host.Run(() =>
+        {
+            MortalPlayer.FamilyName = "李";
+            MortalPlayer.IndividualName = "天霖";
+            MortalPlayer.BornYear = 1368;
+            MortalPlayer.MaxAge = 60;
+            MortalPlayer.Province = "江南";
+            MortalPlayer.City = "苏州";
+            MortalPlayer.District = "吴";
+            store?.Invoke();
+        });
         host.Runtime.Scenes.Load(Scene);
         host.Run(2.2f);
-        Assert.NotNull(TaskManager.Instance);
+        Assert.NotNull(host.Run(() => TaskManager.Instance));
         return host;
     }
 

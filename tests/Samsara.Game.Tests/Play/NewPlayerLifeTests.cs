@@ -15,6 +15,7 @@ public sealed class NewPlayerLifeTests
     {
         using var data = new TempFolder();
         using var host = GameHost.Create("SplashScene", dataFolder: data.Path);
+        using var game = host.Enter();
         var player = host.Player;
         host.Step();
         player.Expect("1.0.0");

@@ -15,6 +15,7 @@ public sealed class TaskManagerTests
     public void Before_the_birth_role_no_automatic_task_comes_and_the_task_button_asks_for_one()
     {
         using var host = MortalFixture.AtHome();
+        using var game = host.Enter();
         host.Run(30);
         Assert.Equal(0, MortalFixture.AutoTasksDone(host));
         Assert.Empty(MortalFixture.LogEntries(host));
@@ -59,6 +60,7 @@ public sealed class TaskManagerTests
     public void Automatic_tasks_follow_the_idle_choice_age_and_birth_role(int policy, int age, int role, string table, string label, int min, int max)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.IdlePolicy = policy;
         MortalPlayer.Age = age;
         MortalPlayer.BornRole = role;
@@ -89,6 +91,7 @@ public sealed class TaskManagerTests
     public void A_young_scholar_gains_no_wisdom_from_study()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         MortalPlayer.Age = 14;
         var task = TaskManager.GenWisdomTask();
         Assert.Equal("求学生活，积累智慧", task.description);
@@ -100,6 +103,7 @@ public sealed class TaskManagerTests
     public void Any_choice_draws_each_kind_and_an_unknown_choice_produces_nothing()
     {
         using var host = MortalFixture.Playing(age: 30, idlePolicy: 4);
+        using var game = host.Enter();
         host.Run(40);
         Assert.True(MortalPlayer.CopperCoin > 0 && MortalPlayer.Knowledge > 0 && MortalPlayer.Mood > 0 && MortalPlayer.Wisdom > 0);
 
@@ -115,6 +119,7 @@ public sealed class TaskManagerTests
     public void Death_comes_at_the_life_span_plus_a_year_per_hundred_merit(int merit, int alive, int dead)
     {
         using var host = MortalFixture.Playing(age: alive);
+        using var game = host.Enter();
         MortalPlayer.MaxAge = 50;
         MortalPlayer.Merit = merit;
         host.Run(1);
@@ -143,6 +148,7 @@ public sealed class TaskManagerTests
     public void The_death_prompt_comes_back_over_any_other_dialog()
     {
         using var host = MortalFixture.Playing(age: 60);
+        using var game = host.Enter();
         host.Run(0.5f);
         PromptBox.Instance!.ShowDialog("恭喜中奖 成功", "奖励3金币\n");
         host.Step(2);
@@ -154,6 +160,7 @@ public sealed class TaskManagerTests
     public void The_lucky_gift_gives_one_currency_or_nothing_and_says_so_in_a_dialog()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         var manager = TaskManager.Instance!;
         var outcomes = new HashSet<string>();
         for (int i = 0; i < 60; i++)
@@ -186,6 +193,7 @@ public sealed class TaskManagerTests
     public void The_prompt_card_posts_its_task_on_confirm_each_time()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         var card = PromptCard.Instance!;
         card.ShowCard(TaskManager.RandomTasks[2]);
         host.Run(0.3f);
@@ -221,6 +229,7 @@ public sealed class TaskManagerTests
     public void An_examination_task_confirmed_opens_the_examination_hall(int entry, int level)
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         PromptCard.Instance!.ShowCard(TaskManager.RandomTasks[entry]);
         host.Run(0.3f);
         host.Player.Click("btnOK");
@@ -232,6 +241,7 @@ public sealed class TaskManagerTests
     public void A_confirmed_task_that_fails_says_so_and_the_choose_born_task_says_nothing_more()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         var card = PromptCard.Instance!;
         card.ShowCard(new TaskDirective("购置良田", "需要十万金币", "良田+1", "1@1#4#100000@0"));
         host.Run(0.3f);
@@ -254,6 +264,7 @@ public sealed class TaskManagerTests
     public void A_random_task_is_drawn_from_the_nine_once_the_role_is_chosen()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         var titles = new HashSet<string>();
         for (int i = 0; i < 80; i++)
         {

@@ -1,13 +1,18 @@
 using Samsara.Engine;
 using Samsara.Engine.Hosting;
+using Samsara.Engine.Services;
 
 namespace Samsara.Game.Tests.Support;
 
 /// <summary>Makes a headless game with every scene of the game installed, as the program does.</summary>
 public static class GameHost
 {
-    /// <summary>A game in memory (or with preferences in <paramref name="dataFolder"/>), optionally loading a scene first.</summary>
-    public static HeadlessHost Create(string? startScene = null, string? dataFolder = null, int seed = 1, bool draw = false) =>
+    /// <summary>
+    /// A game in memory (or with preferences in <paramref name="dataFolder"/>), optionally loading a scene first,
+    /// with the host settings given (none by default).
+    /// </summary>
+    public static HeadlessHost Create(string? startScene = null, string? dataFolder = null, int seed = 1, bool draw = false,
+        IReadOnlyDictionary<string, string>? settings = null) =>
         new(new HeadlessOptions
         {
             Install = GameBoot.Install,
@@ -15,6 +20,7 @@ public static class GameHost
             DataFolder = dataFolder,
             Seed = seed,
             Draw = draw,
+            Settings = settings != null ? new HostSettings(settings) : HostSettings.None,
         });
 }
 

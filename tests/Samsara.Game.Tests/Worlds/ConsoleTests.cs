@@ -82,6 +82,7 @@ public sealed class ConsoleTests
     public void The_highest_nobilities_are_named_after_the_kingdom_of_birth()
     {
         using var host = Wheel(out _);
+        using var game = host.Enter();
         MortalPlayer.Kindom = "大唐";
         Enter(host, "setnobility 17");
         host.Player.Expect("爵位设置为大唐王");
@@ -92,6 +93,7 @@ public sealed class ConsoleTests
     public void A_rank_set_on_the_wheel_is_named_from_the_office_list_even_before_the_mortal_world_loaded_it()
     {
         using var host = Wheel(out _);
+        using var game = host.Enter();
         Assert.Null(MortalPlayer.GameOfficer);
         MortalPlayer.Officer = "旧官职";
 
@@ -110,6 +112,7 @@ public sealed class ConsoleTests
     public void Clearing_the_name_keeps_the_rest_and_clearing_all_wipes_every_key_but_stays_on_the_wheel()
     {
         using var host = Wheel(out var console);
+        using var game = host.Enter();
         MortalPlayer.FamilyName = "李";
         MortalPlayer.IndividualName = "白";
         MortalPlayer.CopperCoin = 42;
@@ -135,6 +138,7 @@ public sealed class ConsoleTests
     public void The_enter_key_confirms_and_cancel_closes_without_acting()
     {
         using var host = Wheel(out var console);
+        using var game = host.Enter();
         host.Player.Click("btnToken");
         host.Player.Click("input");
         host.Player.Type("setmoney 8");

@@ -13,6 +13,7 @@ public sealed class FullResetAndTabsTests
     public void The_full_reset_clicks_wipes_every_key_and_store_stops_the_music_and_opens_the_world_loader()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         host.Run(5.2f);
         Assert.Contains("bgmMortalDefault", host.Audio.Playing.Select(p => p.Clip));
         GlobalValues.CurrentWorld = 3;
@@ -39,6 +40,7 @@ public sealed class FullResetAndTabsTests
     public void A_store_that_fails_to_clear_is_reported_and_the_others_are_still_cleared()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, RethrowErrors = false });
+        using var game = host.Enter();
         MortalPlayer.FamilyName = "王";
         bool later = false;
         FullReset.RegisterStore(host.Runtime, "broken", () => throw new InvalidOperationException("store is broken"));
@@ -65,6 +67,7 @@ public sealed class FullResetAndTabsTests
     public void The_profile_tab_opens_and_closes_its_panel_with_a_click_and_panels_not_built_only_click()
     {
         using var host = MortalFixture.Playing(age: 33);
+        using var game = host.Enter();
         var tabs = host.Runtime.Scenes.Active!.FindComponent<HomeTab>()!;
         host.Player.Click("OpenProfile");
         Assert.Equal("click", host.SoundsPlayed[^1]);

@@ -98,6 +98,7 @@ public sealed class LaunchAndLoadingTests
     public void The_world_loader_waits_three_seconds_then_opens_the_next_world(int world, string scene)
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         if (world != -1) GlobalValues.CurrentWorld = world;
         host.Runtime.Scenes.Load("InitScene");
         host.Run(2.9f);
@@ -113,6 +114,7 @@ public sealed class LaunchAndLoadingTests
     public void A_fresh_store_reads_no_world_and_a_first_play()
     {
         using var host = GameHost.Create();
+        using var game = host.Enter();
         Assert.Equal(-1, GlobalValues.CurrentWorld);
         Assert.True(GlobalValues.isFirstPlay);
         host.Preferences.SetInt("isFirstPlay", 2);
@@ -123,6 +125,7 @@ public sealed class LaunchAndLoadingTests
     public void A_player_without_a_name_is_given_a_new_life_and_the_birth_panel_after_two_seconds()
     {
         using var host = GameHost.Create(MortalFixture.Scene);
+        using var game = host.Enter();
         host.Run(1.9f);
         Assert.Equal("", MortalPlayer.Name);
         Assert.False(MortalFixture.Node(host, "born").ActiveSelf);
@@ -137,6 +140,7 @@ public sealed class LaunchAndLoadingTests
     public void A_stored_player_goes_home_with_the_stored_life_untouched()
     {
         using var host = MortalFixture.AtHome(() => MortalPlayer.Age = 33);
+        using var game = host.Enter();
         Assert.True(MortalFixture.Node(host, "home").ActiveSelf);
         Assert.False(MortalFixture.Node(host, "born").ActiveSelf);
         Assert.Equal(("李天霖", 1368, 60, 33), (MortalPlayer.Name, MortalPlayer.BornYear, MortalPlayer.MaxAge, MortalPlayer.Age));

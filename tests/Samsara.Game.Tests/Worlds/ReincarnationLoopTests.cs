@@ -14,6 +14,7 @@ public sealed class ReincarnationLoopTests
     public void A_life_ends_the_wheel_gives_the_mortal_world_first_and_a_new_birth_begins()
     {
         using var host = MortalFixture.Playing(age: 40);
+        using var game = host.Enter();
         var player = host.Player;
         GlobalValues.isFirstPlay = false;
 
@@ -51,6 +52,7 @@ public sealed class ReincarnationLoopTests
     public void The_settings_restart_ends_the_life_and_the_next_spin_is_a_first_one_again()
     {
         using var host = MortalFixture.Playing();
+        using var game = host.Enter();
         var player = host.Player;
         GlobalValues.isFirstPlay = false;
         MortalPlayer.IsBgmOn = false;
@@ -96,6 +98,7 @@ public sealed class ReincarnationLoopTests
     public void A_journey_by_the_console_is_no_spin_so_the_first_spin_after_it_still_gives_the_mortal_world()
     {
         using var host = Samsara.Game.Tests.Support.GameHost.Create("RespawnScene", seed: 3);
+        using var game = host.Enter();
         host.Run(0.5f);
         host.Player.Click("btnToken");
         host.Player.Type("sw04");

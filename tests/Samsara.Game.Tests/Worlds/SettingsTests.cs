@@ -8,9 +8,10 @@ namespace Samsara.Game.Tests.Worlds;
 public sealed class SettingsTests
 {
     /// <summary>A scene holding the mortal sound and the settings panel, opened once the stored switches are set.</summary>
-    private static HeadlessHost Settings(out MortalSettings settings, bool music = true, bool sound = true, string? url = null)
+    private static HeadlessHost Settings(out MortalSettings settings, bool music = true, bool sound = true, string? url = null,
+        IReadOnlyDictionary<string, string>? hostSettings = null)
     {
-        var host = GameHost.Create();
+        var host = GameHost.Create(settings: hostSettings);
         MortalSettings made = null!;
         host.Runtime.Scenes.Register("Test/Settings", scene =>
         {
@@ -20,8 +21,11 @@ public sealed class SettingsTests
         });
         host.Runtime.Scenes.Load("Test/Settings");
         host.Step();
-        MortalPlayer.IsBgmOn = music;
-        MortalPlayer.IsSfxOn = sound;
+        host.Run(() =>
+        {
+            MortalPlayer.IsBgmOn = music;
+            MortalPlayer.IsSfxOn = sound;
+        });
         settings = made;
         settings.Node.SetActive(true);
         host.Step();
@@ -36,6 +40,7 @@ public sealed class SettingsTests
     public void The_switches_first_show_the_stored_states_without_acting_on_them(bool music, bool sound)
     {
         using var host = Settings(out var settings, music, sound);
+        using var game = host.Enter();
         Assert.Equal((music, sound), (settings.bgm.IsOn, settings.sfx.IsOn));
         Assert.Equal((music, sound), (MortalPlayer.IsBgmOn, MortalPlayer.IsSfxOn));
         Assert.Empty(host.SoundsPlayed);
@@ -45,6 +50,7 @@ public sealed class SettingsTests
     public void Turning_the_music_off_and_on_again_restarts_the_mortal_music()
     {
         using var host = Settings(out _);
+        using var game = host.Enter();
         GameSound.PlayMusic(GameSound.Instance!.bgmMortalDefault);
 
         host.Player.Click("bgm");
@@ -62,6 +68,7 @@ public sealed class SettingsTests
     public void The_sound_switch_stops_effects_and_clicks_when_turned_back_on()
     {
         using var host = Settings(out var settings);
+        using var game = host.Enter();
         GameSound.PlaySfx(GameSound.Instance!.bgmHellSfx, true);
 
         host.Player.Click("sfx");
@@ -88,15 +95,22 @@ public sealed class SettingsTests
     public void The_community_button_opens_only_web_links(string url, bool opened)
     {
         using var host = Settings(out _, url: url);
+        using var game = host.Enter();
         host.Player.Click("JoinQQ");
         Assert.Equal(opened ? new[] { new Uri(url) } : Array.Empty<Uri>(), host.Shell.OpenedLinks);
     }
 
-    [Fact]
-    public void The_community_link_defaults_to_the_build_setting()
+    [Theory]
+    [InlineData(null, CommunityLink.BuildDefault)]
+    [InlineData("   ", CommunityLink.BuildDefault)]
+    [InlineData(" https://example.org/players ", "https://example.org/players")]
+    public void The_community_button_opens_the_hosts_setting_else_the_build_default(string? configured, string opened)
     {
-        using var host = Settings(out var settings);
-        Assert.Equal(CommunityLink.Url, settings.qqUrl);
+        var hostSettings = configured == null ? null : new Dictionary<string, string> { [CommunityLink.Variable] = configured };
+        using var host = Settings(out var settings, hostSettings: hostSettings);
+        Assert.Equal(opened, settings.qqUrl);
+        host.Player.Click("JoinQQ");
+        Assert.Equal(new[] { new Uri(opened) }, host.Shell.OpenedLinks);
         Assert.StartsWith("https://", CommunityLink.BuildDefault);
     }
 }

@@ -42,6 +42,7 @@ public sealed class WheelTests
     public void The_first_spin_after_a_reset_gives_the_mortal_world_and_the_verse_is_typed_exactly()
     {
         using var host = Wheel();
+        using var game = host.Enter();
         host.Run(1f);
         var respawn = Find<RespawnBtn>(host);
         var wheel = Find<SixWheel>(host);
@@ -82,6 +83,7 @@ public sealed class WheelTests
     public void The_chosen_world_opens_thirteen_seconds_after_the_press_and_the_wheel_music_stops()
     {
         using var host = Wheel(seed: 7);
+        using var game = host.Enter();
         GlobalValues.isFirstPlay = false;
         host.Run(0.5f);
         host.Player.Click("ClickRespawn");
@@ -98,6 +100,7 @@ public sealed class WheelTests
     public void After_the_first_play_every_world_is_drawn_about_equally_often()
     {
         using var host = Wheel(seed: 20240601);
+        using var game = host.Enter();
         var respawn = Find<RespawnBtn>(host);
 
         GlobalValues.isFirstPlay = true;

@@ -76,7 +76,7 @@ internal static class RecipeReader
         if (tracksElement == null || tracksElement.Value.ValueKind != JsonValueKind.Array || tracksElement.Value.GetArrayLength() == 0)
             throw root.Problem("tracks", "must be a non-empty list of tracks");
         if (tracksElement.Value.GetArrayLength() > 32) throw root.Problem("tracks", "has more than 32 tracks");
-        var tracks = new List<TrackSpec>();
+        var tracks = new List<ScoreTrack>();
         int t = 0;
         foreach (var te in tracksElement.Value.EnumerateArray())
             tracks.Add(ReadTrack(new RecipeFields(te, $"tracks[{t++}]", name), name, gong));
@@ -86,7 +86,7 @@ internal static class RecipeReader
         if (reverb == null && tracks.Any(tr => tr.ReverbSend > 0)) reverb = new ReverbSettings(0.5, 0.5, 1, 0, 1.8);
         if (echo == null && tracks.Any(tr => tr.EchoSend > 0)) echo = new EchoSettings(0.75 * spb, 0.35, 0.3, 1, 0, channels == 2 ? 0.012 : 0);
         // Tracks without a send of their own take the recipe's.
-        tracks = tracks.Select(tr => new TrackSpec
+        tracks = tracks.Select(tr => new ScoreTrack
         {
             Label = tr.Label, VoiceName = tr.VoiceName, Voice = tr.Voice, Envelope = tr.Envelope, Notes = tr.Notes,
             EndBeat = tr.EndBeat, Volume = tr.Volume, Pan = tr.Pan, Gate = tr.Gate, Ring = tr.Ring, GlideTime = tr.GlideTime,
@@ -124,7 +124,7 @@ internal static class RecipeReader
     }
 
     /// <summary>How long a one-shot sounds: until its last release ends, plus the effects' tails.</summary>
-    private static double NaturalLength(List<TrackSpec> tracks, double spb, ReverbSettings? reverb, EchoSettings? echo)
+    private static double NaturalLength(List<ScoreTrack> tracks, double spb, ReverbSettings? reverb, EchoSettings? echo)
     {
         double end = 0;
         foreach (var tr in tracks)
@@ -140,10 +140,10 @@ internal static class RecipeReader
         return end + tail;
     }
 
-    public static double SoundSeconds(TrackSpec track, NoteEvent note, double spb) =>
+    public static double SoundSeconds(ScoreTrack track, NoteEvent note, double spb) =>
         track.Ring > 0 ? track.Ring : note.Beats * spb * track.Gate;
 
-    private static TrackSpec ReadTrack(RecipeFields f, string recipe, double gong)
+    private static ScoreTrack ReadTrack(RecipeFields f, string recipe, double gong)
     {
         string label = f.String("name") is { } n ? $"{f.Path} ({n})" : f.Path;
         var voiceElement = f.Get("voice");
@@ -179,7 +179,7 @@ internal static class RecipeReader
         if (phraseBeats <= 0) throw f.Problem("notes", "are empty");
 
         double ring = f.Number("ring", 0, 0.005, 30);
-        var track = new TrackSpec
+        var track = new ScoreTrack
         {
             Label = label,
             VoiceName = voiceName,

@@ -8,8 +8,8 @@ internal readonly record struct NotePitch(double From, double To);
 /// <summary>A note (or chord) of a track: when, how long (in beats), which pitches, how hard.</summary>
 internal sealed record NoteEvent(double StartBeat, double Beats, NotePitch[] Pitches, double Velocity);
 
-/// <summary>A parsed track: its voice, envelope, notes (in beats from the start) and mix settings.</summary>
-internal sealed class TrackSpec
+/// <summary>One track of a score, as read from its recipe: its voice, envelope, notes (in beats from the start) and mix settings.</summary>
+internal sealed class ScoreTrack
 {
     public required string Label { get; init; }
     public required string VoiceName { get; init; }
@@ -41,7 +41,7 @@ internal sealed class Score
     public bool Loop { get; init; }
     public int LengthSamples { get; init; }
     public ulong Seed { get; init; } = 1;
-    public required IReadOnlyList<TrackSpec> Tracks { get; init; }
+    public required IReadOnlyList<ScoreTrack> Tracks { get; init; }
     public ReverbSettings? Reverb { get; init; }
     public EchoSettings? Echo { get; init; }
     public double Lowpass { get; init; }
