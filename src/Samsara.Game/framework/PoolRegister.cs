@@ -49,7 +49,7 @@ public sealed class PoolGlobalRegister : PoolRegister
     public sealed class PoolData
     {
         public PoolEnums.PoolGlobalId PoolGlobalId;
-        public Func<Node> poolTemplate = null!;
+        public required Func<Node> poolTemplate;
         public int quantity;
         public bool IsExpand;
     }
@@ -86,7 +86,7 @@ public sealed class PoolFxRegister : PoolRegister
     public sealed class PoolData
     {
         public PoolEnums.PoolFxId pool_id;
-        public Func<Node> poolTemplate = null!;
+        public required Func<Node> poolTemplate;
         public int quantity;
         public bool IsExpand;
     }
