@@ -20,7 +20,6 @@ public class AtTests
         { At.Fill(new Padding(10, 20, 30, 40)), new(10 + 340, 20 + 610), new(680, 1220) },
         { At.Top(0, 90, y: 100).FullWidth(30), new(360, 145), new(660, 90) },
         { At.Left(80, 0).FullHeight(100, 200), new(40, 100 + 490), new(80, 980) },
-        { UiFactory.Centred(165, 41, 270, 50), new(165, 41), new(270, 50) },
     };
 
     [Theory]

@@ -11,10 +11,10 @@ public class ScriptTests
         var ui = new UiFactory(UiSkin.Plain);
         using var host = TestScenes.Host(s =>
         {
-            var count = ui.Label(s.Canvas, "Count", "次数0", 360, 300, 300, 50);
+            var count = ui.Label(s.Canvas, "Count", "次数0", At.Top(300, 50, y: 275));
             int n = 0;
-            ui.Button(s.Canvas, "btnAdd", "加一", 360, 500, 200, 60, () => count.Text = "次数" + ++n);
-            ui.Input(s.Canvas, "input", 360, 700, 400, 60);
+            ui.Button(s.Canvas, "btnAdd", "加一", At.Top(200, 60, y: 470), () => count.Text = "次数" + ++n);
+            ui.Input(s.Canvas, "input", At.Top(400, 60, y: 670));
         });
         var scriptHost = new HeadlessScriptHost(host);
         var runner = new ScriptRunner(scriptHost, ScriptParser.Parse(script), TextWriter.Null);

@@ -16,12 +16,12 @@ public class UiTests
         using var host = TestScenes.Host(s =>
         {
             v = s.Canvas.Child("V", 200, 300, 300, 400);
-            v.AddComponent(new VerticalLayout { Padding = new Padding(10), Spacing = 5 });
+            v.AddComponent(new StackLayout { Direction = LayoutDirection.Vertical, Padding = new Padding(10), Spacing = 5 });
             for (int i = 0; i < 3; i++) v.Child("r" + i, 0, 0, 50, 40);
             v.Children[1].SetActive(false);
 
             h = s.Canvas.Child("H", 500, 100, 400, 60);
-            h.AddComponent(new HorizontalLayout { Spacing = 10, ChildAlignment = Anchor.Center });
+            h.AddComponent(new StackLayout { Direction = LayoutDirection.Horizontal, Spacing = 10, ChildAlignment = Anchor.Center });
             for (int i = 0; i < 2; i++) h.Child("c" + i, 0, 0, 100, 20);
 
             g = s.Canvas.Child("G", 360, 900, 330, 400);
@@ -49,7 +49,7 @@ public class UiTests
         ScrollView? scroll = null;
         using var host = TestScenes.Host(s =>
         {
-            scroll = Ui.Scroll(s.Canvas, "S", 360, 640, 400, 500, spacing: 0, padding: new Padding(0));
+            scroll = Ui.Scroll(s.Canvas, "S", At.Center(400, 500), spacing: 0, padding: new Padding(0));
             for (int i = 0; i < 20; i++) scroll.Content.Child("row" + i, 0, 0, 400, 100);
         });
         host.Step();
@@ -78,12 +78,12 @@ public class UiTests
         Button? top = null;
         using var host = TestScenes.Host(s =>
         {
-            Ui.Button(s.Canvas, "Lower", "下", 360, 640, 300, 100, () => lower++);
-            top = Ui.Button(s.Canvas, "Upper", "上", 360, 640, 200, 60, () => upper++);
+            Ui.Button(s.Canvas, "Lower", "下", At.Center(300, 100), () => lower++);
+            top = Ui.Button(s.Canvas, "Upper", "上", At.Center(200, 60), () => upper++);
             var faded = s.Canvas.Child("Ghost", 360, 900, 300, 100);
             faded.AddComponent(new FadeGroup { BlocksPointer = false });
-            Ui.Button(faded, "Passes", "过", 150, 50, 300, 100, () => upper += 100);
-            Ui.Button(s.Canvas, "Below", "底", 360, 900, 300, 100, () => lower += 100).Node.SetAsFirstSibling();
+            Ui.Button(faded, "Passes", "过", At.Fill(), () => upper += 100);
+            Ui.Button(s.Canvas, "Below", "底", At.Center(300, 100, y: 260), () => lower += 100).Node.SetAsFirstSibling();
         });
         host.Player.Click(new Vector2(360, 640));
         Assert.Equal((0, 1), (lower, upper));
@@ -104,8 +104,8 @@ public class UiTests
         ScrollView? scroll = null;
         using var host = TestScenes.Host(s =>
         {
-            scroll = Ui.Scroll(s.Canvas, "S", 360, 640, 400, 500, spacing: 0, padding: new Padding(0));
-            for (int i = 0; i < 20; i++) Ui.Button(scroll.Content, "b" + i, "行" + i, 0, 0, 400, 100, () => clicks++);
+            scroll = Ui.Scroll(s.Canvas, "S", At.Center(400, 500), spacing: 0, padding: new Padding(0));
+            for (int i = 0; i < 20; i++) Ui.Button(scroll.Content, "b" + i, "行" + i, At.TopLeft(400, 100), () => clicks++);
         });
         host.Step();
         host.Player.Drag(new Vector2(360, 800), new Vector2(360, 500));
@@ -123,10 +123,10 @@ public class UiTests
         using var host = TestScenes.Host(s =>
         {
             var group = s.Canvas.AddComponent(new ToggleGroup());
-            a = Ui.Toggle(s.Canvas, "A", "甲", 200, 200, 200, 50, group);
-            b = Ui.Toggle(s.Canvas, "B", "乙", 200, 300, 200, 50, group);
+            a = Ui.Toggle(s.Canvas, "A", "甲", At.TopLeft(200, 50, x: 100, y: 175), group);
+            b = Ui.Toggle(s.Canvas, "B", "乙", At.TopLeft(200, 50, x: 100, y: 275), group);
             a.IsOn = true;
-            input = Ui.Input(s.Canvas, "input", 360, 600, 500, 64, "请输入");
+            input = Ui.Input(s.Canvas, "input", At.Top(500, 64, y: 568), "请输入");
             input.CharacterLimit = 6;
         });
         host.Player.Click("B");
@@ -170,9 +170,9 @@ public class UiTests
         using var host = TestScenes.Host(s =>
         {
             var slot = s.Canvas.Child("slot", 360, 640, 120, 160);
-            Ui.Button(slot, "Icon", "", 60, 50, 100, 100, () => clicks++);
-            Ui.Label(slot, "caption", "历练", 60, 140, 120, 30);
-            Ui.Button(s.Canvas, "Other", "", 100, 100, 100, 100, () => clicks += 10);
+            Ui.Button(slot, "Icon", "", At.Top(100, 100), () => clicks++);
+            Ui.Label(slot, "caption", "历练", At.Bottom(120, 30, y: -5));
+            Ui.Button(s.Canvas, "Other", "", At.TopLeft(100, 100, x: 50, y: 50), () => clicks += 10);
         });
         host.Player.Click("历练");
         Assert.Equal(1, clicks);
@@ -183,13 +183,13 @@ public class UiTests
     {
         using var host = TestScenes.Host(s =>
         {
-            Ui.Label(s.Canvas, "Shown", "看得见", 360, 100, 300, 50);
-            Ui.Label(s.Canvas, "Off", "画外", 2000, 100, 300, 50);
-            var hidden = Ui.Label(s.Canvas, "Hidden", "藏起来", 360, 200, 300, 50);
+            Ui.Label(s.Canvas, "Shown", "看得见", At.Top(300, 50, y: 75));
+            Ui.Label(s.Canvas, "Off", "画外", At.TopLeft(300, 50, x: 1850, y: 75));
+            var hidden = Ui.Label(s.Canvas, "Hidden", "藏起来", At.Top(300, 50, y: 175));
             hidden.Node.SetActive(false);
             var faded = s.Canvas.Child("Faded", 360, 300, 300, 50);
             faded.AddComponent(new FadeGroup { Alpha = 0 });
-            Ui.Label(faded, "In", "淡没", 150, 25, 300, 50);
+            Ui.Label(faded, "In", "淡没", At.Fill());
         });
         Assert.Equal(new[] { "看得见" }, host.Player.VisibleTexts());
     }

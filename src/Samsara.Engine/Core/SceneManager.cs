@@ -136,6 +136,7 @@ public sealed class SceneManager
         try
         {
             builders[name].Build(scene);
+            RequiredWiring.Check(scene);
             return scene;
         }
         catch (Exception e)

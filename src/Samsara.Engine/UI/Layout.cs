@@ -65,125 +65,122 @@ public abstract class LayoutGroup : Component, ILayoutSource
         child.Position = new Vector2(x + child.Pivot.X * child.Width, y + child.Pivot.Y * child.Height);
 }
 
-/// <summary>Stacks children from top to bottom.</summary>
-public sealed class VerticalLayout : LayoutGroup
+/// <summary>Which way a <see cref="StackLayout"/> lines up its children.</summary>
+public enum LayoutDirection
 {
-    /// <summary>Children are made as wide as the box (less padding).</summary>
-    public bool ControlChildWidth { get; set; } = true;
+    /// <summary>From top to bottom.</summary>
+    Vertical,
 
-    /// <summary>Children get their preferred height (a label's text height, for example).</summary>
-    public bool ControlChildHeight { get; set; }
-
-    public override float PreferredWidth
-    {
-        get
-        {
-            float w = 0;
-            foreach (var c in Node.ChildList) if (Takes(c)) w = MathF.Max(w, PreferredWidthOf(c));
-            return w + Padding.Horizontal;
-        }
-    }
-
-    public override float PreferredHeight(float width)
-    {
-        float h = 0;
-        int n = 0;
-        float inner = width - Padding.Horizontal;
-        foreach (var c in Node.ChildList)
-        {
-            if (!Takes(c)) continue;
-            h += ControlChildHeight ? PreferredHeightOf(c, ControlChildWidth ? inner : c.Width) : c.Height;
-            n++;
-        }
-        return h + Spacing * Math.Max(0, n - 1) + Padding.Vertical;
-    }
-
-    internal override void SizeChildren()
-    {
-        if (!ControlChildWidth) return;
-        float inner = Node.Width - Padding.Horizontal;
-        foreach (var c in Node.ChildList) if (Takes(c) && c.Width != inner) c.Width = inner;
-    }
-
-    internal override void Arrange()
-    {
-        float inner = Node.Width - Padding.Horizontal;
-        float total = 0;
-        int n = 0;
-        foreach (var c in Node.ChildList)
-        {
-            if (!Takes(c)) continue;
-            if (ControlChildHeight)
-            {
-                float h = PreferredHeightOf(c, c.Width);
-                if (c.Height != h) c.Height = h;
-            }
-            total += c.Height;
-            n++;
-        }
-        total += Spacing * Math.Max(0, n - 1);
-        float y = Padding.Top + MathF.Max(0, Node.Height - Padding.Vertical - total) * ChildAlignment.Y();
-        foreach (var c in Node.ChildList)
-        {
-            if (!Takes(c)) continue;
-            float x = Padding.Left + (inner - c.Width) * ChildAlignment.X();
-            PlaceTopLeft(c, x, y);
-            y += c.Height + Spacing;
-        }
-    }
+    /// <summary>From left to right.</summary>
+    Horizontal,
 }
 
-/// <summary>Lines children up from left to right.</summary>
-public sealed class HorizontalLayout : LayoutGroup
+/// <summary>
+/// Lines children up one after the other, top to bottom or left to right. Along that direction a
+/// controlled child gets its preferred length (a label's text height, for example); across it a
+/// controlled child is made as long as the box (less padding).
+/// </summary>
+public sealed class StackLayout : LayoutGroup
 {
+    public LayoutDirection Direction { get; set; }
+
+    /// <summary>The group sets the children's widths: the box's width across a column, the preferred width along a row.</summary>
+    public bool ControlChildWidth { get; set; } = true;
+
+    /// <summary>The group sets the children's heights: the preferred height along a column, the box's height across a row.</summary>
     public bool ControlChildHeight { get; set; }
 
-    public override float PreferredWidth
+    private bool Vertical => Direction == LayoutDirection.Vertical;
+
+    private bool ControlAlong => Vertical ? ControlChildHeight : ControlChildWidth;
+
+    private bool ControlAcross => Vertical ? ControlChildWidth : ControlChildHeight;
+
+    private float PaddingAlong => Vertical ? Padding.Vertical : Padding.Horizontal;
+
+    private float PaddingAcross => Vertical ? Padding.Horizontal : Padding.Vertical;
+
+    private static float Along(Vector2 v, bool vertical) => vertical ? v.Y : v.X;
+
+    private static float Across(Vector2 v, bool vertical) => vertical ? v.X : v.Y;
+
+    /// <summary>The length a child takes along the direction, given the width it will have.</summary>
+    private float LengthAlong(Node c, float width) =>
+        !ControlAlong ? Along(c.Size, Vertical) : Vertical ? PreferredHeightOf(c, width) : PreferredWidthOf(c);
+
+    public override float PreferredWidth => Vertical ? LongestAcross() + Padding.Horizontal : TotalAlong(0);
+
+    public override float PreferredHeight(float width) =>
+        Vertical ? TotalAlong(width - Padding.Horizontal) : LongestAcross() + Padding.Vertical;
+
+    private float LongestAcross()
     {
-        get
+        float longest = 0;
+        foreach (var c in Node.ChildList)
         {
-            float w = 0;
-            int n = 0;
-            foreach (var c in Node.ChildList) if (Takes(c)) { w += PreferredWidthOf(c); n++; }
-            return w + Spacing * Math.Max(0, n - 1) + Padding.Horizontal;
+            if (Takes(c)) longest = MathF.Max(longest, Vertical ? PreferredWidthOf(c) : c.Height);
         }
+        return longest;
     }
 
-    public override float PreferredHeight(float width)
+    private float TotalAlong(float innerWidth)
     {
-        float h = 0;
-        foreach (var c in Node.ChildList) if (Takes(c)) h = MathF.Max(h, c.Height);
-        return h + Padding.Vertical;
-    }
-
-    internal override void SizeChildren()
-    {
-        if (!ControlChildHeight) return;
-        float inner = Node.Height - Padding.Vertical;
-        foreach (var c in Node.ChildList) if (Takes(c) && c.Height != inner) c.Height = inner;
-    }
-
-    internal override void Arrange()
-    {
-        float inner = Node.Height - Padding.Vertical;
         float total = 0;
         int n = 0;
         foreach (var c in Node.ChildList)
         {
             if (!Takes(c)) continue;
-            float w = PreferredWidthOf(c);
-            if (c.Width != w) c.Width = w;
-            total += w;
+            total += LengthAlong(c, Vertical && ControlAcross ? innerWidth : c.Width);
             n++;
         }
-        total += Spacing * Math.Max(0, n - 1);
-        float x = Padding.Left + MathF.Max(0, Node.Width - Padding.Horizontal - total) * ChildAlignment.X();
+        return total + Spacing * Math.Max(0, n - 1) + PaddingAlong;
+    }
+
+    internal override void SizeChildren()
+    {
+        if (!ControlAcross) return;
+        float inner = Across(Node.Size, Vertical) - PaddingAcross;
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c) || Across(c.Size, Vertical) == inner) continue;
+            if (Vertical) c.Width = inner;
+            else c.Height = inner;
+        }
+    }
+
+    internal override void Arrange()
+    {
+        float total = 0;
+        int n = 0;
         foreach (var c in Node.ChildList)
         {
             if (!Takes(c)) continue;
-            float y = Padding.Top + (inner - c.Height) * ChildAlignment.Y();
-            PlaceTopLeft(c, x, y);
-            x += c.Width + Spacing;
+            if (ControlAlong)
+            {
+                float length = LengthAlong(c, c.Width);
+                if (Along(c.Size, Vertical) != length)
+                {
+                    if (Vertical) c.Height = length;
+                    else c.Width = length;
+                }
+            }
+            total += Along(c.Size, Vertical);
+            n++;
+        }
+        total += Spacing * Math.Max(0, n - 1);
+
+        var alignment = new Vector2(ChildAlignment.X(), ChildAlignment.Y());
+        float innerAcross = Across(Node.Size, Vertical) - PaddingAcross;
+        float startAlong = Vertical ? Padding.Top : Padding.Left;
+        float startAcross = Vertical ? Padding.Left : Padding.Top;
+        float along = startAlong + MathF.Max(0, Along(Node.Size, Vertical) - PaddingAlong - total) * Along(alignment, Vertical);
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            float across = startAcross + (innerAcross - Across(c.Size, Vertical)) * Across(alignment, Vertical);
+            if (Vertical) PlaceTopLeft(c, across, along);
+            else PlaceTopLeft(c, along, across);
+            along += Along(c.Size, Vertical) + Spacing;
         }
     }
 }

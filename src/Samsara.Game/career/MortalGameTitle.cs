@@ -7,7 +7,7 @@ namespace Samsara.Game.Career;
 /// <summary>The year the player is living in: "公元" and the birth year plus the age, in Chinese numerals.</summary>
 public sealed class MortalGameTitle : Component
 {
-    public Label? title;
+    public required Label title;
 
     private int shownYear = int.MinValue;
 

@@ -10,12 +10,12 @@ namespace Samsara.Game.Career;
 /// </summary>
 public sealed class MortalPlayerProfile : Component
 {
-    public Label? playerName;
-    public Label? place;
-    public Label? fame;
-    public Label? officer;
-    public Label? age;
-    public Image? house;
+    public required Label playerName;
+    public required Label place;
+    public required Label fame;
+    public required Label officer;
+    public required Label age;
+    public required Image house;
 
     /// <summary>Pictures of the house by level, from the hut up.</summary>
     public string[] houseSprites = [];

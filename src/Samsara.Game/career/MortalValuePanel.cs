@@ -8,11 +8,11 @@ namespace Samsara.Game.Career;
 /// <summary>The value bar: wealth (copper coins), knowledge, wisdom, mood and fortune as plain numbers.</summary>
 public sealed class MortalValuePanel : Component
 {
-    public Label? txtWealth;
-    public Label? txtKnowledge;
-    public Label? txtWisdom;
-    public Label? txtMood;
-    public Label? txtFortune;
+    public required Label txtWealth;
+    public required Label txtKnowledge;
+    public required Label txtWisdom;
+    public required Label txtMood;
+    public required Label txtFortune;
 
     // Shown at once, not one frame late.
     protected override void OnShow() => OnFrame();

@@ -7,7 +7,7 @@ namespace Samsara.Game.Career;
 /// <summary>The portrait: one picture per fifteen years of age, from the list of the player's sex, starting again when the list runs out.</summary>
 public sealed class PlayerAvatar : Component
 {
-    public Image? icon;
+    public required Image icon;
     public string[] manIcons = [];
     public string[] womanIcons = [];
 

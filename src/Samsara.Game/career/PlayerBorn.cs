@@ -22,12 +22,12 @@ public sealed class PlayerBorn : Component
     /// <summary>Seconds between the end of the story and the sex and name panels.</summary>
     public const float PanelDelay = 1f;
 
-    public Node? home;
-    public Label contentText = null!;
-    public Node sexPanel = null!;
-    public Node pannel = null!;
-    public InputField familyName = null!;
-    public InputField individualName = null!;
+    public required Node home;
+    public required Label contentText;
+    public required Node sexPanel;
+    public required Node pannel;
+    public required InputField familyName;
+    public required InputField individualName;
 
     /// <summary>The story as it was drawn for this showing.</summary>
     public string Story { get; private set; } = "";
@@ -95,7 +95,7 @@ public sealed class PlayerBorn : Component
     {
         Runtime.Log.Write(TAG + " ClickComplete() " + familyName.Text + "  " + individualName.Text);
         Node.SetActive(false);
-        home?.SetActive(true);
+        home.SetActive(true);
     }
 
     private static string Pick(string[] table) => table[Utils.Random(0, table.Length)];

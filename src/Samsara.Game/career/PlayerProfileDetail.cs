@@ -8,13 +8,13 @@ namespace Samsara.Game.Career;
 /// <summary>The profile panel of the tab bar: name, age, life span, merit, birthplace, scholarly title and office, read each time it opens.</summary>
 public sealed class PlayerProfileDetail : Component
 {
-    public Label? txtName;
-    public Label? txtAge;
-    public Label? txtMaxAge;
-    public Label? txtMerit;
-    public Label? txtAddress;
-    public Label? txtFame;
-    public Label? txtOfficer;
+    public required Label txtName;
+    public required Label txtAge;
+    public required Label txtMaxAge;
+    public required Label txtMerit;
+    public required Label txtAddress;
+    public required Label txtFame;
+    public required Label txtOfficer;
 
     protected override void OnShow()
     {

@@ -23,7 +23,7 @@ public abstract class DialogBase : Component, DialogInterface
     private static int nextId;
 
     /// <summary>The dialog's visual root, shown while the dialog is enabled.</summary>
-    public Node transform_ui = null!;
+    public required Node transform_ui;
     public DialogEnum.DialogId dialog_id;
     public int id;
     public bool is_enabled;

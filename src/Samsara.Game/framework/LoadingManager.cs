@@ -37,12 +37,12 @@ public sealed class LoadingManager : Singleton<LoadingManager>
     public const float ActivationProgress = 0.9f;
 
     /// <summary>The loading screen; its opacity runs from 0 to 1 and its node is shown only while loading.</summary>
-    public FadeGroup _ScreenGroup = null!;
+    public required FadeGroup _ScreenGroup;
 
-    public Label? UILoadingInformation;
+    public required Label UILoadingInformation;
 
     /// <summary>The progress bar, filled from 0 to 1.</summary>
-    public Image image_process_bar_loading = null!;
+    public required Image image_process_bar_loading;
 
     public Action? _OnBeginLoading;
     public Action? _OnEndLoading;
@@ -185,18 +185,18 @@ public sealed class LoadingManager : Singleton<LoadingManager>
         var ui = GameTheme.Ui;
         const float w = Scene.CanvasWidth, h = Scene.CanvasHeight;
         var root = new Node("LoadingManager") { Pivot = Vector2.Zero, Size = new Vector2(w, h) };
-        var screen = root.Child("screen", w / 2, h / 2, w, h);
+        var screen = root.Child("screen", At.Fill());
         var group = screen.AddComponent(new FadeGroup { Alpha = 0 });
-        ui.Image(screen, "background", "bg/loading", w / 2, h / 2, w, h);
-        var caption = ui.Label(screen, "caption", "<b>载入中</b>", w / 2, 960, 600, 60, 40, Anchor.Center, GameTheme.Paper);
+        ui.Image(screen, "background", "bg/loading", At.Fill());
+        var caption = ui.Label(screen, "caption", "<b>载入中</b>", At.Bottom(600, 60, y: -290), size: 40, color: GameTheme.Paper);
         caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.7f);
-        ui.Image(screen, "progress_track", "ui/progress_track", w / 2, 1040, 520, 28, ImageType.Sliced).RaycastTarget = false;
-        var fill = ui.Image(screen, "image_process_bar_loading", "ui/progress_fill", w / 2, 1040, 512, 20, ImageType.Filled);
+        ui.Image(screen, "progress_track", "ui/progress_track", At.Bottom(520, 28, y: -226), ImageType.Sliced).RaycastTarget = false;
+        var fill = ui.Image(screen, "image_process_bar_loading", "ui/progress_fill", At.Bottom(512, 20, y: -230), ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
-        var info = ui.Label(screen, "UILoadingInformation", "", w / 2, 1100, 620, 80, 26, Anchor.Center, GameTheme.Paper);
+        var info = ui.Label(screen, "UILoadingInformation", "", At.Bottom(620, 80, y: -140), size: 26, color: GameTheme.Paper);
         info.Shadow = GameTheme.IndigoDeep.WithAlpha(0.7f);
         info.MinFontSize = 16;
         screen.SetActive(false);

@@ -46,7 +46,7 @@ public abstract class PoolRegister : Component
 /// <summary>One entry of a register: what to copy, how many copies to make ahead, whether more may be made.</summary>
 public abstract class PoolEntry
 {
-    public Func<Node> poolTemplate = null!;
+    public required Func<Node> poolTemplate;
     public int quantity;
     public bool IsExpand;
 

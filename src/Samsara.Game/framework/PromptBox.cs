@@ -29,14 +29,14 @@ public sealed class PromptBox : Component
     private const string HideCall = "hidePanel";
 
     /// <summary>The panel; scaled and faded as a whole (it carries a <see cref="FadeGroup"/>).</summary>
-    public Node panel = null!;
-    public Label title = null!;
-    public Label message = null!;
-    public Button btnOK = null!;
-    public Button? btnCancel;
+    public required Node panel;
+    public required Label title;
+    public required Label message;
+    public required Button btnOK;
+    public required Button btnCancel;
 
     /// <summary>Background of the panel, switched between the toast and the dialog look when set.</summary>
-    public Image? background;
+    public required Image background;
 
     public Style style;
 
@@ -106,17 +106,17 @@ public sealed class PromptBox : Component
             case Style.Toast:
                 title.Node.SetActive(true);
                 btnOK.Node.SetActive(false);
-                btnCancel?.Node.SetActive(false);
+                btnCancel.Node.SetActive(false);
                 break;
             case Style.Dialog_OK:
                 title.Node.SetActive(true);
                 btnOK.Node.SetActive(true);
-                btnCancel?.Node.SetActive(false);
+                btnCancel.Node.SetActive(false);
                 break;
             case Style.Dialog_Cancel_OK:
                 title.Node.SetActive(true);
                 btnOK.Node.SetActive(true);
-                btnCancel?.Node.SetActive(true);
+                btnCancel.Node.SetActive(true);
                 break;
         }
     }
@@ -183,16 +183,16 @@ public sealed class PromptBox : Component
         var ui = GameTheme.Ui;
         var root = new Node("PromptBox") { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
         var dialog = new Vector2(600, 460);
-        var panel = root.Child("panel", Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, dialog.X, dialog.Y);
+        var panel = root.Child("panel", At.Center(dialog.X, dialog.Y));
         panel.AddComponent(new FadeGroup { Alpha = 0 });
-        var bg = ui.Image(panel, "background", "ui/dialog", dialog.X / 2, dialog.Y / 2, dialog.X, dialog.Y, ImageType.Sliced);
-        var title = ui.Label(panel, "title", "", dialog.X / 2, 78, dialog.X - 120, 56, 36, Anchor.Center, GameTheme.CinnabarDark);
+        var bg = ui.Image(panel, "background", "ui/dialog", At.Fill(), ImageType.Sliced);
+        var title = ui.Label(panel, "title", "", At.Top(dialog.X - 120, 56, y: 50), size: 36, color: GameTheme.CinnabarDark);
         title.Bold = true;
         title.MinFontSize = 20;
-        var message = ui.Label(panel, "message", "", dialog.X / 2, dialog.Y / 2 + 6, dialog.X - 120, dialog.Y - 250, 28);
+        var message = ui.Label(panel, "message", "", At.Center(dialog.X - 120, dialog.Y - 250, y: 6), size: 28);
         message.MinFontSize = 16;
-        var ok = ui.Button(panel, "btnOK", "确定", dialog.X / 2, dialog.Y - 80, 220, 72);
-        var cancel = ui.Button(panel, "btnCancel", "取消", dialog.X / 2 - 130, dialog.Y - 80, 220, 72, primary: false);
+        var ok = ui.Button(panel, "btnOK", "确定", At.Bottom(220, 72, y: -44));
+        var cancel = ui.Button(panel, "btnCancel", "取消", At.Bottom(220, 72, y: -44, x: -130), primary: false);
         cancel.Node.SetActive(false);
         var box = root.AddComponent(new PromptBox
         {

@@ -15,8 +15,8 @@ public sealed class Toast : Component
     public const float ShowSeconds = 2f;
 
     /// <summary>The toast element, shown and hidden; not the node this component sits on.</summary>
-    public Node toast = null!;
-    public Label toastText = null!;
+    public required Node toast;
+    public required Label toastText;
 
     private int calls;
 
@@ -41,9 +41,9 @@ public sealed class Toast : Component
     {
         var ui = GameTheme.Ui;
         var root = new Node("Toast") { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
-        var element = root.Child("toast", Scene.CanvasWidth / 2, y, 560, 96);
-        ui.Image(element, "background", "ui/toast", 280, 48, 560, 96, ImageType.Sliced).RaycastTarget = false;
-        var text = ui.Label(element, "toastText", "", 280, 48, 500, 80, 26, Anchor.Center, GameTheme.Paper);
+        var element = root.Child("toast", At.Top(560, 96, y: y - 48));
+        ui.Image(element, "background", "ui/toast", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        var text = ui.Label(element, "toastText", "", At.Center(500, 80), size: 26, color: GameTheme.Paper);
         text.MinFontSize = 16;
         element.SetActive(false);
         var component = root.AddComponent(new Toast { toast = element, toastText = text });

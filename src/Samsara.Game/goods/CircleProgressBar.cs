@@ -8,9 +8,9 @@ namespace Samsara.Game.Goods;
 public sealed class CircleProgressBar : Component
 {
     /// <summary>The radially filled picture.</summary>
-    public Image? image;
+    public required Image image;
 
-    public Label? text;
+    public required Label text;
 
     public float maxValue;
 
@@ -23,7 +23,7 @@ public sealed class CircleProgressBar : Component
     {
         float f = Fraction;
         if (image != null) image.FillAmount = f;
-        text?.SetText(Percent(f));
+        text.SetText(Percent(f));
     }
 
     private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => string.Format(CultureInfo.InvariantCulture, "{0}%", i)).ToArray();

@@ -10,8 +10,8 @@ namespace Samsara.Game.Goods;
 /// </summary>
 public sealed class ProgressMask : Component
 {
-    public CircleProgressBar progressBar = null!;
-    public Button button = null!;
+    public required CircleProgressBar progressBar;
+    public required Button button;
 
     /// <summary>Length of the cooldown in seconds.</summary>
     public float durations;

@@ -34,10 +34,10 @@ public class DirectiveEngine : Component
     }
 
     /// <summary>The line in which the newest entry is typed out.</summary>
-    public Label? normalText;
+    public required Label normalText;
 
     /// <summary>Holds the log items, oldest first.</summary>
-    public Node? listGroup;
+    public required Node listGroup;
 
     /// <summary>Name of the template of one log item; the item's first label receives the entry.</summary>
     public string itemTemplate = "";

@@ -14,7 +14,7 @@ public sealed class CounterPop : Component
 
     public const float FadeSeconds = 0.5f;
 
-    public Label label = null!;
+    public required Label label;
 
     private string shown = "";
     private float since;

@@ -24,24 +24,24 @@ public sealed class GameCard : Component
     public const float Width = 230;
     public const float Height = 345;
 
-    public Label title = null!;
-    public Label desc = null!;
-    public Label message = null!;
+    public required Label title;
+    public required Label desc;
+    public required Label message;
 
     /// <summary>The face, holding the three texts; hidden while the card is covered.</summary>
-    public Node content = null!;
+    public required Node content;
 
     /// <summary>The back, shown while the card is covered.</summary>
-    public Image question = null!;
+    public required Image question;
 
-    public Button choose = null!;
-    public Button close = null!;
+    public required Button choose;
+    public required Button close;
 
     /// <summary>The face's picture: the plain face, or the birth role's own card.</summary>
-    public Image? face;
+    public required Image face;
 
     /// <summary>A strip under the description on a pictured face, so the text stands out from the picture.</summary>
-    public Node? descStrip;
+    public required Node descStrip;
 
     private TaskDirective? taskDirective;
     private CardPanel? cardPanel;
@@ -204,39 +204,41 @@ public sealed class GameCard : Component
         desc.Node.Size = new Vector2(190, pictured ? 62 : 150);
         desc.FontSize = pictured ? 17 : 18;
         desc.LineSpacing = pictured ? 1f : 1.25f;
-        descStrip?.SetActive(pictured);
+        descStrip.SetActive(pictured);
         message.Node.SetActive(!pictured);
     }
 
-    /// <summary>Builds a covered card named <paramref name="name"/> with its centre at (x, y) of <paramref name="parent"/>.</summary>
-    public static GameCard Create(Node parent, string name, float x, float y)
+    /// <summary>Builds a covered card named <paramref name="name"/> placed at <paramref name="at"/> in <paramref name="parent"/>.</summary>
+    public static GameCard Create(Node parent, string name, At at)
     {
         var ui = GameTheme.Ui;
-        var node = new Node(name) { Size = new Vector2(Width, Height), Position = new Vector2(x, y) };
-        float cx = Width / 2, cy = Height / 2;
-        var back = ui.Image(node, "question", "cards/back", cx, cy, Width, Height);
+        var node = new Node(name);
+        var parentSize = parent.Size;
+        node.Size = at.SizeIn(parentSize);
+        node.Position = at.PositionIn(parentSize, node.Pivot);
+        var back = ui.Image(node, "question", "cards/back", At.Fill());
 
-        var content = node.Child("content", cx, cy, Width, Height);
-        var face = ui.Image(content, "face", "cards/face", cx, cy, Width, Height);
-        var strip = ui.Image(content, "descStrip", null, cx, 231, 198, 68);
+        var content = node.Child("content", At.Fill());
+        var face = ui.Image(content, "face", "cards/face", At.Fill());
+        var strip = ui.Image(content, "descStrip", null, At.Top(198, 68, y: 197));
         strip.Color = GameTheme.Paper.WithAlpha(0.9f);
         strip.RaycastTarget = false;
-        var title = ui.Label(content, "title", "", cx, 57, 160, 36, 24, Anchor.Center, GameTheme.CinnabarDark);
+        var title = ui.Label(content, "title", "", At.Top(160, 36, y: 39), size: 24, color: GameTheme.CinnabarDark);
         title.Bold = true;
         title.MinFontSize = 14;
-        var desc = ui.Label(content, "desc", "", cx, 168, 186, 150, 18, Anchor.Center, GameTheme.Ink);
+        var desc = ui.Label(content, "desc", "", At.Top(186, 150, y: 93), size: 18, color: GameTheme.Ink);
         desc.MinFontSize = 11;
         desc.LineSpacing = 1.25f;
-        var message = ui.Label(content, "message", "", cx, 262, 186, 40, 22, Anchor.Center, GameTheme.Cinnabar);
+        var message = ui.Label(content, "message", "", At.Top(186, 40, y: 242), size: 22, color: GameTheme.Cinnabar);
         message.Bold = true;
         message.MinFontSize = 12;
         content.SetActive(false);
 
-        var chooseNode = node.Child("choose", cx, cy, Width, Height);
+        var chooseNode = node.Child("choose", At.Fill());
         chooseNode.AddComponent(new Image { Color = Color.Clear });
         var choose = chooseNode.AddComponent(new Button { TargetGraphic = back, Colors = GameTheme.Skin.States });
 
-        var close = ui.Button(node, "close", "关闭", cx, Height + 56, 150, 60, size: 26);
+        var close = ui.Button(node, "close", "关闭", At.Bottom(150, 60, y: 86), size: 26);
         close.Node.SetActive(false);
 
         var card = node.AddComponent(new GameCard

@@ -12,13 +12,13 @@ namespace Samsara.Game.Play;
 public sealed class HomeWindow : Component
 {
     /// <summary>Over the gift button.</summary>
-    public ProgressMask? gift;
+    public required ProgressMask gift;
 
     /// <summary>Over the task button.</summary>
-    public ProgressMask? pickCard;
+    public required ProgressMask pickCard;
 
     /// <summary>Over the experience button.</summary>
-    public ProgressMask? experience;
+    public required ProgressMask experience;
 
     protected override void OnFrame()
     {

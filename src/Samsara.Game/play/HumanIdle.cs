@@ -11,11 +11,11 @@ namespace Samsara.Game.Play;
 /// </summary>
 public sealed class HumanIdle : Component
 {
-    public Toggle money = null!;
-    public Toggle knowledge = null!;
-    public Toggle mood = null!;
-    public Toggle wisdom = null!;
-    public Toggle auto = null!;
+    public required Toggle money;
+    public required Toggle knowledge;
+    public required Toggle mood;
+    public required Toggle wisdom;
+    public required Toggle auto;
 
     private Toggle[] All => [money, knowledge, mood, wisdom, auto];
 

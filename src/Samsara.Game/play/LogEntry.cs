@@ -10,7 +10,7 @@ namespace Samsara.Game.Play;
 /// </summary>
 public sealed class LogEntry : Component
 {
-    public Label label = null!;
+    public required Label label;
 
     protected override void OnAfterFrame() => Trim();
 

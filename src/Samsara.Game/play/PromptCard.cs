@@ -18,15 +18,15 @@ public sealed class PromptCard : Component
     public const string TAG = "PromptCard";
 
     /// <summary>The card; scaled and faded as a whole (it carries a <see cref="FadeGroup"/>).</summary>
-    public Node panel = null!;
-    public Label title = null!;
-    public Label description = null!;
-    public Label content = null!;
-    public Button btnOK = null!;
-    public Button btnClose = null!;
+    public required Node panel;
+    public required Label title;
+    public required Label description;
+    public required Label content;
+    public required Button btnOK;
+    public required Button btnClose;
 
     /// <summary>Dims the screen behind the card while it is up.</summary>
-    public FadeGroup? backdrop;
+    public required FadeGroup backdrop;
 
     private TaskDirective? directive;
 
@@ -120,29 +120,29 @@ public sealed class PromptCard : Component
         var ui = GameTheme.Ui;
         const float w = Scene.CanvasWidth, h = Scene.CanvasHeight;
         var root = new Node("PromptCard") { Pivot = Vector2.Zero, Size = new Vector2(w, h) };
-        var dimNode = root.Child("backdrop", w / 2, h / 2, w, h);
+        var dimNode = root.Child("backdrop", At.Fill());
         dimNode.AddComponent(new Image { Color = GameTheme.IndigoDeep.WithAlpha(0.55f) });
         var dim = dimNode.AddComponent(new FadeGroup { Alpha = 0, BlocksPointer = false });
 
         var size = new Vector2(560, 640);
-        var panel = root.Child("panel", w / 2, h / 2 - 20, size.X, size.Y);
+        var panel = root.Child("panel", At.Center(size.X, size.Y, y: -20));
         panel.AddComponent(new FadeGroup { Alpha = 0, BlocksPointer = false });
-        ui.Image(panel, "background", "cards/prompt", size.X / 2, size.Y / 2, size.X, size.Y, ImageType.Sliced);
-        var title = ui.Label(panel, "title", "", size.X / 2, 66, 400, 56, 34, Anchor.Center, GameTheme.Paper);
+        ui.Image(panel, "background", "cards/prompt", At.Fill(), ImageType.Sliced);
+        var title = ui.Label(panel, "title", "", At.Top(400, 56, y: 38), size: 34, color: GameTheme.Paper);
         title.Bold = true;
         title.MinFontSize = 18;
         title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.8f);
-        var seal = ui.Image(panel, "seal", "ui/seal", size.X - 92, 178, 64, 64);
+        var seal = ui.Image(panel, "seal", "ui/seal", At.TopRight(64, 64, x: -60, y: 146));
         seal.Color = Color.White.WithAlpha(0.85f);
         seal.RaycastTarget = false;
-        var description = ui.Label(panel, "description", "", size.X / 2, 262, 440, 170, 32, Anchor.Center, GameTheme.Ink);
+        var description = ui.Label(panel, "description", "", At.Top(440, 170, y: 177), size: 32, color: GameTheme.Ink);
         description.MinFontSize = 18;
         description.LineSpacing = 1.3f;
-        ui.Image(panel, "divider", "ui/divider", size.X / 2, 372, 380, 16).RaycastTarget = false;
-        var content = ui.Label(panel, "content", "", size.X / 2, 436, 440, 90, 34, Anchor.Center, GameTheme.Cinnabar);
+        ui.Image(panel, "divider", "ui/divider", At.Top(380, 16, y: 364)).RaycastTarget = false;
+        var content = ui.Label(panel, "content", "", At.Top(440, 90, y: 391), size: 34, color: GameTheme.Cinnabar);
         content.MinFontSize = 18;
-        var ok = ui.Button(panel, "btnOK", "确定", size.X / 2, 546, 240, 76, size: 32);
-        var closeBtn = ui.IconButton(panel, "btnClose", "ui/close", size.X - 40, 40, 64, 64);
+        var ok = ui.Button(panel, "btnOK", "确定", At.Bottom(240, 76, y: -56), size: 32);
+        var closeBtn = ui.IconButton(panel, "btnClose", "ui/close", At.TopRight(64, 64, x: -8, y: 8));
 
         var card = root.AddComponent(new PromptCard
         {

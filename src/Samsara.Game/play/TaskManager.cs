@@ -32,10 +32,10 @@ public sealed class TaskManager : Component
     public DirectiveEngine? taskEngine;
 
     /// <summary>The experience card panel and its three cards, set with the scene.</summary>
-    public Node? cardPanel;
-    public GameCard? leftCard;
-    public GameCard? centerCard;
-    public GameCard? rightCard;
+    public required Node cardPanel;
+    public required GameCard leftCard;
+    public required GameCard centerCard;
+    public required GameCard rightCard;
 
     /// <summary>Shown under the death prompt to hold the rest of the screen (optional).</summary>
     public Node? deathVeil;
@@ -313,16 +313,16 @@ public sealed class TaskManager : Component
         cardPanel.Scale = System.Numerics.Vector2.One;
         cardPanel.SetActive(true);
         cardPanel.SetAsLastSibling();
-        leftCard?.Reset();
-        centerCard?.Reset();
-        rightCard?.Reset();
+        leftCard.Reset();
+        centerCard.Reset();
+        rightCard.Reset();
     }
 
     public void renderExperenceCards(TaskDirective[] cards)
     {
-        leftCard?.SetTaskDirective(cards[0]);
-        centerCard?.SetTaskDirective(cards[1]);
-        rightCard?.SetTaskDirective(cards[2]);
+        leftCard.SetTaskDirective(cards[0]);
+        centerCard.SetTaskDirective(cards[1]);
+        rightCard.SetTaskDirective(cards[2]);
     }
 
     public void ClickReceiveTask()
@@ -333,7 +333,7 @@ public sealed class TaskManager : Component
         PromptCard.Instance?.ShowCard(task);
     }
 
-    public void HideCardPanel() => cardPanel?.SetActive(false);
+    public void HideCardPanel() => cardPanel.SetActive(false);
 
     // ---- the end of a life ----
 

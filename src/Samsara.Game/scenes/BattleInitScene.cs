@@ -1,5 +1,5 @@
 using Samsara.Engine.Core;
-using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Scenes;
@@ -21,9 +21,9 @@ public sealed class BattleInitScene : ISceneBuilder
     {
         var ui = GameTheme.Ui;
         var canvas = scene.Canvas;
-        ui.Image(canvas, "background", "bg/respawn", 360, 640, 720, 1280).RaycastTarget = false;
-        var panel = ui.Panel(canvas, "notOpenPanel", 360, 640, 620, 140, "ui/panel_dark");
-        var text = ui.Label(panel.Node, "notOpenText", NotOpenText, 310, 70, 560, 60, 32, Anchor.Center, GameTheme.Paper);
+        ui.Image(canvas, "background", "bg/respawn", At.Fill()).RaycastTarget = false;
+        var panel = ui.Panel(canvas, "notOpenPanel", At.Center(620, 140), "ui/panel_dark");
+        var text = ui.Label(panel.Node, "notOpenText", NotOpenText, At.Center(560, 60), size: 32, color: GameTheme.Paper);
         text.MinFontSize = 20;
         canvas.AddComponent(new NotYetOpenWorld { returnScene = ReturnScene, seconds = ReturnSeconds });
     }

@@ -21,26 +21,26 @@ public sealed class HellSceneBuilder : ISceneBuilder
         var canvas = scene.Canvas;
         GameSound.Create(scene.World);
 
-        ui.Image(canvas, "background", "worlds/hell", 360, 640, 720, 1280).RaycastTarget = false;
-        ui.Image(canvas, "vignette", "ui/vignette", 360, 640, 720, 1280).RaycastTarget = false;
+        ui.Image(canvas, "background", "worlds/hell", At.Fill()).RaycastTarget = false;
+        ui.Image(canvas, "vignette", "ui/vignette", At.Fill()).RaycastTarget = false;
 
-        var plate = ui.Image(canvas, "titlePlate", "ui/title_plate", 360, 112, 400, 108, ImageType.Sliced);
+        var plate = ui.Image(canvas, "titlePlate", "ui/title_plate", At.Top(400, 108, y: 58), ImageType.Sliced);
         plate.RaycastTarget = false;
-        var title = ui.Label(plate.Node, "title", "地狱道", 200, 52, 300, 64, 46, Anchor.Center, GameTheme.Paper);
+        var title = ui.Label(plate.Node, "title", "地狱道", At.Center(300, 64, y: -2), size: 46, color: GameTheme.Paper);
         title.Bold = true;
         title.RaycastTarget = false;
 
         // The sentence.
-        var sentence = ui.Panel(canvas, "sentencePanel", 360, 850, 640, 200, "ui/panel_dark");
+        var sentence = ui.Panel(canvas, "sentencePanel", At.Center(640, 200, y: 210), "ui/panel_dark");
         sentence.RaycastTarget = false;
-        var verse = ui.Label(sentence.Node, "sentenceText", "业火焚身，受刑期满方得重入轮回", 320, 52, 580, 44, 28, Anchor.Center, GameTheme.Paper);
+        var verse = ui.Label(sentence.Node, "sentenceText", "业火焚身，受刑期满方得重入轮回", At.Top(580, 44, y: 30), size: 28, color: GameTheme.Paper);
         verse.RaycastTarget = false;
-        var slider = ui.Slider(sentence.Node, "slider", 320, 112, 540, 30, interactable: false, progressLook: true);
-        var served = ui.Label(sentence.Node, "servedText", "", 320, 160, 560, 40, 26, Anchor.Center, GameTheme.GoldLight);
+        var slider = ui.Slider(sentence.Node, "slider", At.Center(540, 30, y: 12), interactable: false, progressLook: true);
+        var served = ui.Label(sentence.Node, "servedText", "", At.Bottom(560, 40, y: -20), size: 26, color: GameTheme.GoldLight);
         served.RaycastTarget = false;
 
-        var repent = Act(canvas, "btnRepent", "ui/hell_repent", "忏悔", "静心忏悔三十秒", 200, out var waitRepent, "忏悔中……", out var repentCountdown);
-        var expiate = Act(canvas, "btnExpiate", "ui/hell_expiate", "超度", "诵经六十秒，抵刑一百二十秒", 520, out var waitExpiate, "超度中……", out var expiateCountdown);
+        var repent = Act(canvas, "btnRepent", "ui/hell_repent", "忏悔", "静心忏悔三十秒", -160, out var waitRepent, "忏悔中……", out var repentCountdown);
+        var expiate = Act(canvas, "btnExpiate", "ui/hell_expiate", "超度", "诵经六十秒，抵刑一百二十秒", 160, out var waitExpiate, "超度中……", out var expiateCountdown);
 
         var hell = canvas.AddComponent(new HellScene
         {
@@ -57,29 +57,35 @@ public sealed class HellSceneBuilder : ISceneBuilder
         expiate.OnClick(hell.Expiate);
     }
 
-    /// <summary>One act: its round button with a caption and a note, and the indicator shown in its place while it lasts.</summary>
+    /// <summary>
+    /// One act, <paramref name="x"/> right of the canvas's middle: its round button with a caption and
+    /// a note under it, and the indicator shown in its place while it lasts.
+    /// </summary>
     private static Button Act(Node canvas, string name, string picture, string caption, string note, float x, out Node waiting, string waitingCaption, out Label countdown)
     {
         var ui = GameTheme.Ui;
-        const float y = 1060;
-        var button = ui.IconButton(canvas, name, picture, x, y, 150, 150);
-        var label = ui.Label(button.Node, "caption", caption, 75, 178, 200, 44, 32, Anchor.Center, GameTheme.Paper);
+        var place = At.Bottom(150, 150, y: -145, x: x);
+        // Caption and note hang under the 150-unit button, outside its box.
+        var captionAt = At.Bottom(200, 44, y: 50);
+        var noteAt = At.Bottom(300, 32, y: 84);
+        var button = ui.IconButton(canvas, name, picture, place);
+        var label = ui.Label(button.Node, "caption", caption, captionAt, size: 32, color: GameTheme.Paper);
         label.Bold = true;
         label.Shadow = new Color(0, 0, 0, 0.7f);
-        var hint = ui.Label(button.Node, "note", note, 75, 218, 300, 32, 20, Anchor.Center, GameTheme.PaperDark);
+        var hint = ui.Label(button.Node, "note", note, noteAt, size: 20, color: GameTheme.PaperDark);
         hint.Shadow = new Color(0, 0, 0, 0.7f);
         hint.RaycastTarget = false;
 
-        waiting = canvas.Child(name.Replace("btn", "wait"), x, y, 150, 150);
-        var ring = ui.Image(waiting, "ring", "ui/waiting", 75, 75, 150, 150);
+        waiting = canvas.Child(name.Replace("btn", "wait"), place);
+        var ring = ui.Image(waiting, "ring", "ui/waiting", At.Fill());
         ring.RaycastTarget = false;
         ring.Color = GameTheme.GoldLight;
         ring.Node.AddComponent<WaitingSpinner>();
-        ui.Image(waiting, "hourglass", "ui/hourglass", 75, 75, 72, 72).RaycastTarget = false;
-        var text = ui.Label(waiting, "caption", waitingCaption, 75, 178, 220, 44, 30, Anchor.Center, GameTheme.GoldLight);
+        ui.Image(waiting, "hourglass", "ui/hourglass", At.Center(72, 72)).RaycastTarget = false;
+        var text = ui.Label(waiting, "caption", waitingCaption, captionAt with { Width = 220 }, size: 30, color: GameTheme.GoldLight);
         text.Shadow = new Color(0, 0, 0, 0.7f);
         text.RaycastTarget = false;
-        countdown = ui.Label(waiting, "countdown", "", 75, 218, 200, 32, 22, Anchor.Center, GameTheme.PaperDark);
+        countdown = ui.Label(waiting, "countdown", "", noteAt with { Width = 200 }, size: 22, color: GameTheme.PaperDark);
         countdown.Shadow = new Color(0, 0, 0, 0.7f);
         countdown.RaycastTarget = false;
         waiting.SetActive(false);

@@ -1,5 +1,4 @@
 using Samsara.Engine.Core;
-using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Worlds;
@@ -17,18 +16,18 @@ public sealed class InitScene : ISceneBuilder
     {
         var ui = GameTheme.Ui;
         var canvas = scene.Canvas;
-        ui.Image(canvas, "Background", "bg/respawn", 360, 640, 720, 1280).RaycastTarget = false;
-        var vignette = ui.Image(canvas, "Vignette", "ui/vignette", 360, 640, 720, 1280);
+        ui.Image(canvas, "Background", "bg/respawn", At.Fill()).RaycastTarget = false;
+        var vignette = ui.Image(canvas, "Vignette", "ui/vignette", At.Fill());
         vignette.RaycastTarget = false;
 
-        var ring = ui.Image(canvas, "Waiting", "ui/waiting", 360, 900, 120, 120);
+        var ring = ui.Image(canvas, "Waiting", "ui/waiting", At.Center(120, 120, y: 260));
         ring.RaycastTarget = false;
         ring.Node.RotateTo(-360, 2.4f).SetEase(Ease.Linear).SetLoops(-1);
-        var caption = ui.Label(canvas, "Caption", "魂归何处  轮回将启", 360, 1010, 600, 56, 34, Anchor.Center, GameTheme.GoldLight);
+        var caption = ui.Label(canvas, "Caption", "魂归何处  轮回将启", At.Center(600, 56, y: 370), size: 34, color: GameTheme.GoldLight);
         caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.85f);
 
-        var root = canvas.Child("Loading", 360, 640, 720, 1280);
-        var slider = ui.Slider(root, "slider", 360, 1090, 500, 28, interactable: false, progressLook: true);
+        var root = canvas.Child("Loading", At.Fill());
+        var slider = ui.Slider(root, "slider", At.Bottom(500, 28, y: -176), interactable: false, progressLook: true);
         root.AddComponent(new Loading { slider = slider });
         root.AddComponent(new QuitGameOnKeypress());
     }

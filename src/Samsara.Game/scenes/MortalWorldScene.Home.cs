@@ -26,8 +26,8 @@ public sealed partial class MortalWorldScene
     private static Home BuildHome(Node canvas)
     {
         var ui = GameTheme.Ui;
-        var home = canvas.Child("home", 360, 640, 720, 1280);
-        ui.Image(home, "background", "bg/home", 360, 640, 720, 1280).RaycastTarget = false;
+        var home = canvas.Child("home", At.Fill());
+        ui.Image(home, "background", "bg/home", At.Fill()).RaycastTarget = false;
 
         BuildValueBar(home);
         BuildTitle(home);
@@ -61,19 +61,21 @@ public sealed partial class MortalWorldScene
     private static void BuildValueBar(Node home)
     {
         var ui = GameTheme.Ui;
-        var bar = ui.Image(home, "MortalValuePanel", "ui/panel_dark", 360, 50, 708, 84, ImageType.Sliced);
+        var bar = ui.Image(home, "MortalValuePanel", "ui/panel_dark", At.Top(708, 84, y: 8), ImageType.Sliced);
         var values = bar.Node;
         (string Icon, string Field)[] slots =
         [
             ("icons/money", "txtWealth"), ("icons/knowledge", "txtKnowledge"), ("icons/wisdom", "txtWisdom"),
             ("icons/mood", "txtMood"), ("icons/fortune", "txtFortune"),
         ];
+        // Five equal slots from the left, each an icon with its counter beside it.
+        var row = ui.Row(values, "slots", At.Fill(), padding: new Padding(16, 0, 0, 0), align: Anchor.Left);
         var labels = new Label[slots.Length];
         for (int i = 0; i < slots.Length; i++)
         {
-            float x = 16 + i * 136;
-            ui.Image(values, slots[i].Field + "Icon", slots[i].Icon, x + 26, 42, 46, 46).PreserveAspect = true;
-            var text = ui.Label(values, slots[i].Field, "0", x + 90, 43, 82, 40, 26, Anchor.Left, GameTheme.Paper);
+            var slot = ui.Box(row, slots[i].Field + "Slot", At.TopLeft(136, 84));
+            ui.Image(slot, slots[i].Field + "Icon", slots[i].Icon, At.Left(46, 46, x: 3)).PreserveAspect = true;
+            var text = ui.Label(slot, slots[i].Field, "0", At.Left(82, 40, x: 49, y: 1), size: 26, align: Anchor.Left, color: GameTheme.Paper);
             text.MinFontSize = 14;
             text.Bold = true;
             labels[i] = text;
@@ -88,14 +90,15 @@ public sealed partial class MortalWorldScene
         });
 
         // The number pops of wealth and knowledge, just under their counters.
-        var wealth = Pop(home, "wealth", 118);
-        var knowledge = Pop(home, "knowledge", 254);
+        var wealth = Pop(home, "wealth", -242);
+        var knowledge = Pop(home, "knowledge", -106);
         home.AddComponent(new GameAnimation { wealth = wealth, knowledge = knowledge });
     }
 
+    /// <summary>A number pop <paramref name="x"/> right of the middle (left when negative), just under the value bar.</summary>
     private static Label Pop(Node home, string name, float x)
     {
-        var label = GameTheme.Ui.Label(home, name, "", x, 112, 130, 36, 28, Anchor.Center, GameTheme.Cinnabar);
+        var label = GameTheme.Ui.Label(home, name, "", At.Top(130, 36, y: 94, x: x), size: 28, color: GameTheme.Cinnabar);
         label.Bold = true;
         label.Shadow = GameTheme.Paper.WithAlpha(0.95f);
         label.ShadowOffset = new Vector2(1.5f, 1.5f);
@@ -106,10 +109,10 @@ public sealed partial class MortalWorldScene
     private static void BuildTitle(Node home)
     {
         var ui = GameTheme.Ui;
-        var plate = ui.Image(home, "MortalGameTitle", "ui/title_plate", 360, 160, 330, 84, ImageType.Sliced);
+        var plate = ui.Image(home, "MortalGameTitle", "ui/title_plate", At.Top(330, 84, y: 118), ImageType.Sliced);
         plate.SliceScale = 0.6f;
         plate.RaycastTarget = false;
-        var title = ui.Label(plate.Node, "title", "", 165, 41, 270, 50, 30, Anchor.Center, GameTheme.GoldLight);
+        var title = ui.Label(plate.Node, "title", "", At.Center(270, 50, y: -1), size: 30, color: GameTheme.GoldLight);
         title.Bold = true;
         title.MinFontSize = 18;
         plate.Node.AddComponent(new MortalGameTitle { title = title });
@@ -120,36 +123,40 @@ public sealed partial class MortalWorldScene
     private static void BuildProfileCard(Node home)
     {
         var ui = GameTheme.Ui;
-        var card = ui.Panel(home, "MortalPlayerProfile", 360, 342, 696, 272).Node;
+        var card = ui.Panel(home, "MortalPlayerProfile", At.Top(696, 272, y: 206)).Node;
 
-        var portraitGlow = ui.Image(card, "portraitGlow", "ui/glow", 112, 118, 230, 230);
+        // The portrait, its glow and the age badge share an upright axis 112 from the card's left.
+        static At Portrait(float w, float h, float y) => At.Left(w, h, x: 112 - w / 2, y: y);
+        var portraitGlow = ui.Image(card, "portraitGlow", "ui/glow", Portrait(230, 230, y: -18));
         portraitGlow.RaycastTarget = false;
         portraitGlow.Color = Color.White.WithAlpha(0.5f);
-        var icon = ui.Image(card, "icon", ManIcons[0], 112, 116, 172, 172);
+        var icon = ui.Image(card, "icon", ManIcons[0], Portrait(172, 172, y: -20));
         icon.PreserveAspect = true;
         card.AddComponent(new PlayerAvatar { icon = icon, manIcons = ManIcons, womanIcons = WomanIcons });
 
-        var ageBadge = ui.Image(card, "ageBadge", "ui/button_primary", 112, 228, 132, 42, ImageType.Sliced);
+        var ageBadge = ui.Image(card, "ageBadge", "ui/button_primary", Portrait(132, 42, y: 92), ImageType.Sliced);
         ageBadge.SliceScale = 0.7f;
         ageBadge.RaycastTarget = false;
-        var age = ui.Label(ageBadge.Node, "age", "", 66, 20, 120, 34, 24, Anchor.Center, GameTheme.Paper);
+        var age = ui.Label(ageBadge.Node, "age", "", At.Center(120, 34, y: -1), size: 24, color: GameTheme.Paper);
         age.Bold = true;
         age.MinFontSize = 14;
 
-        var name = ui.Label(card, "playerName", "", 340, 52, 250, 52, 38, Anchor.Left, GameTheme.Ink);
+        // The particulars, in a column 215 from the card's left.
+        const float info = 215;
+        var name = ui.Label(card, "playerName", "", At.TopLeft(250, 52, x: info, y: 26), size: 38, align: Anchor.Left, color: GameTheme.Ink);
         name.Bold = true;
         name.MinFontSize = 20;
-        var place = ui.Label(card, "place", "", 340, 102, 250, 34, 22, Anchor.Left, GameTheme.InkSoft);
+        var place = ui.Label(card, "place", "", At.TopLeft(250, 34, x: info, y: 85), size: 22, align: Anchor.Left, color: GameTheme.InkSoft);
         place.MinFontSize = 13;
-        ui.Image(card, "divider", "ui/divider", 340, 132, 250, 10).RaycastTarget = false;
+        ui.Image(card, "divider", "ui/divider", At.TopLeft(250, 10, x: info, y: 127)).RaycastTarget = false;
 
-        var fame = Row(card, "fame", "功名", 168);
-        var officer = Row(card, "officer", "官职", 218);
+        var fame = Row(card, "fame", "功名", top: 150);
+        var officer = Row(card, "officer", "官职", top: 200);
 
-        var houseFrame = ui.Image(card, "houseFrame", "ui/frame_gold", 574, 134, 214, 182, ImageType.Sliced);
+        var houseFrame = ui.Image(card, "houseFrame", "ui/frame_gold", At.Right(214, 182, x: -15, y: -2), ImageType.Sliced);
         houseFrame.SliceScale = 0.6f;
         houseFrame.RaycastTarget = false;
-        var house = ui.Image(card, "house", HouseSprites[0], 574, 134, 200, 150);
+        var house = ui.Image(card, "house", HouseSprites[0], At.Right(200, 150, x: -22, y: -2));
         house.PreserveAspect = true;
         house.RaycastTarget = false;
 
@@ -166,14 +173,14 @@ public sealed partial class MortalWorldScene
     }
 
     /// <summary>A caption on a small cinnabar tag and its value to the right.</summary>
-    private static Label Row(Node card, string field, string caption, float y)
+    private static Label Row(Node card, string field, string caption, float top)
     {
         var ui = GameTheme.Ui;
-        var tag = ui.Image(card, field + "Tag", "ui/button_primary", 246, y, 68, 36, ImageType.Sliced);
+        var tag = ui.Image(card, field + "Tag", "ui/button_primary", At.TopLeft(68, 36, x: 212, y: top), ImageType.Sliced);
         tag.SliceScale = 0.55f;
         tag.RaycastTarget = false;
-        ui.Label(tag.Node, "caption", caption, 34, 17, 64, 30, 20, Anchor.Center, GameTheme.Paper).Bold = true;
-        var value = ui.Label(card, field, "", 377, y, 176, 36, 24, Anchor.Left, GameTheme.Ink);
+        ui.Label(tag.Node, "caption", caption, At.Center(64, 30, y: -1), size: 20, color: GameTheme.Paper).Bold = true;
+        var value = ui.Label(card, field, "", At.TopLeft(176, 36, x: 289, y: top), size: 24, align: Anchor.Left, color: GameTheme.Ink);
         value.MinFontSize = 13;
         return value;
     }
@@ -183,22 +190,22 @@ public sealed partial class MortalWorldScene
     private static void BuildRunningLog(Node home)
     {
         var ui = GameTheme.Ui;
-        var frame = ui.Image(home, "RunningLog", "ui/scroll_panel", 360, 721, 700, 480, ImageType.Sliced).Node;
-        var caption = ui.Label(frame, "caption", "生 平", 350, 30, 160, 36, 24, Anchor.Center, GameTheme.GoldLight);
+        var frame = ui.Image(home, "RunningLog", "ui/scroll_panel", At.Top(700, 480, y: 481), ImageType.Sliced).Node;
+        var caption = ui.Label(frame, "caption", "生 平", At.Top(160, 36, y: 12), size: 24, color: GameTheme.GoldLight);
         caption.Bold = true;
 
-        var scroll = ui.Scroll(frame, "LogScroll", 350, 216, 608, 344, spacing: 2, padding: new Padding(6, 4, 14, 4));
+        var scroll = ui.Scroll(frame, "LogScroll", At.Top(608, 344, y: 44), spacing: 2, padding: new Padding(6, 4, 14, 4));
         var list = scroll.Content;
         list.Name = "listGroup";
-        var layout = list.GetComponent<VerticalLayout>()!;
+        var layout = list.GetComponent<StackLayout>()!;
         layout.ControlChildHeight = true;
 
-        ui.Image(frame, "lineDivider", "ui/divider", 350, 396, 560, 12).RaycastTarget = false;
-        var brush = ui.Image(frame, "brush", "icons/task", 68, 416, 32, 32);
+        ui.Image(frame, "lineDivider", "ui/divider", At.Top(560, 12, y: 390)).RaycastTarget = false;
+        var brush = ui.Image(frame, "brush", "icons/task", At.TopLeft(32, 32, x: 52, y: 400));
         brush.PreserveAspect = true;
         brush.RaycastTarget = false;
         // Room for two lines from the top: an entry ends with a line break before its (often empty) result.
-        var normalText = ui.Label(frame, "normalText", "", 368, 432, 554, 60, 20, Anchor.TopLeft, GameTheme.Ink);
+        var normalText = ui.Label(frame, "normalText", "", At.TopLeft(554, 60, x: 91, y: 402), size: 20, align: Anchor.TopLeft, color: GameTheme.Ink);
         normalText.RichText = true;
 
         frame.AddComponent(new DirectiveEngine { normalText = normalText, listGroup = list, itemTemplate = LogItemTemplate });
@@ -210,19 +217,21 @@ public sealed partial class MortalWorldScene
     private static void BuildIdlePanel(Node home)
     {
         var ui = GameTheme.Ui;
-        var strip = ui.Panel(home, "HumanIdle", 360, 992, 700, 58).Node;
+        var strip = ui.Panel(home, "HumanIdle", At.Top(700, 58, y: 963)).Node;
         strip.GetComponent<Image>()!.SliceScale = 0.45f;
-        var tag = ui.Image(strip, "idleTag", "ui/button_primary", 56, 29, 88, 42, ImageType.Sliced);
+        var tag = ui.Image(strip, "idleTag", "ui/button_primary", At.Left(88, 42, x: 12), ImageType.Sliced);
         tag.SliceScale = 0.6f;
         tag.RaycastTarget = false;
-        ui.Label(tag.Node, "caption", "挂机", 44, 20, 80, 34, 24, Anchor.Center, GameTheme.Paper).Bold = true;
+        ui.Label(tag.Node, "caption", "挂机", At.Center(80, 34, y: -1), size: 24, color: GameTheme.Paper).Bold = true;
 
         var group = strip.AddComponent(new ToggleGroup { AllowSwitchOff = false });
         (string Field, string Text)[] choices = [("money", "金币"), ("knowledge", "学识"), ("mood", "心境"), ("wisdom", "智慧"), ("auto", "随机")];
+        // The choices in a row after the tag.
+        var row = ui.Row(strip, "choices", At.Fill(new Padding(112, 0, 0, 0)), spacing: 10, align: Anchor.Left);
         var toggles = new Toggle[choices.Length];
         for (int i = 0; i < choices.Length; i++)
         {
-            toggles[i] = ui.Toggle(strip, choices[i].Field, choices[i].Text, 164 + i * 114, 29, 104, 42, group, radio: true);
+            toggles[i] = ui.Toggle(row, choices[i].Field, choices[i].Text, At.TopLeft(104, 42), group, radio: true);
         }
         strip.AddComponent(new HumanIdle
         {
@@ -238,10 +247,10 @@ public sealed partial class MortalWorldScene
 
     private static HomeWindow BuildActionButtons(Node home)
     {
-        var row = home.Child("HomeWindow", 360, 1100, 720, 140);
-        var gift = ActionButton(row, "gift", "ClickAcquireGift", "icons/gift", "福袋", 170);
-        var task = ActionButton(row, "pickCard", "ClickAcquireTask", "icons/task", "任务", 360);
-        var experience = ActionButton(row, "experience", "ClickAcquireExperence", "icons/experience", "历练", 550);
+        var row = GameTheme.Ui.Row(home, "HomeWindow", At.Bottom(720, 140, y: -110), spacing: 70, align: Anchor.Top);
+        var gift = ActionButton(row, "gift", "ClickAcquireGift", "icons/gift", "福袋");
+        var task = ActionButton(row, "pickCard", "ClickAcquireTask", "icons/task", "任务");
+        var experience = ActionButton(row, "experience", "ClickAcquireExperence", "icons/experience", "历练");
 
         var giftBtn = gift.button.Node.AddComponent(new GiftBtn());
         gift.button.OnClick(giftBtn.ClickAcquireGift);
@@ -254,27 +263,28 @@ public sealed partial class MortalWorldScene
     }
 
     /// <summary>A round button with its caption and the cooldown ring that takes its place after a click.</summary>
-    private static ProgressMask ActionButton(Node row, string mask, string operation, string icon, string caption, float x)
+    private static ProgressMask ActionButton(Node row, string mask, string operation, string icon, string caption)
     {
         var ui = GameTheme.Ui;
-        var slot = row.Child(mask, x, 60, 120, 120);
+        var slot = ui.Box(row, mask, At.TopLeft(120, 120));
 
-        var buttonNode = slot.Child(operation, 60, 56, 104, 104);
+        var round = At.Center(104, 104, y: -4);
+        var buttonNode = slot.Child(operation, round);
         var backing = buttonNode.AddComponent(new Image { Picture = "ui/round_button" });
         var button = buttonNode.AddComponent(new Button { TargetGraphic = backing, Colors = GameTheme.Skin.States });
-        ui.Image(buttonNode, "icon", icon, 52, 50, 62, 62).PreserveAspect = true;
+        ui.Image(buttonNode, "icon", icon, At.Center(62, 62, y: -2)).PreserveAspect = true;
 
-        var barNode = slot.Child("progressBar", 60, 56, 104, 104);
+        var barNode = slot.Child("progressBar", round);
         barNode.AddComponent(new Image { Picture = "ui/cooldown_track" });
-        var ring = ui.Image(barNode, "image", "ui/cooldown_ring", 52, 52, 104, 104, ImageType.Filled);
+        var ring = ui.Image(barNode, "image", "ui/cooldown_ring", At.Fill(), ImageType.Filled);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         ring.RaycastTarget = false;
-        var percent = ui.Label(barNode, "text", "0%", 52, 52, 86, 40, 26, Anchor.Center, GameTheme.GoldLight);
+        var percent = ui.Label(barNode, "text", "0%", At.Center(86, 40), size: 26, color: GameTheme.GoldLight);
         percent.Bold = true;
         var bar = barNode.AddComponent(new CircleProgressBar { image = ring, text = percent });
 
-        var label = ui.Label(slot, "caption", caption, 60, 124, 120, 30, 24, Anchor.Center, GameTheme.Ink);
+        var label = ui.Label(slot, "caption", caption, At.Bottom(120, 30, y: 19), size: 24, color: GameTheme.Ink);
         label.Bold = true;
         label.Shadow = GameTheme.Paper.WithAlpha(0.9f);
 
@@ -286,9 +296,8 @@ public sealed partial class MortalWorldScene
     private static (HomeTab Tabs, Node Bar) BuildTabBar(Node home)
     {
         var ui = GameTheme.Ui;
-        var strip = ui.Image(home, "HomeTab", "ui/panel_dark", 360, 1238, 720, 84, ImageType.Sliced).Node;
-        var bar = strip.Child("tabs", 360, 42, 700, 80);
-        bar.AddComponent(new HorizontalLayout { Spacing = 12, ChildAlignment = Anchor.Center });
+        var strip = ui.Image(home, "HomeTab", "ui/panel_dark", At.Bottom(720, 84), ImageType.Sliced).Node;
+        var bar = ui.Row(strip, "tabs", At.Center(700, 80), spacing: 12, align: Anchor.Center);
         var tabs = strip.AddComponent(new HomeTab());
         return (tabs, bar);
     }
@@ -300,11 +309,11 @@ public sealed partial class MortalWorldScene
     public static Button AddTab(Node tabBar, string operation, string icon, string caption, Action open)
     {
         var ui = GameTheme.Ui;
-        var node = tabBar.Child(operation, 0, 0, 112, 80);
+        var node = tabBar.Child(operation, At.TopLeft(112, 80));
         var back = node.AddComponent(new Image { Picture = "ui/tab_button", Type = ImageType.Sliced, SliceScale = 0.6f });
         var button = node.AddComponent(new Button { TargetGraphic = back, Colors = GameTheme.Skin.States });
-        ui.Image(node, "icon", icon, 56, 30, 44, 44).PreserveAspect = true;
-        ui.Label(node, "caption", caption, 56, 63, 104, 26, 20, Anchor.Center, GameTheme.Ink).Bold = true;
+        ui.Image(node, "icon", icon, At.Top(44, 44, y: 8)).PreserveAspect = true;
+        ui.Label(node, "caption", caption, At.Bottom(104, 26, y: -4), size: 20, color: GameTheme.Ink).Bold = true;
         button.OnClick(open);
         return button;
     }
@@ -313,15 +322,15 @@ public sealed partial class MortalWorldScene
     private static Node BuildProfileDetail(Node home, Action close)
     {
         var ui = GameTheme.Ui;
-        var root = home.Child("PlayerProfileDetail", 360, 640, 720, 1280);
-        var dim = ui.Image(root, "backdrop", null, 360, 640, 720, 1280);
+        var root = home.Child("PlayerProfileDetail", At.Fill());
+        var dim = ui.Image(root, "backdrop", null, At.Fill());
         dim.Color = GameTheme.IndigoDeep.WithAlpha(0.55f);
 
-        var sheet = ui.Image(root, "sheet", "ui/dialog", 360, 620, 620, 780, ImageType.Sliced).Node;
-        var plate = ui.Image(sheet, "plate", "ui/title_plate", 310, 58, 300, 88, ImageType.Sliced);
+        var sheet = ui.Image(root, "sheet", "ui/dialog", At.Center(620, 780, y: -20), ImageType.Sliced).Node;
+        var plate = ui.Image(sheet, "plate", "ui/title_plate", At.Top(300, 88, y: 14), ImageType.Sliced);
         plate.SliceScale = 0.6f;
         plate.RaycastTarget = false;
-        var heading = ui.Label(plate.Node, "heading", "人物", 150, 44, 240, 50, 34, Anchor.Center, GameTheme.GoldLight);
+        var heading = ui.Label(plate.Node, "heading", "人物", At.Center(240, 50), size: 34, color: GameTheme.GoldLight);
         heading.Bold = true;
 
         (string Field, string Caption)[] rows =
@@ -329,15 +338,18 @@ public sealed partial class MortalWorldScene
             ("txtName", "姓名"), ("txtAge", "年龄"), ("txtMaxAge", "寿元"), ("txtMerit", "仙缘"),
             ("txtAddress", "籍贯"), ("txtFame", "功名"), ("txtOfficer", "官职"),
         ];
+        // One row per particular: the caption, its value, and a rule under all but the last.
+        const float rowHeight = 76;
+        var column = ui.Column(sheet, "rows", At.Top(620, rows.Length * rowHeight, y: 138));
         var values = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 160 + i * 76;
-            ui.Label(sheet, rows[i].Field + "Caption", rows[i].Caption, 130, y, 110, 44, 28, Anchor.Center, GameTheme.CinnabarDark).Bold = true;
-            var value = ui.Label(sheet, rows[i].Field, "", 375, y, 360, 44, 28, Anchor.Left, GameTheme.Ink);
+            var line = ui.Box(column, rows[i].Field + "Row", At.TopLeft(620, rowHeight));
+            ui.Label(line, rows[i].Field + "Caption", rows[i].Caption, At.TopLeft(110, 44, x: 75), size: 28, color: GameTheme.CinnabarDark).Bold = true;
+            var value = ui.Label(line, rows[i].Field, "", At.TopLeft(360, 44, x: 195), size: 28, align: Anchor.Left, color: GameTheme.Ink);
             value.MinFontSize = 14;
             values[i] = value;
-            if (i < rows.Length - 1) ui.Image(sheet, rows[i].Field + "Line", "ui/divider", 310, y + 38, 480, 10).RaycastTarget = false;
+            if (i < rows.Length - 1) ui.Image(line, rows[i].Field + "Line", "ui/divider", At.Top(480, 10, y: 55)).RaycastTarget = false;
         }
         root.AddComponent(new PlayerProfileDetail
         {
@@ -349,8 +361,8 @@ public sealed partial class MortalWorldScene
             txtFame = values[5],
             txtOfficer = values[6],
         });
-        ui.IconButton(sheet, "CloseProfile", "ui/close", 572, 48, 64, 64, close);
-        ui.Button(sheet, "btnProfileOk", "关闭", 310, 718, 220, 70, close, size: 30);
+        ui.IconButton(sheet, "CloseProfile", "ui/close", At.TopRight(64, 64, x: -16, y: 16), close);
+        ui.Button(sheet, "btnProfileOk", "关闭", At.Bottom(220, 70, y: -27), close, size: 30);
         root.SetActive(false);
         return root;
     }

@@ -51,25 +51,25 @@ public sealed partial class MortalWorldScene : ISceneBuilder
     private static void BuildLoader(Node canvas, Node born, Node home)
     {
         var ui = GameTheme.Ui;
-        var root = canvas.Child("MortalLoading", 360, 640, 720, 1280);
-        var screen = root.Child("screen", 360, 640, 720, 1280);
+        var root = canvas.Child("MortalLoading", At.Fill());
+        var screen = root.Child("screen", At.Fill());
         var fade = screen.AddComponent(new FadeGroup());
-        ui.Image(screen, "background", "bg/loading", 360, 640, 720, 1280);
-        var plate = ui.Image(screen, "plate", "ui/title_plate", 360, 300, 420, 120, ImageType.Sliced);
+        ui.Image(screen, "background", "bg/loading", At.Fill());
+        var plate = ui.Image(screen, "plate", "ui/title_plate", At.Top(420, 120, y: 240), ImageType.Sliced);
         plate.RaycastTarget = false;
-        var title = ui.Label(plate.Node, "title", "红尘", 210, 58, 340, 90, 64, Anchor.Center, GameTheme.GoldLight);
+        var title = ui.Label(plate.Node, "title", "红尘", At.Center(340, 90, y: -2), size: 64, color: GameTheme.GoldLight);
         title.Bold = true;
         title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
-        var caption = ui.Label(screen, "caption", "入世中……", 360, 985, 600, 56, 34, Anchor.Center, GameTheme.Paper);
+        var caption = ui.Label(screen, "caption", "入世中……", At.Bottom(600, 56, y: -267), size: 34, color: GameTheme.Paper);
         caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
-        var slider = ui.Slider(screen, "slider", 360, 1050, 520, 28, interactable: false, progressLook: true);
+        var slider = ui.Slider(screen, "slider", At.Bottom(520, 28, y: -216), interactable: false, progressLook: true);
         root.AddComponent(new MortalLoading { born = born, home = home, slider = slider, screen = fade });
     }
 
     /// <summary>Darkens and holds the whole screen under the death prompt, so that nothing else can be pressed.</summary>
     private static Node BuildDeathVeil(Node canvas)
     {
-        var veil = GameTheme.Ui.Image(canvas, "deathVeil", null, 360, 640, 720, 1280);
+        var veil = GameTheme.Ui.Image(canvas, "deathVeil", null, At.Fill());
         veil.Color = GameTheme.IndigoDeep.WithAlpha(0.6f);
         veil.Node.SetActive(false);
         return veil.Node;

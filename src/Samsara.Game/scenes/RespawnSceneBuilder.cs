@@ -30,16 +30,18 @@ public sealed class RespawnSceneBuilder : ISceneBuilder
         var canvas = scene.Canvas;
         GameSound.Create(scene.World);
 
-        ui.Image(canvas, "background", "bg/respawn", 360, 640, 720, 1280).RaycastTarget = false;
-        ui.Image(canvas, "halo", "ui/glow", WheelCentre.X, WheelCentre.Y, 760, 760).Color = new Color(1f, 0.86f, 0.55f, 0.35f);
+        // The wheel is centred across the canvas, its hub a little above the canvas's middle.
+        float hubDrop = WheelCentre.Y - Scene.CanvasHeight / 2;
+        ui.Image(canvas, "background", "bg/respawn", At.Fill()).RaycastTarget = false;
+        ui.Image(canvas, "halo", "ui/glow", At.Center(760, 760, y: hubDrop)).Color = new Color(1f, 0.86f, 0.55f, 0.35f);
 
-        var plate = ui.Image(canvas, "titlePlate", "ui/title_plate", 360, 112, 440, 112, ImageType.Sliced);
+        var plate = ui.Image(canvas, "titlePlate", "ui/title_plate", At.Top(440, 112, y: 56), ImageType.Sliced);
         plate.RaycastTarget = false;
-        var title = ui.Label(plate.Node, "title", "六道轮回", 220, 54, 320, 64, 46, Anchor.Center, GameTheme.Paper);
+        var title = ui.Label(plate.Node, "title", "六道轮回", At.Center(320, 64, y: -2), size: 46, color: GameTheme.Paper);
         title.Bold = true;
         title.RaycastTarget = false;
 
-        var wheelNode = canvas.Child("wheel", WheelCentre.X, WheelCentre.Y, WheelSize, WheelSize);
+        var wheelNode = canvas.Child("wheel", At.Center(WheelSize, WheelSize, y: hubDrop));
         wheelNode.AddComponent(new Image { Picture = "wheel/six_paths", RaycastTarget = false });
         for (int i = 0; i < SixWheel.SixWheelNames.Length; i++)
         {
@@ -47,7 +49,7 @@ public sealed class RespawnSceneBuilder : ISceneBuilder
             float angle = i * 60f;
             float rad = angle * MathF.PI / 180f;
             var sectorName = ui.Label(wheelNode, "sector" + i, SixWheel.SixWheelNames[i],
-                WheelSize / 2 + NameRadius * MathF.Sin(rad), WheelSize / 2 - NameRadius * MathF.Cos(rad), 150, 48, 34, Anchor.Center, GameTheme.Ink);
+                At.Center(150, 48, x: NameRadius * MathF.Sin(rad), y: -NameRadius * MathF.Cos(rad)), size: 34, color: GameTheme.Ink);
             sectorName.Bold = true;
             sectorName.RaycastTarget = false;
             sectorName.Shadow = GameTheme.Paper.WithAlpha(0.7f);
@@ -55,35 +57,35 @@ public sealed class RespawnSceneBuilder : ISceneBuilder
             sectorName.Node.Rotation = -angle;
         }
         var wheel = wheelNode.AddComponent(new SixWheel { gearRoating = scene.Runtime.Audio.Clip("gearRoating") });
-        ui.Image(canvas, "pointer", "wheel/pointer", WheelCentre.X, WheelCentre.Y - WheelSize / 2 + 2, 72, 108).RaycastTarget = false;
+        ui.Image(canvas, "pointer", "wheel/pointer", At.Center(72, 108, y: hubDrop - WheelSize / 2 + 2)).RaycastTarget = false;
 
         // The announcement of the chosen world.
-        var result = canvas.Child("result", 360, 1000, 640, 270);
-        ui.Panel(result, "resultFrame", 320, 135, 640, 270, "ui/panel_dark").RaycastTarget = false;
-        var worldName = ui.Label(result, "worldName", "", 320, 62, 560, 72, 56, Anchor.Center, GameTheme.GoldLight);
+        var result = canvas.Child("result", At.Bottom(640, 270, y: -145));
+        ui.Panel(result, "resultFrame", At.Fill(), "ui/panel_dark").RaycastTarget = false;
+        var worldName = ui.Label(result, "worldName", "", At.Top(560, 72, y: 26), size: 56, color: GameTheme.GoldLight);
         worldName.Bold = true;
         worldName.RaycastTarget = false;
         worldName.Shadow = new Color(0, 0, 0, 0.6f);
-        ui.Image(result, "resultDivider", "ui/divider", 320, 112, 400, 16).RaycastTarget = false;
-        var worldHint = ui.Label(result, "worldHint", "", 320, 186, 600, 120, 32, Anchor.Center, GameTheme.Paper);
+        ui.Image(result, "resultDivider", "ui/divider", At.Top(400, 16, y: 104)).RaycastTarget = false;
+        var worldHint = ui.Label(result, "worldHint", "", At.Bottom(600, 120, y: -24), size: 32, color: GameTheme.Paper);
         worldHint.LineSpacing = 1.35f;
         worldHint.RaycastTarget = false;
         result.SetActive(false);
 
         // The wait for the chosen world, where the button was.
-        var waiting = canvas.Child("waiting", 360, 1188, 420, 80);
-        var ring = ui.Image(waiting, "ring", "ui/waiting", 40, 40, 64, 64);
+        var waiting = canvas.Child("waiting", At.Bottom(420, 80, y: -52));
+        var ring = ui.Image(waiting, "ring", "ui/waiting", At.Left(64, 64, x: 8));
         ring.RaycastTarget = false;
         ring.Node.AddComponent<WaitingSpinner>();
-        var waitingText = ui.Label(waiting, "waitingText", "轮回之门将启……", 230, 40, 320, 48, 28, Anchor.Left, GameTheme.PaperDark);
+        var waitingText = ui.Label(waiting, "waitingText", "轮回之门将启……", At.Left(320, 48, x: 70), size: 28, align: Anchor.Left, color: GameTheme.PaperDark);
         waitingText.RaycastTarget = false;
         waiting.SetActive(false);
 
-        var token = ui.IconButton(canvas, "btnToken", "ui/seal", 650, 1190, 64, 64);
-        var tokenCaption = ui.Label(token.Node, "caption", "密令", 32, 84, 80, 30, 22, Anchor.Center, GameTheme.PaperDark);
+        var token = ui.IconButton(canvas, "btnToken", "ui/seal", At.BottomRight(64, 64, x: -38, y: -58));
+        var tokenCaption = ui.Label(token.Node, "caption", "密令", At.Bottom(80, 30, y: 35), size: 22, color: GameTheme.PaperDark);
         tokenCaption.RaycastTarget = false;
 
-        var respawnButton = ui.Button(canvas, "ClickRespawn", "投胎转世", 360, 1168, 340, 96, size: 38);
+        var respawnButton = ui.Button(canvas, "ClickRespawn", "投胎转世", At.Bottom(340, 96, y: -64), size: 38);
         var respawn = respawnButton.Node.AddComponent(new RespawnBtn
         {
             worldName = worldName,

@@ -1,5 +1,4 @@
 using Samsara.Engine.Core;
-using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Worlds;
 
@@ -25,24 +24,24 @@ public abstract class ShortStaySceneBuilder<TWorld> : ISceneBuilder where TWorld
         var canvas = scene.Canvas;
         GameSound.Create(scene.World);
 
-        ui.Image(canvas, "background", Picture, 360, 640, 720, 1280).RaycastTarget = false;
-        ui.Image(canvas, "vignette", "ui/vignette", 360, 640, 720, 1280).RaycastTarget = false;
+        ui.Image(canvas, "background", Picture, At.Fill()).RaycastTarget = false;
+        ui.Image(canvas, "vignette", "ui/vignette", At.Fill()).RaycastTarget = false;
 
-        var plate = ui.Image(canvas, "titlePlate", "ui/title_plate", 360, 112, 400, 108, ImageType.Sliced);
+        var plate = ui.Image(canvas, "titlePlate", "ui/title_plate", At.Top(400, 108, y: 58), ImageType.Sliced);
         plate.RaycastTarget = false;
-        var title = ui.Label(plate.Node, "title", WorldTitle, 200, 52, 300, 64, 46, Anchor.Center, GameTheme.Paper);
+        var title = ui.Label(plate.Node, "title", WorldTitle, At.Center(300, 64, y: -2), size: 46, color: GameTheme.Paper);
         title.Bold = true;
         title.RaycastTarget = false;
 
-        var panel = ui.Panel(canvas, "linePanel", 360, 1010, 640, 150, "ui/panel_dark");
+        var panel = ui.Panel(canvas, "linePanel", At.Bottom(640, 150, y: -195), "ui/panel_dark");
         panel.RaycastTarget = false;
-        var line = ui.Label(panel.Node, "worldText", Line, 320, 75, 560, 110, 30, Anchor.Center, GameTheme.Paper);
+        var line = ui.Label(panel.Node, "worldText", Line, At.Center(560, 110), size: 30, color: GameTheme.Paper);
         line.Wrap = true;
         line.MinFontSize = 20;
         line.RaycastTarget = false;
 
         var world = canvas.AddComponent(new TWorld());
-        ui.Button(canvas, "ClickBack", "重返轮回", 360, 1170, 320, 88, world.ClickBack, size: 34);
+        ui.Button(canvas, "ClickBack", "重返轮回", At.Bottom(320, 88, y: -66), world.ClickBack, size: 34);
     }
 }
 

@@ -25,30 +25,30 @@ public sealed class SplashScene : ISceneBuilder
     {
         var ui = GameTheme.Ui;
         var canvas = scene.Canvas;
-        ui.Image(canvas, "Background", "bg/splash", 360, 640, 720, 1280).RaycastTarget = false;
-        var vignette = ui.Image(canvas, "Vignette", "ui/vignette", 360, 640, 720, 1280);
+        ui.Image(canvas, "Background", "bg/splash", At.Fill()).RaycastTarget = false;
+        var vignette = ui.Image(canvas, "Vignette", "ui/vignette", At.Fill());
         vignette.RaycastTarget = false;
         vignette.Color = Color.White.WithAlpha(0.6f);
 
-        var plate = ui.Image(canvas, "TitlePlate", "ui/title_plate", 360, 230, 500, 156, ImageType.Sliced);
+        var plate = ui.Image(canvas, "TitlePlate", "ui/title_plate", At.Top(500, 156, y: 152), ImageType.Sliced);
         plate.RaycastTarget = false;
-        var title = ui.Label(plate.Node, "Title", Title, 250, 76, 420, 120, 92, Anchor.Center, GameTheme.GoldLight);
+        var title = ui.Label(plate.Node, "Title", Title, At.Center(420, 120, y: -2), size: 92, color: GameTheme.GoldLight);
         title.Bold = true;
         title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
         title.ShadowOffset = new System.Numerics.Vector2(3, 4);
-        var subtitle = ui.Label(canvas, "Subtitle", Subtitle, 360, 352, 560, 48, 32, Anchor.Center, GameTheme.Ink);
+        var subtitle = ui.Label(canvas, "Subtitle", Subtitle, At.Top(560, 48, y: 328), size: 32, color: GameTheme.Ink);
         subtitle.Shadow = GameTheme.Paper.WithAlpha(0.85f);
 
-        var root = canvas.Child("Launcher", 360, 640, 720, 1280);
-        var start = ui.Button(root, "btnStart", "开始游戏", 360, 985, 340, 104, size: 40);
-        var slider = ui.Slider(root, "slider", 360, 1100, 500, 28, interactable: false, progressLook: true);
-        var progress = ui.Label(root, "txtProgress", "", 360, 1150, 300, 40, 26, Anchor.Center, GameTheme.Ink);
+        var root = canvas.Child("Launcher", At.Fill());
+        var start = ui.Button(root, "btnStart", "开始游戏", At.Bottom(340, 104, y: -243), size: 40);
+        var slider = ui.Slider(root, "slider", At.Bottom(500, 28, y: -166), interactable: false, progressLook: true);
+        var progress = ui.Label(root, "txtProgress", "", At.Bottom(300, 40, y: -110), size: 26, color: GameTheme.Ink);
         progress.Shadow = GameTheme.Paper.WithAlpha(0.85f);
-        var version = ui.Label(root, "txtVersion", "", 360, 1238, 400, 36, 22, Anchor.Center, GameTheme.InkSoft);
+        var version = ui.Label(root, "txtVersion", "", At.Bottom(400, 36, y: -24), size: 22, color: GameTheme.InkSoft);
         version.Shadow = GameTheme.Paper.WithAlpha(0.7f);
 
         // The developer entry is the red seal stamped on the plaque's corner.
-        var seal = ui.Image(root, "ClickDevOps", "ui/seal", 578, 312, 76, 76);
+        var seal = ui.Image(root, "ClickDevOps", "ui/seal", At.Top(76, 76, y: 274, x: 218));
         seal.Node.Rotation = -8;
         var devButton = seal.Node.AddComponent(new Button { TargetGraphic = seal, Colors = new StateColors(Color.White, Color.White, Color.White) });
 

@@ -14,8 +14,8 @@ public sealed class GameAnimation : Component
 {
     public const float HalfSeconds = 0.25f;
 
-    public Label wealth = null!;
-    public Label knowledge = null!;
+    public required Label wealth;
+    public required Label knowledge;
 
     public static GameAnimation? Instance => Runtime.CurrentOrNull?.Instances.Get<GameAnimation>();
 

@@ -21,10 +21,10 @@ public sealed class GameVfx : Component
         "copperPot", "mysteryPot", "preciousPot", "sacredPot", "fairyPot",
     };
 
-    public SpriteAnimator animator = null!;
+    public required SpriteAnimator animator;
 
     /// <summary>The picture that shows the animation; cleared and hidden while idle.</summary>
-    public Image spriteRenderer = null!;
+    public required Image spriteRenderer;
 
     /// <summary>Animations cycled by <see cref="PlayWifeVfx"/>.</summary>
     public SpriteAnimationSet?[] animatorControllers = Array.Empty<SpriteAnimationSet?>();

@@ -18,20 +18,20 @@ public sealed class HellScene : Component
     /// <summary>The hell sound plays at this share of the effect channel's volume.</summary>
     public const float HellSfxVolume = 0.5f;
 
-    public Button btnRepent = null!;
-    public Node waitRepent = null!;
-    public Button btnExpiate = null!;
-    public Node waitExpiate = null!;
+    public required Button btnRepent;
+    public required Node waitRepent;
+    public required Button btnExpiate;
+    public required Node waitExpiate;
 
     /// <summary>The time served, from 0 to 1.</summary>
-    public Slider slider = null!;
+    public required Slider slider;
 
     /// <summary>Shows the time left of the sentence; optional.</summary>
-    public Label? servedText;
+    public required Label servedText;
 
     /// <summary>Show the seconds left of the act under way; optional.</summary>
-    public Label? repentCountdown;
-    public Label? expiateCountdown;
+    public required Label repentCountdown;
+    public required Label expiateCountdown;
 
     public int sufferingDuration = 300;
 

@@ -18,10 +18,10 @@ public sealed class Launcher : Component
     /// <summary>Clicks at most this many milliseconds after a series' first click belong to it.</summary>
     public const int FastClickMs = 999;
 
-    public Label txtVersion = null!;
-    public Slider slider = null!;
-    public Label txtProgress = null!;
-    public Button btnStart = null!;
+    public required Label txtVersion;
+    public required Slider slider;
+    public required Label txtProgress;
+    public required Button btnStart;
 
     /// <summary>Milliseconds (low 32 bits of the wall clock) of the first click of the current series.</summary>
     public int lastClickTs;

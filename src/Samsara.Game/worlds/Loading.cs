@@ -16,7 +16,7 @@ public sealed class Loading : Component
     /// <summary>Seconds the loader stays at least.</summary>
     public const float Seconds = 3f;
 
-    public Slider? slider;
+    public required Slider slider;
 
     /// <summary>The scene the loader asked for, once it has asked.</summary>
     public string? Target { get; private set; }

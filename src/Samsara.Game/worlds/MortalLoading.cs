@@ -19,15 +19,15 @@ public sealed class MortalLoading : Component
     public const float Seconds = 2f;
 
     /// <summary>The birth panel.</summary>
-    public Node? born;
+    public required Node born;
 
     /// <summary>The home panel.</summary>
-    public Node? home;
+    public required Node home;
 
-    public Slider? slider;
+    public required Slider slider;
 
     /// <summary>The loading picture in front of both panels; it fades away when the loader is done.</summary>
-    public FadeGroup? screen;
+    public required FadeGroup screen;
 
     /// <summary>True once the loader has shown one of the two panels.</summary>
     public bool IsDone { get; private set; }
@@ -36,8 +36,8 @@ public sealed class MortalLoading : Component
 
     protected override void OnShow()
     {
-        born?.SetActive(false);
-        home?.SetActive(false);
+        born.SetActive(false);
+        home.SetActive(false);
         if (!IsDone) StartRoutine(InitializeGameWorld());
     }
 
@@ -53,12 +53,12 @@ public sealed class MortalLoading : Component
         {
             MortalPlayer.Initialize();
             Runtime.Log.Write($"{TAG} InitializeGameWorld() a new life: {MortalPlayer.Name}");
-            born?.SetActive(true);
+            born.SetActive(true);
         }
         else
         {
             Runtime.Log.Write($"{TAG} InitializeGameWorld() the life of {MortalPlayer.Name} goes on");
-            home?.SetActive(true);
+            home.SetActive(true);
         }
         IsDone = true;
         if (screen != null)

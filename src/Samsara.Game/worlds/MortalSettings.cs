@@ -13,8 +13,8 @@ namespace Samsara.Game.Worlds;
 /// </summary>
 public sealed class MortalSettings : Component
 {
-    public Toggle bgm = null!;
-    public Toggle sfx = null!;
+    public required Toggle bgm;
+    public required Toggle sfx;
 
     /// <summary>The community group's invitation link; only http and https links are opened.</summary>
     public string qqUrl = CommunityLink.Url;

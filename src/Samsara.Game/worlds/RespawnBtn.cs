@@ -21,19 +21,19 @@ public sealed class RespawnBtn : Component
     public const float HintSeconds = 10f;
     public const float JumpDelay = 12f;
 
-    public Label worldName = null!;
-    public Label worldHint = null!;
+    public required Label worldName;
+    public required Label worldHint;
 
     /// <summary>The result panel, hidden until a world is chosen.</summary>
-    public Node result = null!;
+    public required Node result;
 
-    public SixWheel wheel = null!;
+    public required SixWheel wheel;
 
     /// <summary>Shown while the chosen world is announced.</summary>
-    public Node waiting = null!;
+    public required Node waiting;
 
     /// <summary>The console button; it cannot be used once a rebirth is under way.</summary>
-    public Button btnToken = null!;
+    public required Button btnToken;
 
     /// <summary>The chosen world, once the button was pressed.</summary>
     public SixWheel.Category? Chosen { get; private set; }

@@ -6,7 +6,7 @@ namespace Samsara.Game.Worlds;
 public sealed class RespawnScene : Component
 {
     /// <summary>The console panel, hidden until asked for.</summary>
-    public TokenDialog tokenDialog = null!;
+    public required TokenDialog tokenDialog;
 
     protected override void OnFirstFrame() => GameSound.PlayMusic(GameSound.Instance?.bgmRespawn);
 

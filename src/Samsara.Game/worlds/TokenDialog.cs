@@ -29,7 +29,7 @@ public sealed class TokenDialog : Component
     /// <summary>The highest nobility that the title rules can still name (the third grade of king).</summary>
     public const int MaxNobility = 18;
 
-    public InputField input = null!;
+    public required InputField input;
 
     /// <summary>The journeys, in the order they are tried; note that 01 is the battle world and 02 the mortal one.</summary>
     private static readonly (string Word, SixWheel.Category World)[] Journeys =
