@@ -29,12 +29,16 @@ public sealed class Story : IStoryState
     private StoryContainer? current;
     private bool ended;
 
+    // A new story stands at its start without having been there: the visit counts when it runs.
+    private StoryContainer? uncounted;
+
     /// <summary>Reads the script; a script that cannot be played is a <see cref="StoryException"/>.</summary>
     public Story(string json)
     {
         script = StoryReader.Read(json);
         variables = new Dictionary<string, object>(script.Variables, StringComparer.Ordinal);
-        Enter(script.Start);
+        Enter(script.Start, count: false);
+        uncounted = script.Start;
     }
 
     /// <summary>The knot or stitch the story is in ("knot" or "knot.stitch"), or END once it has ended.</summary>
@@ -56,6 +60,7 @@ public sealed class Story : IStoryState
         if (!script.Containers.TryGetValue(path, out var target))
             throw new StoryException("jump", $"no knot or stitch is named \"{path}\"");
         ended = false;
+        uncounted = null;
         Enter(target);
     }
 
@@ -83,6 +88,11 @@ public sealed class Story : IStoryState
     {
         var lines = new List<string>();
         int budget = StepLimit;
+        if (uncounted != null && CanContinue)
+        {
+            CountEntry(uncounted.Entry ?? uncounted);
+            uncounted = null;
+        }
         while (CanContinue)
         {
             if (--budget < 0)
@@ -104,17 +114,23 @@ public sealed class Story : IStoryState
         Push(spec.Then);
     }
 
-    private void Enter(StoryContainer target)
+    private void Enter(StoryContainer target, bool count = true)
     {
         var entry = target.Entry ?? target;
-        // Entering a knot, or one of its stitches from outside it, counts as a visit to the knot.
-        if (current?.Knot != entry.Knot || !entry.Path.Contains('.')) Count(entry.Knot);
-        if (entry.Path.Contains('.')) Count(entry.Path);
+        if (count) CountEntry(entry);
         current = entry;
         stack.Clear();
         choices.Clear();
         choiceSpecs.Clear();
         Push(entry.Steps);
+    }
+
+    private void CountEntry(StoryContainer entry)
+    {
+        // Entering a knot, or one of its stitches from outside it, counts as a visit to the knot.
+        bool stitch = entry.Path.Contains('.');
+        if (!stitch || current?.Knot != entry.Knot || uncounted != null) Count(entry.Knot);
+        if (stitch) Count(entry.Path);
     }
 
     private void Count(string path) => visits[path] = visits.GetValueOrDefault(path) + 1;
