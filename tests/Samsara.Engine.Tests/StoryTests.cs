@@ -148,8 +148,10 @@ public class StoryTests
 
         var fresh = Make(Hub);
         Assert.Equal(0, fresh.GetVariable("asked"));
-        Assert.Equal(1, fresh.VisitCount("hub"));
+        // A new story has not been at its start until it runs there, and then once.
+        Assert.Equal(0, fresh.VisitCount("hub"));
         fresh.ContinueAll();
+        Assert.Equal(1, fresh.VisitCount("hub"));
         Assert.Equal(["问路", "问价"], Offered(fresh));
     }
 
