@@ -21,7 +21,7 @@ public sealed class Story : IStoryState
     private readonly Dictionary<string, object> variables;
     private readonly Dictionary<string, int> visits = new(StringComparer.Ordinal);
     private readonly List<StoryChoice> choices = [];
-    private readonly List<StoryChoiceSpec> choiceSpecs = [];
+    private readonly List<WrittenChoice> offeredWritten = [];
 
     // Where the story is: the passage it is in, and the branches and choices entered inside it,
     // innermost last. A divert replaces all of it.
@@ -107,11 +107,11 @@ public sealed class Story : IStoryState
     {
         if (index < 0 || index >= choices.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"the story offers {choices.Count} choices");
-        var spec = choiceSpecs[index];
-        visits[spec.Id] = visits.GetValueOrDefault(spec.Id) + 1;
+        var choice = offeredWritten[index];
+        visits[choice.Id] = visits.GetValueOrDefault(choice.Id) + 1;
         choices.Clear();
-        choiceSpecs.Clear();
-        Push(spec.Then);
+        offeredWritten.Clear();
+        Push(choice.Then);
     }
 
     private void Enter(StoryContainer target, bool count = true)
@@ -121,7 +121,7 @@ public sealed class Story : IStoryState
         current = entry;
         stack.Clear();
         choices.Clear();
-        choiceSpecs.Clear();
+        offeredWritten.Clear();
         Push(entry.Steps);
     }
 
@@ -175,12 +175,12 @@ public sealed class Story : IStoryState
 
     private void Offer(ChoicesStep block)
     {
-        foreach (var spec in block.Choices)
+        foreach (var choice in block.Choices)
         {
-            if (!spec.Sticky && visits.ContainsKey(spec.Id)) continue;
-            if (spec.Condition != null && !StoryValues.Truth(spec.Condition.Evaluate(this))) continue;
-            choiceSpecs.Add(spec);
-            choices.Add(new StoryChoice(spec.Text.Render(this), choices.Count));
+            if (!choice.Sticky && visits.ContainsKey(choice.Id)) continue;
+            if (choice.Condition != null && !StoryValues.Truth(choice.Condition.Evaluate(this))) continue;
+            offeredWritten.Add(choice);
+            choices.Add(new StoryChoice(choice.Text.Render(this), choices.Count));
         }
         if (choices.Count == 0 && block.Fallback != null) Push(block.Fallback);
     }
@@ -190,6 +190,6 @@ public sealed class Story : IStoryState
         ended = true;
         stack.Clear();
         choices.Clear();
-        choiceSpecs.Clear();
+        offeredWritten.Clear();
     }
 }

@@ -154,11 +154,11 @@ internal sealed class StoryReader : IStoryScope
             OnlyKeys(e, place, "choices", "fallback");
             if (choices.ValueKind != JsonValueKind.Array || choices.GetArrayLength() == 0)
                 throw new StoryException(place, "\"choices\" is a list of at least one choice");
-            var specs = new List<StoryChoiceSpec>();
+            var written = new List<WrittenChoice>();
             int n = 0;
-            foreach (var c in choices.EnumerateArray()) specs.Add(Choice(c, $"{place}, choice {++n}"));
+            foreach (var c in choices.EnumerateArray()) written.Add(Choice(c, $"{place}, choice {++n}"));
             var fallback = e.TryGetProperty("fallback", out var f) ? Steps(f, place + ", fallback") : null;
-            return new ChoicesStep(place, [.. specs], fallback);
+            return new ChoicesStep(place, [.. written], fallback);
         }
         if (e.TryGetProperty("divert", out var divert))
         {
@@ -206,7 +206,7 @@ internal sealed class StoryReader : IStoryScope
         throw new StoryException(place, $"a step with {(keys.Length > 0 ? keys : "no keys")} is none of text, set, if, divert or choices");
     }
 
-    private StoryChoiceSpec Choice(JsonElement c, string place)
+    private WrittenChoice Choice(JsonElement c, string place)
     {
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("text", out var text))
             throw new StoryException(place, "a choice is an object with its \"text\"");
@@ -218,7 +218,7 @@ internal sealed class StoryReader : IStoryScope
             sticky = s.GetBoolean();
         }
         var then = c.TryGetProperty("then", out var t) ? Steps(t, place) : [];
-        return new StoryChoiceSpec(place, Text(text, place), Condition(c, place), sticky, then);
+        return new WrittenChoice(place, Text(text, place), Condition(c, place), sticky, then);
     }
 
     private StoryExpression? Condition(JsonElement e, string place)

@@ -15,13 +15,13 @@ internal sealed record IfStep(string Place, StoryExpression Condition, StoryStep
 internal sealed record DivertStep(string Place, StoryContainer? Target) : StoryStep(Place);
 
 /// <summary>Stops and offers its choices; <see cref="Fallback"/> runs when none of them is open.</summary>
-internal sealed record ChoicesStep(string Place, StoryChoiceSpec[] Choices, StoryStep[]? Fallback) : StoryStep(Place);
+internal sealed record ChoicesStep(string Place, WrittenChoice[] Choices, StoryStep[]? Fallback) : StoryStep(Place);
 
 /// <summary>
 /// One choice as written. A once-only choice is offered until taken; a sticky one every time.
 /// <see cref="Id"/> is its place, under which the story counts how often it was taken.
 /// </summary>
-internal sealed record StoryChoiceSpec(string Id, StoryText Text, StoryExpression? Condition, bool Sticky, StoryStep[] Then);
+internal sealed record WrittenChoice(string Id, StoryText Text, StoryExpression? Condition, bool Sticky, StoryStep[] Then);
 
 /// <summary>A knot's own passage, or one of its stitches; <see cref="Path"/> is "knot" or "knot.stitch".</summary>
 internal sealed class StoryContainer(string path, string knot)
