@@ -1,0 +1,217 @@
+using Samsara.Engine.Core;
+using Samsara.Engine.Stories;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Play;
+
+/// <summary>
+/// The story screen of the mortal world: the passages since the last choice, typed in, and three
+/// seconds later one button per choice; at the end, "重新开始" and "退出". A script that cannot be
+/// played, or a story that breaks while playing, shows a short notice and "退出" instead.
+/// </summary>
+public sealed class HumanExperience : Component
+{
+    public const string TAG = "HumanExperience";
+
+    /// <summary>Where every telling of the story begins.</summary>
+    public const string StartPath = "shi_bian";
+
+    /// <summary>The story variable that holds the hero's name.</summary>
+    public const string NameVariable = "PLAYER_NAME";
+
+    /// <summary>Seconds over which a passage is typed.</summary>
+    public const float TypeSeconds = 2f;
+
+    /// <summary>Seconds from the passages to their choices.</summary>
+    public const float ChoiceDelay = 3f;
+
+    public const string Restart = "重新开始";
+    public const string Exit = "退出";
+
+    /// <summary>Shown in place of the story when its script cannot be played (the log says why).</summary>
+    public const string Broken = "此卷残缺，无从读起。";
+
+    /// <summary>The story script, a JSON text.</summary>
+    public required string storyScript;
+
+    /// <summary>The running story, made by <see cref="StartStory"/>; null until then or when the script is bad.</summary>
+    public Story? story;
+
+    /// <summary>Holds the passage and choice views, in order.</summary>
+    public required Node canvas;
+
+    /// <summary>The template of one passage: a node with a label.</summary>
+    public required string textTemplate;
+
+    /// <summary>The template of one choice: a button with a label named "Text".</summary>
+    public required string buttonTemplate;
+
+    /// <summary>
+    /// Leaves the story for the screen it was opened from. The end of the story offers "退出", and
+    /// a button that went nowhere would leave the player on a finished story.
+    /// </summary>
+    public required Action exit;
+
+    /// <summary>The name the story calls its hero by: a fixed name, not the player's own.</summary>
+    public string playerName = "沈知秋";
+
+    /// <summary>When set, new choices are scrolled into view once they are laid out.</summary>
+    public ScrollView? scroll;
+
+    // One game runs per thread (as its runtime does), so each has its own listeners.
+    [ThreadStatic] private static Action<Story>? onCreateStory;
+
+    private Node? revealPending;
+
+    /// <summary>Raised with every story made, for whatever wants to bind to it.</summary>
+    public static event Action<Story>? OnCreateStory
+    {
+        add => onCreateStory += value;
+        remove => onCreateStory -= value;
+    }
+
+    protected override void OnCreate()
+    {
+        RemoveChildren();
+        StartStory();
+    }
+
+    protected override void OnFrame()
+    {
+        // The choices were added last frame and laid out at its end: now they have their places.
+        if (revealPending is not { IsDestroyed: false } node) return;
+        revealPending = null;
+        scroll?.ScrollIntoView(node);
+    }
+
+    public void StartStory()
+    {
+        CancelCall(nameof(CreateChoice));
+        try
+        {
+            story = new Story(storyScript);
+            Runtime.Log.Write("currentFlowName:" + story.CurrentFlowName);
+            story.JumpTo(StartPath);
+            story.SetVariable(NameVariable, playerName);
+        }
+        catch (StoryException e)
+        {
+            ShowBroken(e);
+            return;
+        }
+        onCreateStory?.Invoke(story);
+        RefreshView();
+    }
+
+    public void RefreshView()
+    {
+        RemoveChildren();
+        if (story == null) return;
+        try
+        {
+            CreateContent();
+        }
+        catch (StoryException e)
+        {
+            ShowBroken(e);
+            return;
+        }
+        if (scroll != null) scroll.VerticalPosition = 1;
+        CancelCall(nameof(CreateChoice));
+        CallLater(nameof(CreateChoice), ChoiceDelay, CreateChoice);
+    }
+
+    public void CreateContent()
+    {
+        while (story!.CanContinue)
+        {
+            var text = story.ContinueAll().Trim();
+            if (text.Length > 0) CreateContentView(text);
+        }
+    }
+
+    public Label CreateContentView(string text)
+    {
+        var node = Instantiate(textTemplate);
+        var label = node.GetComponent<Label>() ?? node.GetComponentInChildren<Label>()
+            ?? throw new InvalidOperationException($"{TAG}: the passage template \"{textTemplate}\" has no label");
+        label.RichText = true;
+        label.TypeText(text, TypeSeconds);
+        return label;
+    }
+
+    public void CreateChoice()
+    {
+        if (story == null) return;
+        Button? last;
+        if (story.CurrentChoices.Count == 0)
+        {
+            CreateChoiceView(Restart).OnClick(ClickRestart);
+            last = CreateChoiceView(Exit).OnClick(ClickExit);
+        }
+        else
+        {
+            last = null;
+            foreach (var choice in story.CurrentChoices)
+            {
+                last = CreateChoiceView(choice.Text.Trim()).OnClick(() => OnClickChoiceButton(choice));
+            }
+        }
+        revealPending = last?.Node;
+    }
+
+    public Button CreateChoiceView(string text)
+    {
+        var node = Instantiate(buttonTemplate);
+        var button = node.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"{TAG}: the choice template \"{buttonTemplate}\" has no button");
+        var label = node.Find("Text")?.GetComponent<Label>()
+            ?? throw new InvalidOperationException($"{TAG}: the choice template \"{buttonTemplate}\" has no label named Text");
+        label.Text = text;
+        return button;
+    }
+
+    /// <summary>Destroys every view of the canvas, from the last to the first.</summary>
+    public void RemoveChildren()
+    {
+        for (int i = canvas.Children.Count - 1; i >= 0; i--) canvas.Children[i].Destroy();
+        revealPending = null;
+    }
+
+    public void OnClickChoiceButton(StoryChoice choice)
+    {
+        // Two clicks in one frame would choose twice: only a choice still on offer counts. Choices
+        // are records, and the next turn may offer an equal one at the same index: compare the objects.
+        if (story == null || !story.CurrentChoices.Any(c => ReferenceEquals(c, choice))) return;
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        story.Choose(choice.Index);
+        RefreshView();
+    }
+
+    private void ClickRestart()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        StartStory();
+    }
+
+    private void ClickExit()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        exit();
+    }
+
+    private Node Instantiate(string template) =>
+        Runtime.Templates.Instantiate(template, canvas) ?? throw new InvalidOperationException($"{TAG}: no template named \"{template}\"");
+
+    /// <summary>The notice of a story that cannot go on, with the way out; the log keeps the place of the fault.</summary>
+    private void ShowBroken(StoryException e)
+    {
+        Runtime.Log.Write($"{TAG} {e.Message}");
+        story = null;
+        RemoveChildren();
+        CreateContentView(Broken);
+        revealPending = CreateChoiceView(Exit).OnClick(ClickExit).Node;
+    }
+}
