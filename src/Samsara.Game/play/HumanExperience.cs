@@ -60,16 +60,21 @@ public sealed class HumanExperience : Component
     /// <summary>When set, new choices are scrolled into view once they are laid out.</summary>
     public ScrollView? scroll;
 
-    // One game runs per thread (as its runtime does), so each has its own listeners.
-    [ThreadStatic] private static Action<Story>? onCreateStory;
+    // Listeners belong to the running game, so two games in one process never hear each other.
+    private sealed class StoryListeners
+    {
+        public Action<Story>? Created;
+    }
+
+    private static StoryListeners Listeners => Samsara.Engine.Runtime.Current.Instances.GetOrCreate(static () => new StoryListeners());
 
     private Node? revealPending;
 
     /// <summary>Raised with every story made, for whatever wants to bind to it.</summary>
     public static event Action<Story>? OnCreateStory
     {
-        add => onCreateStory += value;
-        remove => onCreateStory -= value;
+        add => Listeners.Created += value;
+        remove => Listeners.Created -= value;
     }
 
     protected override void OnCreate()
@@ -101,7 +106,7 @@ public sealed class HumanExperience : Component
             ShowBroken(e);
             return;
         }
-        onCreateStory?.Invoke(story);
+        Runtime.Instances.Get<StoryListeners>()?.Created?.Invoke(story);
         RefreshView();
     }
 

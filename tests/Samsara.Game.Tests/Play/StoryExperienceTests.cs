@@ -38,7 +38,7 @@ public sealed class StoryExperienceTests
         using var host = MortalFixture.AtHome();
         Story? made = null;
         Action<Story> listener = s => made = s;
-        HumanExperience.OnCreateStory += listener;
+        host.Run(() => HumanExperience.OnCreateStory += listener);
         try
         {
             var screen = Open(host);
@@ -74,7 +74,7 @@ public sealed class StoryExperienceTests
         }
         finally
         {
-            HumanExperience.OnCreateStory -= listener;
+            host.Run(() => HumanExperience.OnCreateStory -= listener);
         }
     }
 
