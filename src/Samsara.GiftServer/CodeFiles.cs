@@ -5,9 +5,10 @@ namespace Samsara.GiftServer;
 
 /// <summary>
 /// The three gift-code files, read and checked once at start: each is a JSON object whose member
-/// names are codes and whose values hold a "content" and a "directive" text. A code must be
-/// lowercase and start with its kind ("gift", "vip", "mvp"), since the game lowercases what is
-/// typed and asks only its kind's file; any other code could never be redeemed, so it stops the start.
+/// names are codes and whose values hold a "content" and a "directive" text; anything else stops
+/// the start. A code that is not lowercase or does not start with its kind ("gift", "vip", "mvp")
+/// can never be redeemed (the game lowercases what is typed and asks only its kind's file): it is
+/// served as it stands and named in <see cref="Warnings"/>.
 /// </summary>
 public sealed class CodeFiles
 {
@@ -15,11 +16,15 @@ public sealed class CodeFiles
 
     private readonly Dictionary<string, byte[]> bodies;
 
-    private CodeFiles(Dictionary<string, byte[]> bodies, Dictionary<string, int> counts)
+    private CodeFiles(Dictionary<string, byte[]> bodies, Dictionary<string, int> counts, List<string> warnings)
     {
         this.bodies = bodies;
         Counts = counts;
+        Warnings = warnings;
     }
+
+    /// <summary>One line per code that can never be redeemed.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     /// <summary>The number of codes of each kind.</summary>
     public IReadOnlyDictionary<string, int> Counts { get; }
@@ -32,6 +37,7 @@ public sealed class CodeFiles
         if (!Directory.Exists(folder)) throw new GiftServerConfigException($"The code folder \"{folder}\" does not exist.");
         var bodies = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var warnings = new List<string>();
         foreach (var kind in Kinds)
         {
             string path = Path.Combine(folder, kind + ".json");
@@ -45,13 +51,13 @@ public sealed class CodeFiles
             {
                 throw new GiftServerConfigException($"The code file \"{path}\" cannot be read: {e.Message}");
             }
-            counts[kind] = Check(path, kind, bytes);
+            counts[kind] = Check(path, kind, bytes, warnings);
             bodies[kind] = bytes;
         }
-        return new CodeFiles(bodies, counts);
+        return new CodeFiles(bodies, counts, warnings);
     }
 
-    private static int Check(string path, string kind, byte[] bytes)
+    private static int Check(string path, string kind, byte[] bytes, List<string> warnings)
     {
         JsonDocument doc;
         try
@@ -71,8 +77,8 @@ public sealed class CodeFiles
             {
                 string code = member.Name;
                 if (!seen.Add(code)) throw Bad(path, code, "appears twice");
-                if (code != code.ToLowerInvariant()) throw Bad(path, code, "must be written in lowercase");
-                if (!code.StartsWith(kind, StringComparison.Ordinal)) throw Bad(path, code, $"must start with \"{kind}\"");
+                if (code != code.ToLowerInvariant()) warnings.Add(Bad(path, code, "can never be redeemed: it is not lowercase").Message);
+                else if (!code.StartsWith(kind, StringComparison.Ordinal)) warnings.Add(Bad(path, code, $"can never be redeemed: it does not start with \"{kind}\"").Message);
                 var value = member.Value;
                 if (value.ValueKind != JsonValueKind.Object
                     || !value.TryGetProperty("content", out var content) || content.ValueKind != JsonValueKind.String

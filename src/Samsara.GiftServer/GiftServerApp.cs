@@ -62,6 +62,7 @@ public static class GiftServerApp
             return Answer(200, new { code = 0, msg = "签名校验通过", @params = result.Parameters });
         });
 
+        foreach (var warning in files.Warnings) log.LogWarning("{Warning}", warning);
         app.Lifetime.ApplicationStarted.Register(() =>
             log.LogInformation("Gift server on {Urls}; codes: gift {Gift}, vip {Vip}, mvp {Mvp}",
                 string.Join(", ", app.Urls), files.Counts["gift"], files.Counts["vip"], files.Counts["mvp"]));

@@ -6,11 +6,15 @@ namespace Samsara.Game.Remote;
 
 /// <summary>
 /// How a request to the game's server is signed, shared word for word by the game and the server
-/// (the server compiles this same file): the build's default tables, the checks a configured table
+/// (the server compiles this same file, as its own internal class): the build's default tables, the checks a configured table
 /// must pass, the content that is hashed and the hash itself. The tables are secret: nothing here
 /// logs them or the content built from them.
 /// </summary>
+#if GIFT_SERVER
+internal static class SignatureRules
+#else
 public static class SignatureRules
+#endif
 {
     public const int SALT_COUNT = 10;
     public const int PREFIX_COUNT = 7;
