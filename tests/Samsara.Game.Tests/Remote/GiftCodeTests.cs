@@ -107,7 +107,8 @@ public sealed class GiftCodeTests(GiftServerFixture fixture) : IClassFixture<Gif
         host.Player.Click("ClickReceiveGift");
         host.Run(0.5f);
         Assert.Equal(["error"], host.SoundsPlayed.Skip(sounds));
-        Assert.False(Samsara.Game.Framework.PromptBox.Instance!.panel.GetComponent<Samsara.Engine.UI.FadeGroup>()!.BlocksPointer);
+        // No toast or dialog has been shown in this game.
+        Assert.Equal("", Samsara.Game.Framework.PromptBox.Instance!.message.Text);
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("ShopGiftCode", StringComparison.Ordinal));
     }
 
