@@ -42,6 +42,9 @@ public sealed class ShopGiftCode : Component
 
     private ApiRequest<Dictionary<string, CodeEntity?>>? request;
 
+    /// <summary>True while a code's file is being fetched.</summary>
+    public bool IsLoading => request != null;
+
     protected override void OnHide()
     {
         // The engine stops the routine; the fetch itself is dropped too.
