@@ -2,6 +2,7 @@ using Samsara.Engine;
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Scripting;
 using Samsara.Game;
+using Samsara.Game.Remote;
 
 namespace Samsara.Desktop;
 
@@ -12,6 +13,8 @@ internal static class GameSetup
     public static void Install(Runtime runtime)
     {
         GameBoot.Install(runtime);
+        // The game's settings (server addresses, signing tables) from SAMSARA_<NAME> variables, else the build's.
+        SettingsSource.Use(runtime, name => Environment.GetEnvironmentVariable("SAMSARA_" + name));
         runtime.Scenes.Register(new TestCard());
     }
 

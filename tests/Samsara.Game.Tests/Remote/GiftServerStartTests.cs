@@ -50,6 +50,15 @@ public sealed class GiftServerStartTests
     }
 
     [Fact]
+    public async Task The_sample_folder_serves_codes_of_every_kind_without_warnings()
+    {
+        string folder = Path.GetDirectoryName(RepoFiles.Find("src/Samsara.GiftServer/codes/gift.json"))!;
+        await using var server = await TestGiftServer.StartAsync(folder);
+        Assert.DoesNotContain(server.Log, l => l.Contains("never be redeemed", StringComparison.Ordinal));
+        Assert.Contains(server.Log, l => l.Contains("codes: gift 3, vip 2, mvp 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task Codes_that_can_never_be_redeemed_are_served_with_a_warning()
     {
         using var temp = new TempFolder();
