@@ -2,6 +2,7 @@ using Samsara.Engine;
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Scripting;
 using Samsara.Game;
+using Samsara.Game.Remote;
 
 namespace Samsara.Desktop;
 

@@ -214,7 +214,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
         for (int i = from; i < to && i < text.Length; i++)
         {
             int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (char.IsSurrogatePair(text, i)) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
             w += fonts.Advance(cp, size, TextLabel!.Bold);
         }
         return w;

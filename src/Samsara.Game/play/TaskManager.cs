@@ -5,6 +5,7 @@ using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Remote;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Play;
@@ -105,6 +106,8 @@ public sealed class TaskManager : Component
     protected override void OnHide()
     {
         StopAllRoutines();
+        remoteRequest?.Abort();
+        remoteRequest = null;
         Runtime.Log.Write(TAG + " OnHide()");
     }
 
@@ -334,6 +337,45 @@ public sealed class TaskManager : Component
     }
 
     public void HideCardPanel() => cardPanel.SetActive(false);
+
+    // ---- remote test requests (nothing in the game calls them) ----
+
+    /// <summary>The path of the signed test request on the test server.</summary>
+    public const string TEST_PATH = "/dream/test";
+
+    public const string REQUEST_OK_TITLE = "领取任务成功";
+    public const string REQUEST_FAILED_TITLE = "领取任务失败";
+
+    private ApiRequest<System.Text.Json.JsonElement>? remoteRequest;
+
+    /// <summary>Sends one signed test request and shows the server's answer as it came.</summary>
+    public void requestTask() => sendTestRequest(null);
+
+    /// <summary>The same request; a good answer also opens the card panel, its cards reset and left without tasks.</summary>
+    public void requestExperenceCards() => sendTestRequest(initExperenceCardPanel);
+
+    private void sendTestRequest(Action? afterSuccess)
+    {
+        remoteRequest?.Abort();
+        var parameters = new OrderedDictionary<string, object> { ["idx"] = 1 };
+        var request = new ApiRequest<System.Text.Json.JsonElement>(RemoteSettings.Current.TestServerUrl + TEST_PATH, parameters);
+        remoteRequest = request;
+        StartRoutine(request.Execute(
+            resp =>
+            {
+                remoteRequest = null;
+                string text = resp.ToString();
+                Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "resp => {0}", text));
+                PromptBox.Instance?.ShowDialog(REQUEST_OK_TITLE, string.Format(CultureInfo.InvariantCulture, "{0}", text));
+                afterSuccess?.Invoke();
+            },
+            err =>
+            {
+                remoteRequest = null;
+                Runtime.Log.Write("err => " + err);
+                PromptBox.Instance?.ShowDialog(REQUEST_FAILED_TITLE, err ?? "");
+            }));
+    }
 
     // ---- the end of a life ----
 

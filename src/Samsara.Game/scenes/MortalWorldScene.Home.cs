@@ -43,6 +43,8 @@ public sealed partial class MortalWorldScene
         tabs.setting = MortalSettings.Create(home, () => tabs.OpenSetting(false)).Node;
         AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));
         BuildStory(home);
+        var giftCodes = BuildGiftCodeWindow(home);
+        AddTab(tabBar, "OpenGiftCode", "icons/shop", "礼品码", () => OpenGiftCodeWindow(giftCodes, true));
 
         var cards = CardPanel.Create(home, out var left, out var center, out var right);
         home.AddComponent(window);
