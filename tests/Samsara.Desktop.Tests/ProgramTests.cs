@@ -111,13 +111,17 @@ public class ProgramTests
         while (watch.Elapsed < TimeSpan.FromSeconds(30) && !run.Output.Contains("loaded", StringComparison.Ordinal)) Thread.Sleep(50);
         Assert.False(p.HasExited, run.Output);
 
-        // Sixty frames a second of a small scene leave the processor mostly idle.
+        // Sixty frames a second of a small scene leave the processor mostly idle, while a loop that
+        // never waits keeps one core busy the whole time. The bound is half the time that actually
+        // passed (measured, not the asked-for sleep), so a slow or busy machine does not move it.
         p.Refresh();
         var cpuBefore = p.TotalProcessorTime;
+        var passed = System.Diagnostics.Stopwatch.StartNew();
         Thread.Sleep(2000);
         p.Refresh();
         var cpu = p.TotalProcessorTime - cpuBefore;
-        Assert.True(cpu < TimeSpan.FromSeconds(1), $"{cpu.TotalMilliseconds:0} ms of processor time in 2 s: the loop does not wait");
+        var wall = passed.Elapsed;
+        Assert.True(cpu < wall / 2, $"{cpu.TotalMilliseconds:0} ms of processor time in {wall.TotalMilliseconds:0} ms: the loop does not wait");
 
         using (var kill = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } }))
         {

@@ -25,6 +25,25 @@ public class TextLayoutTests
         Assert.Equal(lines, LineTexts(Lay(text, width)));
     }
 
+    // Ideographs are 20 units wide here, so a box of 80 holds four and one of 200 holds ten.
+    [Theory]
+    [InlineData("closing mark at a break", "甲乙丙丁,戊己", 80, new[] { "甲乙丙", "丁,戊己" })]
+    [InlineData("closing marks in a row", "甲乙丙「丁」。戊", 100, new[] { "甲乙丙", "「丁」。戊" })]
+    [InlineData("opening mark at a break", "甲乙丙丁「戊」", 100, new[] { "甲乙丙丁", "「戊」" })]
+    [InlineData("ASCII opening mark at a break", "甲乙丙丁(戊)", 100, new[] { "甲乙丙丁", "(戊)" })]
+    [InlineData("orphan moves back one", "晨钟暮鼓惊醒世间名利客", 200, new[] { "晨钟暮鼓惊醒世间名", "利客" })]
+    [InlineData("orphan keeps its mark's character", "甲乙丙丁戊己庚辛壬，癸", 200, new[] { "甲乙丙丁戊己庚辛", "壬，癸" })]
+    [InlineData("orphan per paragraph", "甲乙丙丁戊己庚辛壬癸子\n丑", 200, new[] { "甲乙丙丁戊己庚辛壬", "癸子", "丑" })]
+    [InlineData("orphan that moving would only shift", "甲乙丙", 40, new[] { "甲乙", "丙" })]
+    [InlineData("only punctuation: forced breaks, nothing lost", "。。。。。", 40, new[] { "。。", "。。", "。" })]
+    [InlineData("Latin word alone stays alone", "the quick fox a", 100, new[] { "the quick", "fox a" })]
+    [InlineData("tags are not characters", "<color=red>晨钟暮鼓惊醒世间名利</color><b>客</b>", 200, new[] { "晨钟暮鼓惊醒世间名", "利客" })]
+    [InlineData("tag between a character and its mark", "甲乙丙<size=20>丁</size>，戊", 80, new[] { "甲乙丙", "丁，戊" })]
+    public void Line_breaks_keep_punctuation_with_its_text_and_leave_no_ideograph_alone(string why, string text, float width, string[] lines)
+    {
+        Assert.True(lines.SequenceEqual(LineTexts(Lay(text, width))), $"{why}: got {string.Join(" | ", LineTexts(Lay(text, width)))}");
+    }
+
     [Fact]
     public void Tags_are_not_characters_and_style_the_runs_they_wrap()
     {

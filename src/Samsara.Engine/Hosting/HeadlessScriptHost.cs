@@ -7,6 +7,12 @@ public sealed class HeadlessScriptHost(HeadlessHost host) : IScriptHost
 {
     public Runtime Runtime => host.Runtime;
 
+    /// <summary>
+    /// Holds each frame back until as much real time has passed as game time, for scripts that wait
+    /// on something outside the game (a server's answer) and would otherwise run out of frames first.
+    /// </summary>
+    public bool KeepRealTime { get; init; }
+
     public double Now => host.Runtime.Clock.RealTime;
 
     public void Screenshot(string file)
@@ -21,8 +27,14 @@ public sealed class HeadlessScriptHost(HeadlessHost host) : IScriptHost
     {
         int frames = (int)(maxSeconds / HeadlessHost.FrameTime);
         using var scope = host.Enter();
+        var started = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            if (KeepRealTime)
+            {
+                var ahead = TimeSpan.FromSeconds(i * HeadlessHost.FrameTime) - started.Elapsed;
+                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+            }
             host.Step();
             var result = runner.Update();
             if (result != null) return result;

@@ -30,13 +30,15 @@ public readonly record struct TextRun(int CharStart, int CharLength, int FirstGl
 
 /// <summary>
 /// Sets rich text into lines: wraps at spaces and between ideographs, keeps closing punctuation off
-/// the start of a line and opening punctuation off its end, aligns lines and the block, and can shrink
-/// the size until the text fits its box.
+/// the start of a line and opening punctuation off its end, never leaves one ideograph alone on the
+/// last line of a paragraph when an earlier break can keep it company, aligns lines and the block,
+/// and can shrink the size until the text fits its box.
 /// </summary>
 public sealed class TextLayout
 {
-    private const string NoLineStart = "。，、！？：；）」』】》〉…—”’.,!?:;)]}%·～";
-    private const string NoLineEnd = "（「『【《〈“‘([{";
+    // Closing marks hang on the line they close; opening marks go down with what they open.
+    private const string NoLineStart = "。，、！？：；）」』】》〉〕〗〙〛］｝｠｡､…‥—”’〞〟.,!?:;)]}%％·・～";
+    private const string NoLineEnd = "（「『【《〈〔〖〘〚［｛｟“‘〝([{";
 
     private readonly List<StyledChar> chars = new();
     private readonly List<float> advances = new();
@@ -121,7 +123,7 @@ public sealed class TextLayout
             }
 
             if (newline || i >= chars.Count) end = i;
-            else end = lastBreak > lineStart ? lastBreak : i;
+            else end = KeepLastLineCompany(lineStart, lastBreak > lineStart ? lastBreak : i, limit);
 
             // Place the glyphs of the line; trailing spaces take no width.
             float lineSize = size;
@@ -153,6 +155,33 @@ public sealed class TextLayout
         }
         Height = Lines.Count == 1 && Glyphs.Count == 0 ? 0 : y;
     }
+
+    /// <summary>
+    /// Where a wrapped line ends, moved back by one character (two when the one would split a
+    /// character from its punctuation) when the break at <paramref name="end"/> would leave a single
+    /// ideograph alone on the paragraph's last line.
+    /// </summary>
+    private int KeepLastLineCompany(int lineStart, int end, float limit)
+    {
+        int rest = end;
+        while (rest < chars.Count && chars[rest].Codepoint == ' ') rest++;
+        if (rest >= chars.Count || !IsIdeographic(chars[rest].Codepoint) || IsPunctuation(chars[rest].Codepoint)) return end;
+        int after = rest + 1;
+        while (after < chars.Count && chars[after].Codepoint == ' ') after++;
+        if (after < chars.Count && chars[after].Codepoint != '\n') return end;
+
+        for (int b = end - 1; b >= end - 2 && b >= lineStart + 2; b--)
+        {
+            if (chars[b].Codepoint == ' ' || !CanBreakBefore(b)) continue;
+            float width = 0;
+            for (int k = b; k <= rest; k++) width += advances[k];
+            return width <= limit ? b : end;
+        }
+        return end;
+    }
+
+    private static bool IsPunctuation(int cp) =>
+        cp <= 0xFFFF && (NoLineStart.Contains((char)cp) || NoLineEnd.Contains((char)cp));
 
     private bool CanBreakBefore(int i)
     {

@@ -201,13 +201,33 @@ public class DirectiveTests
     }
 
     [Fact]
-    public void A_long_hostile_text_is_rejected_quickly()
+    public void A_long_hostile_text_is_rejected_in_time_that_grows_with_its_length()
     {
+        // A backtracking match of this text takes time that grows with its length squared or worse,
+        // so a hundredfold longer text costs ten thousand times more; a linear scan costs a hundred
+        // times more. Comparing the two lengths on the same machine needs no bound in milliseconds.
         using var host = GameHost.Create();
-        var text = string.Concat(Enumerable.Repeat("@#", 200_000)) + "@";
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var d = new Directive(text);
-        Assert.False(d.IsCompiled);
-        Assert.True(watch.ElapsedMilliseconds < 2000, $"took {watch.ElapsedMilliseconds} ms");
+        var shortText = string.Concat(Enumerable.Repeat("@#", 4_000)) + "@";
+        var longText = string.Concat(Enumerable.Repeat("@#", 400_000)) + "@";
+        Assert.False(new Directive(shortText).IsCompiled);
+        Assert.False(new Directive(longText).IsCompiled);
+
+        long shortTicks = Fastest(() => new Directive(shortText));
+        long longTicks = Fastest(() => new Directive(longText));
+        // Linear measures a few hundred (the long text no longer sits in the processor's caches);
+        // squared would measure ten thousand.
+        Assert.True(longTicks < Math.Max(shortTicks, 1) * 3_000, $"100 times the text took {longTicks / (double)Math.Max(shortTicks, 1):0} times as long");
+
+        static long Fastest(Action a)
+        {
+            long best = long.MaxValue;
+            for (int i = 0; i < 5; i++)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                a();
+                best = Math.Min(best, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            }
+            return best;
+        }
     }
 }

@@ -81,6 +81,10 @@ internal sealed class TestGiftServer : IAsyncDisposable
         return new TestGiftServer(app, url, log);
     }
 
+    /// <summary>The server with the sample codes the repository ships.</summary>
+    public static Task<TestGiftServer> StartSample() =>
+        StartAsync(Path.GetDirectoryName(RepoFiles.Find("src/Samsara.GiftServer/codes/gift.json"))!);
+
     public async Task StopAsync()
     {
         if (stopped) return;
