@@ -100,3 +100,34 @@ public sealed class SettingsTests
         Assert.StartsWith("https://", CommunityLink.BuildDefault);
     }
 }
+
+/// <summary>The settings' restart asks first: a stray click must not end a life.</summary>
+public sealed class RestartConfirmationTests
+{
+    [Fact]
+    public void Restart_asks_first_cancel_keeps_the_life_and_confirming_ends_it()
+    {
+        using var host = Samsara.Game.Tests.Play.MortalFixture.Playing();
+        var player = host.Player;
+        MortalPlayer.CopperCoin = 321;
+        player.Click("OpenSetting");
+
+        player.Click("ClickRespawn");
+        host.Run(0.3f);
+        player.Expect("确定重入轮回吗？");
+        player.Click("btnCancel");
+        host.Run(1f);
+        player.ExpectNot("确定重入轮回吗？");
+        Assert.Equal("MortalWorldScene", host.Runtime.Scenes.Active!.Name);
+        Assert.Equal(("李天霖", 321), (MortalPlayer.Name, MortalPlayer.CopperCoin));
+        // The settings stay open and usable after a cancel.
+        player.Expect("背景音乐");
+
+        player.Click("ClickRespawn");
+        host.Run(0.3f);
+        player.Click("btnOK");
+        Assert.Equal("", MortalPlayer.Name);
+        host.Step();
+        Assert.Equal("InitScene", host.Runtime.Scenes.Active!.Name);
+    }
+}
