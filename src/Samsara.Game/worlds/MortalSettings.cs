@@ -76,10 +76,13 @@ public sealed class MortalSettings : Component
         prompt.ShowConfirm(ConfirmTitle, ConfirmMessage, FullReset.Perform);
     }
 
+    public const string MsgLinkFailed = "无法打开玩家群链接，请稍后再试";
+
+    /// <summary>Opens the group's link; when it cannot be opened the player is told, not only the log.</summary>
     public void JoinQQ()
     {
         GameSound.PlaySfx(GameSound.Instance?.click);
-        Runtime.App.OpenLink(qqUrl);
+        if (!Runtime.App.OpenLink(qqUrl)) Toast.Instance?.Show(MsgLinkFailed);
     }
 
     // ---- look ----

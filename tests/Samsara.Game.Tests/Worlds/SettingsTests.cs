@@ -16,6 +16,7 @@ public sealed class SettingsTests
         {
             GameSound.Create(scene.World);
             made = MortalSettings.Create(scene.Canvas, () => made.Node.SetActive(false));
+            Samsara.Game.Framework.Toast.Create(scene.Canvas);
             if (url != null) made.qqUrl = url;
         });
         host.Runtime.Scenes.Load("Test/Settings");
@@ -85,11 +86,23 @@ public sealed class SettingsTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
-    public void The_community_button_opens_only_web_links(string url, bool opened)
+    public void The_community_button_opens_only_web_links_and_says_so_when_it_cannot(string url, bool opened)
     {
         using var host = Settings(out _, url: url);
         host.Player.Click("JoinQQ");
         Assert.Equal(opened ? new[] { new Uri(url) } : Array.Empty<Uri>(), host.Shell.OpenedLinks);
+        if (opened) host.Player.ExpectNot(MortalSettings.MsgLinkFailed);
+        else host.Player.Expect(MortalSettings.MsgLinkFailed);
+    }
+
+    [Fact]
+    public void A_link_the_desktop_cannot_open_is_told_to_the_player()
+    {
+        using var host = Settings(out _);
+        host.Shell.OpenLinkError = new System.ComponentModel.Win32Exception("no browser");
+        host.Player.Click("JoinQQ");
+        host.Player.Expect("无法打开玩家群链接，请稍后再试");
+        Assert.Contains(host.LogLines, l => l.Contains("no browser", StringComparison.Ordinal));
     }
 
     [Fact]
