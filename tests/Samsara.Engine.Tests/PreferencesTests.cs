@@ -52,7 +52,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"ints\":{\"a\":1")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"a\":\"text\"}}")]
+    [InlineData("\"just a text\"")]
     public void A_torn_or_foreign_file_is_set_aside_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -77,5 +77,132 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(FilePath));
         host.Step();
         Assert.Contains("\"k\": 3", File.ReadAllText(FilePath));
+    }
+
+    [Theory]
+    // the map that holds the bad value, the value as written in the file
+    [InlineData("ints", "\"abc\"")]
+    [InlineData("ints", "15.5")]
+    [InlineData("ints", "3000000000")]
+    [InlineData("ints", "null")]
+    [InlineData("floats", "\"x\"")]
+    [InlineData("floats", "1e300")]
+    [InlineData("strings", "7")]
+    public void One_bad_value_is_dropped_and_logged_and_every_other_key_is_kept(string map, string bad)
+    {
+        string Entry(string name, string good) => map == name ? good + ",\"bad\":" + bad : good;
+        string text = "{\"version\":1,"
+            + "\"ints\":{" + Entry("ints", "\"player_age\":33,\"coins\":2147483647") + "},"
+            + "\"floats\":{" + Entry("floats", "\"vol\":0.5") + "},"
+            + "\"strings\":{" + Entry("strings", "\"name\":\"李\"") + "}}";
+        File.WriteAllText(FilePath, text);
+        var lines = new List<string>();
+        var log = new Logger();
+        log.AddSink(lines.Add);
+
+        var prefs = new Preferences(new PreferenceFile(FilePath), log);
+        Assert.False(prefs.HasKey("bad"));
+        Assert.Equal((33, int.MaxValue, 0.5f, "李"), (prefs.GetInt("player_age"), prefs.GetInt("coins"), prefs.GetFloat("vol"), prefs.GetString("name")));
+        Assert.Single(lines, l => l.Contains("\"bad\"", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
+        // The file stays where it was, and a copy of it as it was is kept aside.
+        var copy = Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.True(File.Exists(FilePath));
+
+        // The next save writes the file without the bad value; it then loads cleanly.
+        prefs.Save();
+        lines.Clear();
+        Assert.Equal(4, new Preferences(new PreferenceFile(FilePath), log).Count);
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void A_map_that_is_no_map_is_dropped_and_the_other_maps_are_kept()
+    {
+        File.WriteAllText(FilePath, "{\"ints\":{\"a\":1},\"strings\":[1,2]}");
+        var prefs = new Preferences(new PreferenceFile(FilePath), new Logger());
+        Assert.Equal(1, prefs.GetInt("a"));
+        Assert.Equal(1, prefs.Count);
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+    }
+
+    /// <summary>A clock for the retries that a test moves by hand.</summary>
+    private sealed class HandClock
+    {
+        public double Now;
+    }
+
+    /// <summary>A folder where the temporary file should go makes every write fail, whoever runs the test.</summary>
+    private string BlockWrites()
+    {
+        string blocker = FilePath + ".tmp";
+        Directory.CreateDirectory(blocker);
+        return blocker;
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_once_and_its_recovery_is_told()
+    {
+        string blocker = BlockWrites();
+        var lines = new List<string>();
+        var log = new Logger();
+        log.AddSink(lines.Add);
+        var clock = new HandClock();
+        var prefs = new Preferences(new PreferenceFile(FilePath), log, () => clock.Now);
+        var states = new List<bool>();
+        prefs.WriteStateChanged += states.Add;
+
+        // Ten seconds of frames at 60 a second, each with a change.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            clock.Now = frame / 60.0;
+            prefs.SetInt("frame", frame);
+            prefs.Save();
+        }
+        Assert.Single(lines);
+        Assert.StartsWith("Preferences could not be written", lines[0]);
+        Assert.Equal([true], states);
+        Assert.True(prefs.IsWriteFailing);
+        Assert.NotNull(prefs.WriteError);
+        Assert.True(prefs.IsDirty);
+        Assert.False(File.Exists(FilePath));
+
+        // Once the folder can be written again, the next try stores the latest values and says so.
+        Directory.Delete(blocker);
+        clock.Now += Preferences.MaxRetrySeconds;
+        prefs.Save();
+        Assert.Equal([true, false], states);
+        Assert.False(prefs.IsWriteFailing);
+        Assert.Equal("Preferences are written again", lines[^1]);
+        Assert.Equal(599, new Preferences(new PreferenceFile(FilePath), log).GetInt("frame"));
+
+        // A later failure is a new outage: logged and told again.
+        BlockWrites();
+        prefs.SetInt("frame", 600);
+        prefs.Save();
+        Assert.Equal([true, false, true], states);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("Preferences could not be written", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Retries_come_after_pauses_that_double_up_to_the_longest()
+    {
+        BlockWrites();
+        var clock = new HandClock();
+        var prefs = new Preferences(new PreferenceFile(FilePath), new Logger(), () => clock.Now);
+        prefs.SetInt("a", 1);
+        var tries = new List<double>();
+        double due = -1;
+        for (int step = 0; step <= 1000; step++)
+        {
+            clock.Now = step / 10.0;
+            prefs.Save();
+            if (prefs.RetryAt != due)
+            {
+                tries.Add(clock.Now);
+                due = prefs.RetryAt;
+            }
+        }
+        Assert.Equal([0.0, 1, 3, 7, 15, 31, 61, 91], tries);
     }
 }

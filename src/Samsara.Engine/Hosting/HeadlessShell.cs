@@ -9,7 +9,14 @@ public sealed class HeadlessShell : IHostShell
 
     public string Clipboard { get; set; } = "";
 
-    public void OpenLink(Uri address) => OpenedLinks.Add(address);
+    /// <summary>When set, opening a link fails with this error, as a desktop without a browser does.</summary>
+    public Exception? OpenLinkError { get; set; }
+
+    public void OpenLink(Uri address)
+    {
+        if (OpenLinkError != null) throw OpenLinkError;
+        OpenedLinks.Add(address);
+    }
 
     public string GetClipboard() => Clipboard;
 

@@ -7,6 +7,11 @@ namespace Samsara.Engine.Services;
 /// The preferences file: one JSON object with a version and one map per value type. Writes go to a
 /// temporary file that is flushed and then renamed over the old one, so the file on disk is always
 /// either the previous or the new complete version.
+///
+/// A file that cannot be read at all is set aside and the game starts from defaults. A file that
+/// reads but holds some values of the wrong kind ("abc" or 15.5 where an integer belongs, a number
+/// past the range) keeps every good key: only the bad ones are dropped and logged, and a copy of the
+/// file as it was is kept beside it.
 /// </summary>
 public sealed class PreferenceFile(string path)
 {
@@ -14,14 +19,24 @@ public sealed class PreferenceFile(string path)
 
     public string Path { get; } = path;
 
-    /// <summary>Reads the file; null when it is absent or was damaged (a damaged file is moved aside).</summary>
+    /// <summary>How many values the last <see cref="Load"/> dropped as unreadable.</summary>
+    public int DroppedAtLoad { get; private set; }
+
+    /// <summary>
+    /// Reads the file; null when it is absent or unreadable as a whole (then it is moved aside). Values
+    /// that do not read as their kind are dropped one by one and logged.
+    /// </summary>
     public Dictionary<string, PreferenceValue>? Load(Logger log)
     {
+        DroppedAtLoad = 0;
         if (!File.Exists(Path)) return null;
         try
         {
             var bytes = File.ReadAllBytes(Path);
-            return Parse(bytes);
+            var problems = new List<string>();
+            var result = Parse(bytes, problems);
+            if (problems.Count > 0) KeepDamagedCopy(problems, log);
+            return result;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or IOException or DecoderFallbackException)
         {
@@ -39,30 +54,62 @@ public sealed class PreferenceFile(string path)
         }
     }
 
-    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes)
+    private void KeepDamagedCopy(List<string> problems, Logger log)
+    {
+        DroppedAtLoad = problems.Count;
+        foreach (var problem in problems) log.Write($"Preferences file: {problem}; that value was dropped.");
+        string copy = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            File.Copy(Path, copy, overwrite: true);
+            log.Write($"Preferences file had {problems.Count} bad value(s); every other key was kept and a copy of the file as it was is kept as {System.IO.Path.GetFileName(copy)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Preferences file had {problems.Count} bad value(s); every other key was kept, but no copy could be kept ({e.Message}).");
+        }
+    }
+
+    /// <summary>Reads the maps of the file; a value that does not read as its map's kind is left out and described in <paramref name="problems"/>.</summary>
+    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes, List<string>? problems = null)
     {
         if (bytes.Length == 0) throw new InvalidDataException("the file is empty");
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        if (root.TryGetProperty("ints", out var ints))
-        {
-            foreach (var p in ints.EnumerateObject()) result[p.Name] = PreferenceValue.Of(p.Value.GetInt32());
-        }
-        if (root.TryGetProperty("floats", out var floats))
-        {
-            foreach (var p in floats.EnumerateObject()) result[p.Name] = PreferenceValue.Of(p.Value.GetSingle());
-        }
-        if (root.TryGetProperty("strings", out var strings))
-        {
-            foreach (var p in strings.EnumerateObject())
-            {
-                result[p.Name] = PreferenceValue.Of(p.Value.GetString() ?? throw new InvalidDataException($"{p.Name} is not a text"));
-            }
-        }
+        Read(root, "ints", "an integer", result, problems, v =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? PreferenceValue.Of(i) : null);
+        Read(root, "floats", "a finite decimal", result, problems, v =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? PreferenceValue.Of(f) : null);
+        Read(root, "strings", "a text", result, problems, v =>
+            v.ValueKind == JsonValueKind.String ? PreferenceValue.Of(v.GetString()!) : null);
         return result;
     }
+
+    private static void Read(JsonElement root, string map, string kind, Dictionary<string, PreferenceValue> result,
+        List<string>? problems, Func<JsonElement, PreferenceValue?> read)
+    {
+        if (!root.TryGetProperty(map, out var entries)) return;
+        if (entries.ValueKind != JsonValueKind.Object)
+        {
+            Problem(problems, $"\"{map}\" is not a map of values");
+            return;
+        }
+        foreach (var p in entries.EnumerateObject())
+        {
+            if (read(p.Value) is { } value) result[p.Name] = value;
+            else Problem(problems, $"\"{p.Name}\" holds {Shorten(p.Value.GetRawText())}, which is not {kind}");
+        }
+    }
+
+    private static void Problem(List<string>? problems, string text)
+    {
+        if (problems == null) throw new InvalidDataException(text);
+        problems.Add(text);
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {

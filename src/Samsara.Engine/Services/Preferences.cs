@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Samsara.Engine.Services;
@@ -29,26 +30,66 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, floa
 /// Key/value preferences (integers, decimals, texts). Reads and writes go to memory at once; the host
 /// writes the file at the end of every frame in which something changed, and on exit.
 /// A typed read of a key stored with another type gives the default, as does a missing key.
+///
+/// A write that fails (a full disk, a folder the game may not write to) is logged once per distinct
+/// error and tried again after a growing pause rather than every frame; <see cref="IsWriteFailing"/>
+/// and <see cref="WriteStateChanged"/> let the game tell the player that progress is not being saved,
+/// and that it is again once a write succeeds.
 /// </summary>
 public sealed class Preferences
 {
+    /// <summary>The pause before the first retry of a failed write; it doubles with every failure.</summary>
+    public const double FirstRetrySeconds = 1;
+
+    /// <summary>The longest pause between two tries.</summary>
+    public const double MaxRetrySeconds = 30;
+
     private readonly Dictionary<string, PreferenceValue> values;
     private readonly PreferenceFile? file;
     private readonly Logger? log;
+    private readonly Func<double> seconds;
+    private readonly HashSet<string> loggedErrors = new(StringComparer.Ordinal);
+    private double retryPause = FirstRetrySeconds;
+    private double nextTry;
 
     /// <summary>Preferences held only in memory.</summary>
     public Preferences()
     {
         values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        seconds = RealSeconds();
     }
 
-    /// <summary>Preferences loaded from, and saved to, a file; a damaged file is set aside and logged.</summary>
-    public Preferences(PreferenceFile file, Logger log)
+    /// <summary>
+    /// Preferences loaded from, and saved to, a file; a damaged file is set aside and logged.
+    /// <paramref name="clock"/> (seconds, real time) paces the retries of failed writes.
+    /// </summary>
+    public Preferences(PreferenceFile file, Logger log, Func<double>? clock = null)
     {
         this.file = file;
         this.log = log;
+        seconds = clock ?? RealSeconds();
         values = file.Load(log) ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        // Keys dropped at load are written out of the file at the next save.
+        if (file.DroppedAtLoad > 0) IsDirty = true;
     }
+
+    private static Func<double> RealSeconds()
+    {
+        var watch = Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>True from a failed write until a write succeeds again.</summary>
+    public bool IsWriteFailing { get; private set; }
+
+    /// <summary>The message of the last failed write, while writes fail.</summary>
+    public string? WriteError { get; private set; }
+
+    /// <summary>While writes fail: when, on the preferences' clock in seconds, the next try is due.</summary>
+    public double RetryAt => IsWriteFailing ? nextTry : 0;
+
+    /// <summary>Raised with true when writes start to fail and with false when one succeeds again.</summary>
+    public event Action<bool>? WriteStateChanged;
 
     public bool IsDirty { get; private set; }
 
@@ -98,21 +139,48 @@ public sealed class Preferences
         Touch();
     }
 
-    /// <summary>Writes the file now if anything changed since the last write.</summary>
+    /// <summary>
+    /// Writes the file now if anything changed since the last write; while writes fail, only once the
+    /// pause since the last try has passed.
+    /// </summary>
     public void Save()
     {
         if (!IsDirty) return;
-        IsDirty = false;
-        if (file == null) return;
+        if (file == null)
+        {
+            IsDirty = false;
+            return;
+        }
+        double now = seconds();
+        if (IsWriteFailing && now < nextTry) return;
         try
         {
             file.Save(values);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            IsDirty = true;
-            log?.Write($"Preferences could not be written: {e.Message}");
+            Failed(e.Message, now);
+            return;
         }
+        IsDirty = false;
+        if (!IsWriteFailing) return;
+        IsWriteFailing = false;
+        WriteError = null;
+        loggedErrors.Clear();
+        retryPause = FirstRetrySeconds;
+        log?.Write("Preferences are written again");
+        WriteStateChanged?.Invoke(false);
+    }
+
+    private void Failed(string message, double now)
+    {
+        if (loggedErrors.Add(message)) log?.Write($"Preferences could not be written: {message}");
+        WriteError = message;
+        nextTry = now + retryPause;
+        retryPause = Math.Min(MaxRetrySeconds, retryPause * 2);
+        if (IsWriteFailing) return;
+        IsWriteFailing = true;
+        WriteStateChanged?.Invoke(true);
     }
 
     private void Touch()

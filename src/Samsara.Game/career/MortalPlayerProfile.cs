@@ -22,7 +22,12 @@ public sealed class MortalPlayerProfile : Component
 
     private int shownVersion = -1;
 
-    protected override void OnCreate() => MortalPlayer.refreshOfficer();
+    protected override void OnCreate()
+    {
+        MortalPlayer.refreshOfficer();
+        // A long age in numerals shrinks on its badge rather than breaking onto a second line.
+        if (age != null) age.Wrap = false;
+    }
 
     // Shown at once, not one frame late.
     protected override void OnShow() => OnFrame();

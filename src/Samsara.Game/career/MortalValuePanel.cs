@@ -1,11 +1,13 @@
-using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
 using Samsara.Game.Life;
 
 namespace Samsara.Game.Career;
 
-/// <summary>The value bar: wealth (copper coins), knowledge, wisdom, mood and fortune as plain numbers.</summary>
+/// <summary>
+/// The value bar: wealth (copper coins), knowledge, wisdom, mood and fortune. Large numbers are
+/// written short (万, 亿) and each counter stays on one line, shrinking its type if it must.
+/// </summary>
 public sealed class MortalValuePanel : Component
 {
     public required Label txtWealth;
@@ -13,6 +15,14 @@ public sealed class MortalValuePanel : Component
     public required Label txtWisdom;
     public required Label txtMood;
     public required Label txtFortune;
+
+    protected override void OnCreate()
+    {
+        foreach (var label in new[] { txtWealth, txtKnowledge, txtWisdom, txtMood, txtFortune })
+        {
+            if (label != null) label.Wrap = false;
+        }
+    }
 
     // Shown at once, not one frame late.
     protected override void OnShow() => OnFrame();
@@ -29,8 +39,7 @@ public sealed class MortalValuePanel : Component
     private static void Show(Label? label, int value)
     {
         if (label == null) return;
-        Span<char> digits = stackalloc char[12];
-        value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
-        label.SetText(digits[..n]);
+        Span<char> text = stackalloc char[24];
+        label.SetText(text[..Utils.FormatCompact(value, text)]);
     }
 }

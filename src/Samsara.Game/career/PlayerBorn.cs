@@ -9,8 +9,9 @@ namespace Samsara.Game.Career;
 /// <summary>
 /// The birth panel of a new life: the story of the birth (year, place, an omen and a wonder) is
 /// typed out over ten seconds; a second later the player may choose a sex and shuffle the family
-/// and given names, and Complete hands over to the home panel. Only the buttons store names: text
-/// typed into the fields is shown, never stored.
+/// and given names, or type their own, and Complete hands over to the home panel. Complete stores
+/// the names in the fields when they are names (Chinese characters: one or two for the family, one
+/// to three for the given name) and otherwise says what is allowed and keeps the panel open.
 /// </summary>
 public sealed class PlayerBorn : Component
 {
@@ -21,6 +22,11 @@ public sealed class PlayerBorn : Component
 
     /// <summary>Seconds between the end of the story and the sex and name panels.</summary>
     public const float PanelDelay = 1f;
+
+    public const int MaxFamilyName = 2;
+    public const int MaxIndividualName = 3;
+    public const string MsgBadFamilyName = "姓氏须为一至两个汉字";
+    public const string MsgBadIndividualName = "名字须为一至三个汉字";
 
     public required Node home;
     public required Label contentText;
@@ -93,9 +99,47 @@ public sealed class PlayerBorn : Component
 
     public void ClickComplete()
     {
-        Runtime.Log.Write(TAG + " ClickComplete() " + familyName.Text + "  " + individualName.Text);
+        string family = (familyName.Text ?? "").Trim();
+        string given = (individualName.Text ?? "").Trim();
+        Runtime.Log.Write(TAG + " ClickComplete() " + family + "  " + given);
+        if (!IsName(family, MaxFamilyName))
+        {
+            Refuse(familyName, MsgBadFamilyName);
+            return;
+        }
+        if (!IsName(given, MaxIndividualName))
+        {
+            Refuse(individualName, MsgBadIndividualName);
+            return;
+        }
+        MortalPlayer.FamilyName = family;
+        MortalPlayer.IndividualName = given;
+        familyName.Text = family;
+        individualName.Text = given;
         Node.SetActive(false);
         home.SetActive(true);
+    }
+
+    /// <summary>One to <paramref name="most"/> Chinese characters and nothing else.</summary>
+    public static bool IsName(string text, int most)
+    {
+        int count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!IsChineseCharacter(rune.Value) || ++count > most) return false;
+        }
+        return count > 0;
+    }
+
+    /// <summary>The unified ideographs, their extensions and the compatibility ideographs.</summary>
+    private static bool IsChineseCharacter(int c) =>
+        c is >= 0x4E00 and <= 0x9FFF or >= 0x3400 and <= 0x4DBF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x3134F;
+
+    private void Refuse(InputField field, string message)
+    {
+        Runtime.Log.Write(TAG + " ClickComplete() refused: " + message);
+        Framework.Toast.Instance?.Show(message);
+        Runtime.Ui.Focus(field);
     }
 
     private static string Pick(string[] table) => table[Utils.Random(0, table.Length)];

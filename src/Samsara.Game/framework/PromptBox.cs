@@ -89,6 +89,43 @@ public sealed class PromptBox : Component
         });
     }
 
+    /// <summary>
+    /// Shows a question with Cancel and OK. Either button first starts hiding the panel; OK then runs
+    /// <paramref name="onOk"/>, Cancel <paramref name="onCancel"/>.
+    /// </summary>
+    public void ShowConfirm(string? title, string? message, Action onOk, Action? onCancel = null, string okText = "确定", string cancelText = "取消")
+    {
+        CancelCall(HideCall);
+        Node.SetAsLastSibling();
+        invalidateStyle(btnCancel != null ? Style.Dialog_Cancel_OK : Style.Dialog_OK);
+        ShowPanel();
+        this.title.Text = title ?? "";
+        this.message.Text = message ?? "";
+        SetCaption(btnOK, okText);
+        btnOK.RemoveAllListeners();
+        btnOK.OnClick(() =>
+        {
+            hidePanel();
+            onOk();
+        });
+        if (btnCancel != null)
+        {
+            SetCaption(btnCancel, cancelText);
+            btnCancel.RemoveAllListeners();
+            btnCancel.OnClick(() =>
+            {
+                hidePanel();
+                onCancel?.Invoke();
+            });
+        }
+        ApplyLook();
+    }
+
+    private static void SetCaption(Button button, string text)
+    {
+        if (button.Node.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = text;
+    }
+
     private void ShowPanel()
     {
         panel.KillTweens();

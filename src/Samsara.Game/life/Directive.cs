@@ -264,36 +264,39 @@ public class Directive : Entity
         return value;
     }
 
-    /// <summary>32-bit arithmetic that wraps on overflow; division truncates toward zero.</summary>
+    /// <summary>
+    /// 32-bit arithmetic that saturates: a result past the range stops at its end instead of wrapping
+    /// round, so a rich player's coins never turn into a debt. Division truncates toward zero.
+    /// </summary>
     internal static ExecuteResult calculate(int left, int right, Operator op)
     {
-        unchecked
+        switch (op)
         {
-            switch (op)
-            {
-                case Operator.LessOrEqual: return ExecuteResult.Match(left <= right);
-                case Operator.Less: return ExecuteResult.Match(left < right);
-                case Operator.Equal: return ExecuteResult.Match(left == right);
-                case Operator.Greater: return ExecuteResult.Match(left > right);
-                case Operator.GreaterOrEqual: return ExecuteResult.Match(left >= right);
-                case Operator.Add: return ExecuteResult.IntVal(left + right);
-                case Operator.Subtract: return ExecuteResult.IntVal(left - right);
-                case Operator.Multiply: return ExecuteResult.IntVal(left * right);
-                case Operator.Divide:
-                    if (right == 0) return ExecuteResult.Error("divided must not be ZERO !");
-                    // int.MinValue / -1 overflows the hardware division; it wraps like every other operator.
-                    return ExecuteResult.IntVal(right == -1 ? -left : left / right);
-                case Operator.Asign: return ExecuteResult.IntVal(right);
-                case Operator.ShowAd:
-                case Operator.Examine:
-                case Operator.PlayVfx:
-                case Operator.PlaySfx:
-                    return ExecuteResult.IntVal(left);
-                default:
-                    return ExecuteResult.Error("Invalid operator !");
-            }
+            case Operator.LessOrEqual: return ExecuteResult.Match(left <= right);
+            case Operator.Less: return ExecuteResult.Match(left < right);
+            case Operator.Equal: return ExecuteResult.Match(left == right);
+            case Operator.Greater: return ExecuteResult.Match(left > right);
+            case Operator.GreaterOrEqual: return ExecuteResult.Match(left >= right);
+            case Operator.Add: return ExecuteResult.IntVal(Saturate((long)left + right));
+            case Operator.Subtract: return ExecuteResult.IntVal(Saturate((long)left - right));
+            case Operator.Multiply: return ExecuteResult.IntVal(Saturate((long)left * right));
+            case Operator.Divide:
+                if (right == 0) return ExecuteResult.Error("divided must not be ZERO !");
+                // int.MinValue / -1 is the one quotient past the range.
+                return ExecuteResult.IntVal(Saturate((long)left / right));
+            case Operator.Asign: return ExecuteResult.IntVal(right);
+            case Operator.ShowAd:
+            case Operator.Examine:
+            case Operator.PlayVfx:
+            case Operator.PlaySfx:
+                return ExecuteResult.IntVal(left);
+            default:
+                return ExecuteResult.Error("Invalid operator !");
         }
     }
+
+    /// <summary>A 64-bit result held to the 32-bit range.</summary>
+    public static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     /// <summary>Stores a number into the left attribute when this is a rewriting command on an attribute.</summary>
     internal bool rewriteLeftOperand(int value)

@@ -143,6 +143,42 @@ public static class Utils
     }
 
     /// <summary>
+    /// A number short enough for a small counter: below ten thousand as it is, above that in 万 or 亿
+    /// with at most four digits, cut (never rounded up, so it never shows more than there is):
+    /// 9999 "9999", 15000 "1.5万", 123456 "12.34万", 12345678 "1234万", 2147483647 "21.47亿".
+    /// </summary>
+    public static string FormatCompact(long n)
+    {
+        Span<char> text = stackalloc char[24];
+        return new string(text[..FormatCompact(n, text)]);
+    }
+
+    /// <summary><see cref="FormatCompact(long)"/> into a buffer of at least 24 characters, for counters redrawn every frame.</summary>
+    public static int FormatCompact(long n, Span<char> dest)
+    {
+        var c = CultureInfo.InvariantCulture;
+        int at = 0;
+        // The magnitude of long.MinValue has no long; a decimal holds it.
+        decimal magnitude = Math.Abs((decimal)n);
+        if (n < 0) dest[at++] = '-';
+        if (magnitude < 10_000m)
+        {
+            ((long)magnitude).TryFormat(dest[at..], out int plain, default, c);
+            return at + plain;
+        }
+        decimal unit = magnitude < 100_000_000m ? 10_000m : 100_000_000m;
+        decimal scaled = magnitude / unit;
+        // Four digits in all: 1.234, 12.34, 123.4, 1234 (larger counts of 亿 keep their whole digits).
+        int decimals = scaled < 10 ? 3 : scaled < 100 ? 2 : scaled < 1000 ? 1 : 0;
+        decimal step = decimals switch { 3 => 0.001m, 2 => 0.01m, 1 => 0.1m, _ => 1m };
+        decimal cut = Math.Floor(scaled / step) * step;
+        cut.TryFormat(dest[at..], out int written, "0.###", c);
+        at += written;
+        dest[at++] = unit == 10_000m ? '万' : '亿';
+        return at;
+    }
+
+    /// <summary>
     /// A number in Chinese numerals as a reader says it: 15 "十五", 105 "一百零五", 1001 "一千零一",
     /// 10010 "一万零一十", 100000 "十万". Digits are read in groups of four (万, 亿); a run of zeros
     /// inside the number is read as one "零" and trailing zeros are not read. 0 and below give "".

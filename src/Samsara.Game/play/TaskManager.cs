@@ -130,7 +130,8 @@ public sealed class TaskManager : Component
                 lastTs = now;
             }
         }
-        if (MortalPlayer.Age >= MortalPlayer.MaxAge + MortalPlayer.Merit / 100) PromptDie();
+        // Summed in 64 bits: a long life and a great merit must not wrap round into an early death.
+        if (MortalPlayer.Age >= (long)MortalPlayer.MaxAge + MortalPlayer.Merit / 100) PromptDie();
     }
 
     private static int NowMs() => unchecked((int)Utils.GetTimestampMs());

@@ -1,11 +1,15 @@
 using Samsara.Engine;
+using Samsara.Engine.Services;
+using Samsara.Game.Framework;
+using Samsara.Game.Life;
 
 namespace Samsara.Game.Worlds;
 
 /// <summary>
-/// Wipes the life and sends the player to the world loader: the click sound, every preference
-/// deleted (the player, the global values, the settings), every registered in-memory store cleared,
-/// the music stopped, then "InitScene". Death and the settings' restart both end a life this way.
+/// Wipes the life and sends the player to the world loader: the click sound, every preference of
+/// the life deleted, every registered in-memory store cleared, the music stopped, then "InitScene".
+/// Death and the settings' restart both end a life this way. A reset ends a life, not the player:
+/// the player's own settings and the first-play flag are kept (see <see cref="KeptKeys"/>).
 ///
 /// Stores that live in memory for the run of the game (goods, cards, currencies, redeemed codes)
 /// register their clearing here once, for example from a [GameInstall] method:
@@ -17,6 +21,20 @@ public static class FullReset
 
     /// <summary>Where a reset leads: the world loader, which opens the wheel.</summary>
     public const string NextScene = WorldScenes.Init;
+
+    /// <summary>
+    /// What outlives a life: the mortal music and sound switches, the battle world's sound and music
+    /// switches and volumes, the older sound switches, and "isFirstPlay", which marks the first play
+    /// ever (so only a fresh data folder sends the first spin to the mortal world).
+    /// </summary>
+    public static readonly string[] KeptKeys =
+    [
+        MortalPlayer.KEY_BGM_ON, MortalPlayer.KEY_SFX_ON,
+        BattleSoundSettings.KEY_SOUND_ON, BattleSoundSettings.KEY_MUSIC_ON,
+        BattleSoundSettings.KEY_SOUND_MOUNT, BattleSoundSettings.KEY_MUSIC_MOUNT,
+        GlobalValues.KEY_IS_MUSIC, GlobalValues.KEY_IS_SOUND,
+        GlobalValues.KEY_IS_FIRST_PLAY,
+    ];
 
     private sealed class StoreList
     {
@@ -43,12 +61,24 @@ public static class FullReset
     public static IReadOnlyList<string> StoreNames(Runtime runtime) =>
         runtime.Instances.Get<StoreList>()?.Stores.Select(s => s.Key).ToList() ?? new List<string>();
 
+    /// <summary>Deletes every preference but the <see cref="KeptKeys"/>.</summary>
+    public static void DeleteLife(Preferences prefs)
+    {
+        var kept = new List<(string Key, PreferenceValue Value)>();
+        foreach (var key in KeptKeys)
+        {
+            if (prefs.TryGet(key, out var value)) kept.Add((key, value));
+        }
+        prefs.DeleteAll();
+        foreach (var (key, value) in kept) prefs.Set(key, value);
+    }
+
     /// <summary>Ends the life: sound, wipe, stores, music, then the world loader.</summary>
     public static void Perform()
     {
         var rt = Runtime.Current;
         GameSound.PlaySfx(GameSound.Instance?.click);
-        rt.Preferences.DeleteAll();
+        DeleteLife(rt.Preferences);
         if (rt.Instances.Get<StoreList>() is { } stores)
         {
             foreach (var (name, clear) in stores.Stores.ToArray())
@@ -65,7 +95,7 @@ public static class FullReset
             }
         }
         GameSound.StopMusic();
-        rt.Log.Write($"{TAG} Perform() every preference deleted, loading {NextScene}");
+        rt.Log.Write($"{TAG} Perform() the life's preferences deleted, loading {NextScene}");
         rt.Scenes.Load(NextScene);
     }
 }

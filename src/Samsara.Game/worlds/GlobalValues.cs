@@ -5,11 +5,15 @@ namespace Samsara.Game.Worlds;
 
 /// <summary>
 /// The few values that survive between scenes besides the player: which world comes next and
-/// whether the wheel has been turned since the last reset. Every read goes to the preferences and
+/// whether the wheel has ever been turned. Every read goes to the preferences and
 /// every write is stored at once; booleans are stored as 1 and 0 and read as true only for 1.
 /// </summary>
 public static class GlobalValues
 {
+    public const string KEY_IS_FIRST_PLAY = "isFirstPlay";
+    public const string KEY_IS_MUSIC = "isMusic";
+    public const string KEY_IS_SOUND = "isSound";
+
     private static Preferences Prefs => Runtime.Current.Preferences;
 
     /// <summary>The world to enter next by its wheel number; -1 means the wheel.</summary>
@@ -19,11 +23,14 @@ public static class GlobalValues
         set => Prefs.SetInt("currentWorld", value);
     }
 
-    /// <summary>True until the wheel has been turned once after a reset: the first turn always gives the mortal world.</summary>
+    /// <summary>
+    /// True until the wheel has been turned for the first time ever: that turn always gives the mortal
+    /// world. The full reset keeps it, so later lives are drawn among all six worlds.
+    /// </summary>
     public static bool isFirstPlay
     {
-        get => GetBool("isFirstPlay", true);
-        set => SetBool("isFirstPlay", value);
+        get => GetBool(KEY_IS_FIRST_PLAY, true);
+        set => SetBool(KEY_IS_FIRST_PLAY, value);
     }
 
     public static int provinceId { get => Prefs.GetInt("provinceId"); set => Prefs.SetInt("provinceId", value); }
@@ -38,9 +45,9 @@ public static class GlobalValues
 
     public static int birthDay { get => Prefs.GetInt("birthDay"); set => Prefs.SetInt("birthDay", value); }
 
-    public static bool isMusic { get => GetBool("isMusic", true); set => SetBool("isMusic", value); }
+    public static bool isMusic { get => GetBool(KEY_IS_MUSIC, true); set => SetBool(KEY_IS_MUSIC, value); }
 
-    public static bool isSound { get => GetBool("isSound", true); set => SetBool("isSound", value); }
+    public static bool isSound { get => GetBool(KEY_IS_SOUND, true); set => SetBool(KEY_IS_SOUND, value); }
 
     /// <summary>Reads a stored boolean: true exactly when the stored integer is 1; the default when absent.</summary>
     public static bool GetBool(string key, bool defaultValue) =>

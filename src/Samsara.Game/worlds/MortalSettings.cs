@@ -3,6 +3,7 @@ using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
+using Samsara.Game.Framework;
 using Samsara.Game.Life;
 
 namespace Samsara.Game.Worlds;
@@ -56,13 +57,32 @@ public sealed class MortalSettings : Component
         else GameSound.StopSfx();
     }
 
-    /// <summary>Ends this life for good: the same full reset as death, which leads back to the wheel.</summary>
-    public void ClickRespawn() => FullReset.Perform();
+    public const string ConfirmTitle = "重入轮回";
+    public const string ConfirmMessage = "此生所有尽皆舍弃，从头投胎。\n确定重入轮回吗？";
 
+    /// <summary>
+    /// Ends this life for good (the same full reset as death, which leads back to the wheel), but only
+    /// once the player confirms it: one stray click must not throw a life away. Cancel changes nothing.
+    /// </summary>
+    public void ClickRespawn()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        if (PromptBox.Instance is not { } prompt)
+        {
+            // Without the game's prompt there is no way to ask; refusing is the safe answer.
+            Runtime.Log.Write("MortalSettings ClickRespawn() no prompt to confirm with; the life goes on");
+            return;
+        }
+        prompt.ShowConfirm(ConfirmTitle, ConfirmMessage, FullReset.Perform);
+    }
+
+    public const string MsgLinkFailed = "无法打开玩家群链接，请稍后再试";
+
+    /// <summary>Opens the group's link; when it cannot be opened the player is told, not only the log.</summary>
     public void JoinQQ()
     {
         GameSound.PlaySfx(GameSound.Instance?.click);
-        Runtime.App.OpenLink(qqUrl);
+        if (!Runtime.App.OpenLink(qqUrl)) Toast.Instance?.Show(MsgLinkFailed);
     }
 
     // ---- look ----

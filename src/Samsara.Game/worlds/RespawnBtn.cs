@@ -10,9 +10,9 @@ using Samsara.Game.Life;
 namespace Samsara.Game.Worlds;
 
 /// <summary>
-/// The rebirth button under the wheel. Pressing it chooses the next world, stops the wheel, types
-/// the world's name and verse, and enters that world a little later. The first turn after a reset
-/// always gives the mortal world; after that every world is equally likely.
+/// The rebirth button under the wheel. Pressing it chooses the next world, brings the wheel to rest
+/// on that world's sector, types the world's name and verse, and enters that world a little later.
+/// The first turn ever always gives the mortal world; after that every world is equally likely.
 /// </summary>
 public sealed class RespawnBtn : Component
 {

@@ -7,8 +7,8 @@ namespace Samsara.Game.Worlds;
 
 /// <summary>
 /// The wheel of the six paths. It starts turning a moment after it appears, with the grinding of
-/// its gears looping, and stops where it is when the player asks for a rebirth; it never turns to
-/// the chosen world.
+/// its gears looping. When the player asks for a rebirth it turns on, slowing, and comes to rest
+/// with the chosen world's sector under the pointer, so the wheel shows the world that is announced.
 /// </summary>
 public sealed class SixWheel : Component
 {
@@ -43,6 +43,15 @@ public sealed class SixWheel : Component
 
     public const float StartDelay = 0.1f;
 
+    /// <summary>Seconds from the press until the wheel is at rest on the chosen sector (within the name's typing).</summary>
+    public const float SettleSeconds = 1.8f;
+
+    /// <summary>The least turn on the way to rest, so the wheel never seems to jerk to a halt.</summary>
+    public const float MinSettleDegrees = 40f;
+
+    /// <summary>Degrees between the centres of two sectors; sector n is centred n sectors clockwise from the wheel's top.</summary>
+    public const float SectorDegrees = 60f;
+
     public bool autoRotating;
 
     /// <summary>The current angle in degrees; it runs from 0 towards -360 and wraps back to 0.</summary>
@@ -57,7 +66,25 @@ public sealed class SixWheel : Component
     /// <summary>The looping sound of the turning wheel.</summary>
     public AudioClip? gearRoating;
 
+    /// <summary>True from the press until the wheel is at rest.</summary>
+    public bool IsSettling { get; private set; }
+
+    private float settleFrom;
+    private float settleTravel;
+    private float settleTarget;
+    private float settleElapsed;
+
     public static string GetWorldName(Category category) => SixWheelNames[(int)category];
+
+    /// <summary>
+    /// The angle, from 0 down to just above -360, at which the world's sector sits under the pointer
+    /// at the top: turning the wheel by n sectors counter-clockwise brings sector n to the top.
+    /// </summary>
+    public static float RestAngle(Category category)
+    {
+        float angle = (int)category * SectorDegrees % 360f;
+        return angle == 0 ? 0 : angle - 360f;
+    }
 
     public static string GetWorldHint(Category category) => SixWheelHints[(int)category];
 
@@ -73,19 +100,53 @@ public sealed class SixWheel : Component
         GameSound.PlaySfx(gearRoating, true);
     }
 
-    /// <summary>Stops the wheel where it stands and silences it; the chosen world does not move it.</summary>
+    /// <summary>
+    /// Ends the free turning and silences the gears; the wheel turns on clockwise, slowing, and rests
+    /// with <paramref name="category"/>'s sector under the pointer <see cref="SettleSeconds"/> later.
+    /// </summary>
     public void RotateSelected(Category category)
     {
         CancelCall(nameof(startAutoRotate));
         autoRotating = false;
         GameSound.StopSfx();
+
+        settleTarget = RestAngle(category);
+        // Clockwise is towards smaller angles: the way from here down to the target, at least a little turn.
+        float travel = ((deltaDegree - settleTarget) % 360f + 360f) % 360f;
+        if (travel < MinSettleDegrees) travel += 360f;
+        settleFrom = deltaDegree;
+        settleTravel = travel;
+        settleElapsed = 0;
+        IsSettling = true;
     }
 
     protected override void OnFrame()
     {
+        if (IsSettling)
+        {
+            settleElapsed += Runtime.Clock.DeltaTime;
+            float t = Math.Min(1f, settleElapsed / SettleSeconds);
+            // Eased out: the wheel keeps the push of the press and slows evenly to a stop.
+            float eased = 1f - (1f - t) * (1f - t);
+            if (t >= 1f)
+            {
+                IsSettling = false;
+                SetAngle(settleTarget);
+            }
+            else
+            {
+                SetAngle((settleFrom - settleTravel * eased) % 360f);
+            }
+            return;
+        }
         if (!autoRotating) return;
         // The remainder keeps the sign of the dividend, so the angle wraps from -360 back to 0.
-        deltaDegree = (deltaDegree + rotateSpeed * Runtime.Clock.DeltaTime) % 360f;
+        SetAngle((deltaDegree + rotateSpeed * Runtime.Clock.DeltaTime) % 360f);
+    }
+
+    private void SetAngle(float degrees)
+    {
+        deltaDegree = degrees;
         rotateAngle = new Vector3(0, 0, deltaDegree);
         Node.Rotation = deltaDegree;
     }

@@ -109,7 +109,7 @@ public sealed class TokenDialog : Component
         foreach (var (word, apply) in Setters)
         {
             if (!token.StartsWith(word, StringComparison.Ordinal)) continue;
-            if (!int.TryParse(token.AsSpan(word.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+            if (!TryParseAmount(token.AsSpan(word.Length), out int n))
             {
                 Show(MsgBadArgument);
                 CloseDialog();
@@ -129,6 +129,18 @@ public sealed class TokenDialog : Component
         Show(MsgInvalid);
     }
 
+    /// <summary>
+    /// A decimal integer (sign and blanks allowed); one past the 32-bit range is held at the range's
+    /// end, as attribute arithmetic is, rather than refused.
+    /// </summary>
+    internal static bool TryParseAmount(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        if (!System.Numerics.BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big)) return false;
+        value = big > int.MaxValue ? int.MaxValue : big < int.MinValue ? int.MinValue : (int)big;
+        return true;
+    }
+
     private void Done(string message)
     {
         Show(message);
@@ -140,8 +152,10 @@ public sealed class TokenDialog : Component
 
     // ---- the setters ----
 
-    private static string SetMoney(int n)
+    /// <summary>A currency is never set below nothing: a negative amount is refused.</summary>
+    private static string? SetMoney(int n)
     {
+        if (n < 0) return null;
         MortalPlayer.CopperCoin = n;
         return string.Format(CultureInfo.InvariantCulture, "财富设置为{0}", n);
     }

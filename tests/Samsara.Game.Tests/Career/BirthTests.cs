@@ -98,19 +98,63 @@ public sealed class BirthTests
         Assert.Equal(given, MortalPlayer.IndividualName);
     }
 
-    [Fact]
-    public void Names_typed_into_the_fields_are_not_stored()
+    /// <summary>Empties a field with the backspace key and types a new text into it, as a player would.</summary>
+    private static void Retype(HeadlessHost host, string field, string text)
+    {
+        host.Player.Click(field);
+        for (int i = 0; i < 6; i++) host.Player.Press(Samsara.Engine.Input.Key.Backspace);
+        if (text.Length > 0) host.Player.Type(text);
+    }
+
+    [Theory]
+    [InlineData("欧阳", "无忌", "欧阳", "无忌")]
+    [InlineData(" 诸葛 ", " 孔明", "诸葛", "孔明")]
+    [InlineData("林", "黛", "林", "黛")]
+    [InlineData("𠀋", "㐀乾坤", "𠀋", "㐀乾坤")]
+    public void Typed_names_are_stored_trimmed_when_complete_is_pressed(string family, string given, string storedFamily, string storedGiven)
     {
         using var host = Born();
         using var game = host.Enter();
         host.Run(11.2f);
-        var stored = MortalPlayer.Name;
-        host.Player.Click("individualName");
-        host.Player.Type("无名");
-        Assert.EndsWith("无名", Panel(host).individualName.Text);
+        Retype(host, "familyName", family);
+        Retype(host, "individualName", given);
         host.Player.Click("ClickComplete");
-        Assert.Equal(stored, MortalPlayer.Name);
-        Assert.Contains(host.LogLines, l => l.StartsWith("PlayerBorn ClickComplete() " + MortalPlayer.FamilyName + "  ", StringComparison.Ordinal));
+        Assert.Equal((storedFamily, storedGiven), (MortalPlayer.FamilyName, MortalPlayer.IndividualName));
+        Assert.False(MortalFixture.Node(host, "born").ActiveSelf);
+        Assert.True(MortalFixture.Node(host, "home").ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("", "无忌", "familyName", "姓氏须为一至两个汉字")]
+    [InlineData("   ", "无忌", "familyName", "姓氏须为一至两个汉字")]
+    [InlineData("司马相", "如", "familyName", "姓氏须为一至两个汉字")]
+    [InlineData("Li", "无忌", "familyName", "姓氏须为一至两个汉字")]
+    [InlineData("王", "", "individualName", "名字须为一至三个汉字")]
+    [InlineData("王", "小明明明", "individualName", "名字须为一至三个汉字")]
+    [InlineData("王", "小 明", "individualName", "名字须为一至三个汉字")]
+    [InlineData("王", "小明1", "individualName", "名字须为一至三个汉字")]
+    [InlineData("王", "ｱｲ", "individualName", "名字须为一至三个汉字")]
+    public void Other_names_are_refused_with_what_is_allowed_and_the_field_keeps_the_focus(string family, string given, string field, string toast)
+    {
+        using var host = Born();
+        using var scope = host.Enter();
+        host.Run(11.2f);
+        var drawn = (MortalPlayer.FamilyName, MortalPlayer.IndividualName);
+        Retype(host, "familyName", family);
+        Retype(host, "individualName", given);
+        host.Player.Click("ClickComplete");
+        host.Player.Expect(toast);
+        Assert.Equal(drawn, (MortalPlayer.FamilyName, MortalPlayer.IndividualName));
+        Assert.True(MortalFixture.Node(host, "born").ActiveSelf);
+        var panel = Panel(host);
+        Assert.Same(field == "familyName" ? panel.familyName : panel.individualName, host.Runtime.Ui.Focused);
+
+        // The shuffle buttons still work, and what they drew completes the birth.
+        host.Player.Click("ChangeFamilyName");
+        host.Player.Click("ChangeIndividualName");
+        host.Player.Click("ClickComplete");
+        Assert.Equal((panel.familyName.Text, panel.individualName.Text), (MortalPlayer.FamilyName, MortalPlayer.IndividualName));
+        Assert.False(MortalFixture.Node(host, "born").ActiveSelf);
     }
 
     [Fact]

@@ -86,3 +86,61 @@ public sealed class ProfileTests
         Assert.Equal("21", detail.txtAge.Text);
     }
 }
+
+/// <summary>Large numbers on the value bar and the profile: written short and kept on one line.</summary>
+public sealed class LargeNumberTests
+{
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(9999L, "9999")]
+    [InlineData(-9999L, "-9999")]
+    [InlineData(10000L, "1万")]
+    [InlineData(15000L, "1.5万")]
+    [InlineData(19999L, "1.999万")]
+    [InlineData(123456L, "12.34万")]
+    [InlineData(12345678L, "1234万")]
+    [InlineData(99999999L, "9999万")]
+    [InlineData(100000000L, "1亿")]
+    [InlineData(2147483647L, "21.47亿")]
+    [InlineData(-2147483648L, "-21.47亿")]
+    [InlineData(long.MinValue, "-92233720368亿")]
+    public void Numbers_past_ten_thousand_are_cut_to_four_digits_of_wan_or_yi(long n, string text) =>
+        Assert.Equal(text, Utils.FormatCompact(n));
+
+    [Fact]
+    public void The_value_bar_shows_the_richest_purse_short_and_on_one_line()
+    {
+        using var host = MortalFixture.Playing();
+        using var scope = host.Enter();
+        MortalPlayer.CopperCoin = int.MaxValue;
+        MortalPlayer.Knowledge = int.MinValue;
+        MortalPlayer.Mood = 123456;
+        host.Step(2);
+        var bar = host.Runtime.Scenes.Active!.FindComponent<MortalValuePanel>()!;
+        Assert.Equal("21.47亿", bar.txtWealth!.DisplayedText);
+        Assert.Equal("-21.47亿", bar.txtKnowledge!.DisplayedText);
+        Assert.Equal("12.34万", bar.txtMood!.DisplayedText);
+        foreach (var label in new[] { bar.txtWealth, bar.txtKnowledge, bar.txtWisdom, bar.txtMood, bar.txtFortune })
+        {
+            Assert.Single(label!.Layout.Lines);
+            Assert.True(label.Layout.Width <= label.Node.Size.X + 0.5f, $"{label.Text} is {label.Layout.Width} wide in {label.Node.Size.X}");
+        }
+    }
+
+    [Fact]
+    public void The_profile_keeps_a_huge_merit_and_age_on_one_line()
+    {
+        using var host = MortalFixture.Playing();
+        using var scope = host.Enter();
+        MortalPlayer.Merit = int.MaxValue;
+        MortalPlayer.MaxAge = int.MaxValue;
+        MortalPlayer.Age = 1_987_654_321;
+        host.Step(2);
+        var card = host.Runtime.Scenes.Active!.FindComponent<MortalPlayerProfile>()!;
+        Assert.Single(card.age!.Layout.Lines);
+        host.Player.Click("OpenProfile");
+        var detail = host.Runtime.Scenes.Active!.FindComponent<PlayerProfileDetail>()!;
+        Assert.Equal(("19.87亿", "21.47亿"), (detail.txtAge!.Text, detail.txtMerit!.Text));
+        Assert.Single(detail.txtMerit.Layout.Lines);
+    }
+}

@@ -20,9 +20,14 @@ public class DirectiveTests
         { "5@0#5#3@0", P.Knowledge, 9, 8, false, 0, 0, P.Knowledge, 9 },
         { "5@1#5#6@1", P.Wisdom, 7, 7, true, 5, 7, P.Knowledge, 7 },
         { "20@1#9#2@0", P.HouseLevel, 0, 2, true, 20, 2, P.HouseLevel, 2 },
-        // 32-bit arithmetic wraps instead of failing, division truncates toward zero.
-        { "1@1#5#1@0", P.CopperCoin, int.MaxValue, int.MinValue, true, 1, 1, P.CopperCoin, int.MinValue },
-        { "1@1#8#-1@0", P.CopperCoin, int.MinValue, int.MinValue, true, 1, -1, P.CopperCoin, int.MinValue },
+        // Arithmetic past the 32-bit range stops at its end instead of wrapping; division truncates toward zero.
+        { "1@1#5#100@0", P.CopperCoin, 2147483640, int.MaxValue, true, 1, 100, P.CopperCoin, int.MaxValue },
+        { "1@1#6#100@0", P.CopperCoin, int.MinValue + 5, int.MinValue, true, 1, 100, P.CopperCoin, int.MinValue },
+        { "1@1#6#-100@0", P.CopperCoin, int.MaxValue - 5, int.MaxValue, true, 1, -100, P.CopperCoin, int.MaxValue },
+        { "6@1#7#1000@0", P.Wisdom, 5_000_000, int.MaxValue, true, 6, 1000, P.Wisdom, int.MaxValue },
+        { "6@1#7#-1000@0", P.Wisdom, 5_000_000, int.MinValue, true, 6, -1000, P.Wisdom, int.MinValue },
+        { "1@1#8#-1@0", P.CopperCoin, int.MinValue, int.MaxValue, true, 1, -1, P.CopperCoin, int.MaxValue },
+        { "14@1#5#1@1", P.CopperCoin, int.MaxValue, int.MaxValue, true, 14, int.MaxValue, P.Age, int.MaxValue },
         { "1@1#8#2@0", P.CopperCoin, -7, -3, true, 1, 2, P.CopperCoin, -3 },
         { " 15 @ 1 # 5 # +5 @0 ", P.Mood, 1, 6, true, 15, 5, P.Mood, 6 },
         { "1@1#5#10@0 and more", P.CopperCoin, 0, 10, true, 1, 10, P.CopperCoin, 10 },
@@ -121,6 +126,7 @@ public class DirectiveTests
     public void Special_operators_yield_their_left_operand(string text, int op, int number)
     {
         using var host = GameHost.Create();
+        using var scope = host.Enter();
         var d = new Directive(text);
         var result = d.Execute();
         Assert.True(result.isIntResult());
@@ -178,6 +184,7 @@ public class DirectiveTests
     public void No_command_text_throws_and_every_failure_is_an_error_result_with_a_log_line()
     {
         using var host = GameHost.Create();
+        using var scope = host.Enter();
         CommandLike.Sample(text =>
         {
             using var game = host.Enter();
@@ -207,6 +214,7 @@ public class DirectiveTests
         // so a hundredfold longer text costs ten thousand times more; a linear scan costs a hundred
         // times more. Comparing the two lengths on the same machine needs no bound in milliseconds.
         using var host = GameHost.Create();
+        using var scope = host.Enter();
         var shortText = string.Concat(Enumerable.Repeat("@#", 4_000)) + "@";
         var longText = string.Concat(Enumerable.Repeat("@#", 400_000)) + "@";
         Assert.False(new Directive(shortText).IsCompiled);

@@ -34,6 +34,7 @@ public sealed class ConsoleTests
     public void A_world_command_in_any_case_sends_the_player_to_its_world(string command, string scene)
     {
         using var host = Wheel(out var console);
+        using var scope = host.Enter();
         Enter(host, command);
         Assert.False(console.IsOpen);
         host.Step();
@@ -43,11 +44,13 @@ public sealed class ConsoleTests
     [Theory]
     // command, toast, console stays open, input kept, player key, value it then holds (null: absent)
     [InlineData("setmoney 500", "财富设置为500", false, false, "player_copperCoin", "500")]
-    [InlineData("SETMONEY-12 ", "财富设置为-12", false, false, "player_copperCoin", "-12")]
+    [InlineData("SETMONEY-12 ", "值异常", false, true, "player_copperCoin", null)]
+    [InlineData("setmoney 0", "财富设置为0", false, false, "player_copperCoin", "0")]
     [InlineData("setmoney+7", "财富设置为7", false, false, "player_copperCoin", "7")]
     [InlineData("setmoneyabc", "密令参数异常", false, true, "player_copperCoin", null)]
     [InlineData("setmoney", "密令参数异常", false, true, "player_copperCoin", null)]
-    [InlineData("setmoney 99999999999", "密令参数异常", false, true, "player_copperCoin", null)]
+    [InlineData("setmoney 99999999999", "财富设置为2147483647", false, false, "player_copperCoin", "2147483647")]
+    [InlineData("setmoney -99999999999", "值异常", false, true, "player_copperCoin", null)]
     [InlineData("setfame6", "功名设置为进士", false, false, "player_fame", "6")]
     [InlineData("setfame 0", "功名设置为白丁", false, false, "player_fame", "0")]
     [InlineData("setfame7", "值异常", false, true, "player_fame", null)]
@@ -68,6 +71,7 @@ public sealed class ConsoleTests
     public void Commands_set_what_they_name_and_refusals_change_nothing(string command, string toast, bool staysOpen, bool inputKept, string key, string? value)
     {
         using var host = Wheel(out var console);
+        using var scope = host.Enter();
         Enter(host, command);
 
         host.Player.Expect(toast);

@@ -10,7 +10,7 @@ namespace Samsara.Game.Tests.Worlds;
 public sealed class FullResetAndTabsTests
 {
     [Fact]
-    public void The_full_reset_clicks_wipes_every_key_and_store_stops_the_music_and_opens_the_world_loader()
+    public void The_full_reset_clicks_wipes_the_life_and_every_store_stops_the_music_and_opens_the_world_loader()
     {
         using var host = MortalFixture.Playing();
         using var game = host.Enter();
@@ -26,14 +26,38 @@ public sealed class FullResetAndTabsTests
 
         FullReset.Perform();
         Assert.Equal("click", host.SoundsPlayed[sounds]);
-        Assert.Equal(0, host.Preferences.Count);
+        // Only the first-play flag outlives the life here: no switch had been stored.
+        Assert.Equal(["isFirstPlay"], host.Preferences.Keys);
         Assert.Equal(["backpack", "codes"], cleared);
         Assert.DoesNotContain("bgmMortalDefault", host.Audio.Playing.Select(p => p.Clip));
         host.Step();
         Assert.Equal("InitScene", host.Runtime.Scenes.Active!.Name);
         Assert.Equal(-1, GlobalValues.CurrentWorld);
-        Assert.True(GlobalValues.isFirstPlay);
+        Assert.False(GlobalValues.isFirstPlay);
         Assert.Equal("", MortalPlayer.Name);
+    }
+
+    [Fact]
+    public void The_players_settings_and_the_first_play_flag_outlive_the_life()
+    {
+        using var host = MortalFixture.Playing();
+        using var scope = host.Enter();
+        var p = host.Preferences;
+        MortalPlayer.IsBgmOn = false;
+        MortalPlayer.IsSfxOn = false;
+        p.SetInt("IsSoundOn", 0);
+        p.SetInt("IsMusicOn", 0);
+        p.SetFloat("SoundMount", 0.25f);
+        p.SetFloat("MusicMount", 0.5f);
+        GlobalValues.isFirstPlay = false;
+        MortalPlayer.CopperCoin = 900;
+
+        FullReset.Perform();
+        Assert.Equal(
+            [("IsMusicOn", "0"), ("IsSoundOn", "0"), ("MusicMount", "0.5"), ("SoundMount", "0.25"), ("isFirstPlay", "0"), ("player_bgm_on", "0"), ("player_sfx_on", "0")],
+            p.Keys.Order(StringComparer.Ordinal).Select(k => (k, p.TryGet(k, out var v) ? v.Text : "")));
+        Assert.Equal(0, MortalPlayer.CopperCoin);
+        Assert.Equal(50, MortalPlayer.MaxAge);
     }
 
     [Fact]
@@ -57,6 +81,7 @@ public sealed class FullResetAndTabsTests
     public void The_music_starts_five_seconds_after_the_tab_bar_is_first_shown()
     {
         using var host = MortalFixture.Playing();
+        using var scope = host.Enter();
         host.Run(4.8f);
         Assert.DoesNotContain("bgmMortalDefault", host.SoundsPlayed);
         host.Run(0.3f);

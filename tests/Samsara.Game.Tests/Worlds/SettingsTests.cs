@@ -17,6 +17,7 @@ public sealed class SettingsTests
         {
             GameSound.Create(scene.World);
             made = MortalSettings.Create(scene.Canvas, () => made.Node.SetActive(false));
+            Samsara.Game.Framework.Toast.Create(scene.Canvas);
             if (url != null) made.qqUrl = url;
         });
         host.Runtime.Scenes.Load("Test/Settings");
@@ -92,12 +93,25 @@ public sealed class SettingsTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
-    public void The_community_button_opens_only_web_links(string url, bool opened)
+    public void The_community_button_opens_only_web_links_and_says_so_when_it_cannot(string url, bool opened)
     {
         using var host = Settings(out _, url: url);
         using var game = host.Enter();
         host.Player.Click("JoinQQ");
         Assert.Equal(opened ? new[] { new Uri(url) } : Array.Empty<Uri>(), host.Shell.OpenedLinks);
+        if (opened) host.Player.ExpectNot(MortalSettings.MsgLinkFailed);
+        else host.Player.Expect(MortalSettings.MsgLinkFailed);
+    }
+
+    [Fact]
+    public void A_link_the_desktop_cannot_open_is_told_to_the_player()
+    {
+        using var host = Settings(out _);
+        using var scope = host.Enter();
+        host.Shell.OpenLinkError = new System.ComponentModel.Win32Exception("no browser");
+        host.Player.Click("JoinQQ");
+        host.Player.Expect("无法打开玩家群链接，请稍后再试");
+        Assert.Contains(host.LogLines, l => l.Contains("no browser", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -108,9 +122,42 @@ public sealed class SettingsTests
     {
         var hostSettings = configured == null ? null : new Dictionary<string, string> { [CommunityLink.Variable] = configured };
         using var host = Settings(out var settings, hostSettings: hostSettings);
+        using var scope = host.Enter();
         Assert.Equal(opened, settings.qqUrl);
         host.Player.Click("JoinQQ");
         Assert.Equal(new[] { new Uri(opened) }, host.Shell.OpenedLinks);
         Assert.StartsWith("https://", CommunityLink.BuildDefault);
+    }
+}
+
+/// <summary>The settings' restart asks first: a stray click must not end a life.</summary>
+public sealed class RestartConfirmationTests
+{
+    [Fact]
+    public void Restart_asks_first_cancel_keeps_the_life_and_confirming_ends_it()
+    {
+        using var host = Samsara.Game.Tests.Play.MortalFixture.Playing();
+        using var scope = host.Enter();
+        var player = host.Player;
+        MortalPlayer.CopperCoin = 321;
+        player.Click("OpenSetting");
+
+        player.Click("ClickRespawn");
+        host.Run(0.3f);
+        player.Expect("确定重入轮回吗？");
+        player.Click("btnCancel");
+        host.Run(1f);
+        player.ExpectNot("确定重入轮回吗？");
+        Assert.Equal("MortalWorldScene", host.Runtime.Scenes.Active!.Name);
+        Assert.Equal(("李天霖", 321), (MortalPlayer.Name, MortalPlayer.CopperCoin));
+        // The settings stay open and usable after a cancel.
+        player.Expect("背景音乐");
+
+        player.Click("ClickRespawn");
+        host.Run(0.3f);
+        player.Click("btnOK");
+        Assert.Equal("", MortalPlayer.Name);
+        host.Step();
+        Assert.Equal("InitScene", host.Runtime.Scenes.Active!.Name);
     }
 }

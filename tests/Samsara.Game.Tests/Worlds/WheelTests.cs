@@ -20,6 +20,7 @@ public sealed class WheelTests
     public void The_wheel_turns_clockwise_with_its_gear_sound_and_wraps_after_a_turn()
     {
         using var host = Wheel();
+        using var scope = host.Enter();
         var wheel = Find<SixWheel>(host);
         Assert.False(wheel.autoRotating);
         Assert.DoesNotContain(host.Audio.Playing, p => p.Clip == "gearRoating");
@@ -50,7 +51,6 @@ public sealed class WheelTests
         host.Player.ExpectNot("科举考功名");
 
         host.Player.Click("ClickRespawn");
-        float stoppedAt = wheel.deltaDegree;
         Assert.Equal(SixWheel.Category.Human, respawn.Chosen);
         Assert.False(GlobalValues.isFirstPlay);
         Assert.Equal(0, host.Preferences.GetInt("isFirstPlay", 1));
@@ -67,7 +67,8 @@ public sealed class WheelTests
         Assert.NotEqual(SixWheel.SixWheelHints[1], respawn.worldHint.DisplayedText);
         host.Run(9f);
         Assert.Equal(" 科举考功名  登科入仕途 \n 加官晋爵极  缘满可升天", respawn.worldHint.DisplayedText);
-        Assert.Equal(stoppedAt, wheel.deltaDegree);
+        Assert.Equal(SixWheel.RestAngle(SixWheel.Category.Human), wheel.deltaDegree);
+        Assert.Equal("人间道", SectorUnderPointer(host, out _));
 
         // The console is closed to this visit once the button was pressed.
         host.Player.Click("btnToken");
@@ -77,6 +78,64 @@ public sealed class WheelTests
         int clicks = host.SoundsPlayed.Count(s => s == "click");
         host.Player.Click("ClickRespawn");
         Assert.Equal(clicks, host.SoundsPlayed.Count(s => s == "click"));
+    }
+
+    /// <summary>The name of the sector nearest the pointer, and how many degrees its centre is off the pointer.</summary>
+    private static string SectorUnderPointer(HeadlessHost host, out float offDegrees)
+    {
+        var scene = host.Runtime.Scenes.Active!;
+        var hub = scene.FindNode("wheel")!.WorldPosition;
+        var up = scene.FindNode("pointer")!.WorldPosition - hub;
+        float best = float.MaxValue;
+        string name = "";
+        for (int i = 0; i < SixWheel.SixWheelNames.Length; i++)
+        {
+            var arm = scene.FindNode("sector" + i)!.WorldPosition - hub;
+            float cos = System.Numerics.Vector2.Dot(arm, up) / (arm.Length() * up.Length());
+            float degrees = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+            if (degrees >= best) continue;
+            best = degrees;
+            name = scene.FindNode("sector" + i)!.GetComponent<Samsara.Engine.UI.Label>()!.Text;
+        }
+        offDegrees = best;
+        return name;
+    }
+
+    [Fact]
+    public void Over_six_hundred_presses_the_wheel_comes_to_rest_on_the_announced_world_within_two_seconds()
+    {
+        using var host = Wheel(seed: 60061);
+        using var scope = host.Enter();
+        GlobalValues.isFirstPlay = false;
+        var angles = new Random(5);
+        var seen = new HashSet<SixWheel.Category>();
+        for (int press = 0; press < 600; press++)
+        {
+            host.Runtime.Scenes.Load("RespawnScene");
+            host.Run(0.2f);
+            var wheel = Find<SixWheel>(host);
+            var respawn = Find<RespawnBtn>(host);
+            // The press may come at any angle of the free turn (from 0 down to -360).
+            wheel.deltaDegree = -(float)(angles.NextDouble() * 360);
+            host.Step();
+            float before = wheel.deltaDegree;
+            host.Player.Click("ClickRespawn");
+            var chosen = respawn.Chosen!.Value;
+            seen.Add(chosen);
+
+            // It turns on clockwise at once, not freezing where it was.
+            host.Step();
+            Assert.True(wheel.deltaDegree < before || wheel.deltaDegree > before + 180, $"press {press}: {before} then {wheel.deltaDegree}");
+            host.Run(2f);
+            Assert.False(wheel.IsSettling, $"press {press} still turning two seconds on");
+            Assert.Equal(SixWheel.GetWorldName(chosen), SectorUnderPointer(host, out float off));
+            Assert.True(off < 0.5f, $"press {press}: {SixWheel.GetWorldName(chosen)} is {off} degrees off the pointer");
+            Assert.Equal(SixWheel.GetWorldName(chosen), respawn.worldName.DisplayedText);
+            float rest = wheel.deltaDegree;
+            host.Step(6);
+            Assert.Equal(rest, wheel.deltaDegree);
+        }
+        Assert.Equal(6, seen.Count);
     }
 
     [Fact]
@@ -127,6 +186,8 @@ public sealed class WheelTests
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, SixWheel.SixWheelWorlds.Select(w => (int)w));
 
         using var host = Wheel();
+
+        using var scope = host.Enter();
         RespawnBtn.jumpToWorld((SixWheel.Category)6);
         host.Step(2);
         Assert.Equal("RespawnScene", host.Runtime.Scenes.Active!.Name);
