@@ -39,73 +39,78 @@ public sealed class TestCard : ISceneBuilder
         string? Pic(string name) => content.HasPicture(name) ? name : null;
         var root = scene.Canvas;
 
-        var paper = root.Child("Paper").Stretch().AddComponent(new Image { Color = GameTheme.Paper });
+        var paper = root.Child("Paper", At.Fill()).AddComponent(new Image { Color = GameTheme.Paper });
         paper.RaycastTarget = false;
-        var band = ui.Image(root, "Band", null, 360, 70, 720, 140);
+        var band = ui.Image(root, "Band", null, At.Top(720, 140));
         band.Color = GameTheme.PaperDark;
 
-        var title = ui.Label(root, "Title", "轮回 · 桌面测试卡", 360, 56, 680, 72, 48, Anchor.Center, GameTheme.Cinnabar);
+        var title = ui.Label(root, "Title", "轮回 · 桌面测试卡", At.Top(680, 72, y: 20), size: 48, color: GameTheme.Cinnabar);
         title.Bold = true;
-        ui.Label(root, "Subtitle", "Desktop test card — 720×1280 canvas, 2026年", 360, 112, 680, 36, 24, Anchor.Center, GameTheme.InkSoft);
+        ui.Label(root, "Subtitle", "Desktop test card — 720×1280 canvas, 2026年", At.Top(680, 36, y: 94), size: 24, color: GameTheme.InkSoft);
 
-        var panel = ui.Panel(root, "Panel", 360, 330, 660, 320, Pic("ui/panel"));
+        var panel = ui.Panel(root, "Panel", At.Top(660, 320, y: 170), Pic("ui/panel"));
         if (panel.Picture == null) panel.Color = GameTheme.PaperDark;
         // The panel's top-left corner is at (30, 170).
-        var para = ui.Label(panel.Node, "Paragraph", Paragraph, ParagraphBox.Center.X - 30, ParagraphBox.Center.Y - 170,
-            ParagraphBox.Width, ParagraphBox.Height, ParagraphSize, Anchor.TopLeft);
+        var para = ui.Label(panel.Node, "Paragraph", Paragraph, At.TopLeft(ParagraphBox.Width, ParagraphBox.Height, x: ParagraphBox.X - 30, y: ParagraphBox.Y - 170),
+            ParagraphSize, Anchor.TopLeft);
         para.LineSpacing = ParagraphLineSpacing;
-        ui.Label(panel.Node, "Rich", "<color=#B83A2A>朱砂</color>与<b>金线</b>，<size=36>大字</size>和小字 ABC 123", 330, 285, 580, 44, 26, Anchor.Left);
+        ui.Label(panel.Node, "Rich", "<color=#B83A2A>朱砂</color>与<b>金线</b>，<size=36>大字</size>和小字 ABC 123", At.Bottom(580, 44, y: -13), size: 26,
+            align: Anchor.Left);
 
         // A row of icons with captions; whichever icons exist are shown.
         var icons = new[] { "money", "knowledge", "mood", "wisdom", "fame", "age" };
         var captions = new[] { "财富", "学识", "心情", "悟性", "名望", "年龄" };
+        var iconRow = ui.Row(root, "Icons", At.Top(icons.Length * 112, 116, y: 520));
         for (int i = 0; i < icons.Length; i++)
         {
-            var img = ui.Image(root, "Icon" + i, Pic("icons/" + icons[i]), 80 + i * 112, 560, 80, 80);
+            var slot = ui.Box(iconRow, "IconSlot" + i, At.TopLeft(112, 116));
+            var img = ui.Image(slot, "Icon" + i, Pic("icons/" + icons[i]), At.Top(80, 80));
             img.PreserveAspect = true;
             if (img.Picture == null) img.Color = GameTheme.Gold;
-            ui.Label(root, "IconCaption" + i, captions[i], 80 + i * 112, 620, 110, 32, 22, Anchor.Center, GameTheme.Ink);
+            ui.Label(slot, "IconCaption" + i, captions[i], At.Bottom(110, 32), size: 22, color: GameTheme.Ink);
         }
 
         // Motion: a radial fill, a flash, a spinning seal and a pulsing icon.
-        var radialBack = ui.Image(root, "RadialBack", null, 110, 760, 150, 150);
+        var motion = root.Child("Motion", At.Top(720, 150, y: 685));
+        var radialBack = ui.Image(motion, "RadialBack", null, At.Left(150, 150, x: 35));
         radialBack.Color = GameTheme.InkWash with { A = 0.35f };
-        var radial = ui.Image(root, "Radial", null, 110, 760, 150, 150, ImageType.Filled);
+        var radial = ui.Image(motion, "Radial", null, At.Left(150, 150, x: 35), ImageType.Filled);
         radial.FillMethod = FillMethod.Radial360;
         radial.FillOrigin = FillOrigin.Top;
         radial.FillAmount = 0.7f;
         radial.Color = GameTheme.Jade;
-        var flashNode = root.Child("Flash", 290, 760, 120, 120);
+        var flashNode = motion.Child("Flash", At.Left(120, 120, x: 230));
         var flash = flashNode.AddComponent(new FlashSample { Picture = Pic("icons/gift") });
-        var seal = ui.Image(root, "Seal", null, 450, 760, 110, 110);
+        var seal = ui.Image(motion, "Seal", null, At.Left(110, 110, x: 395));
         seal.Color = GameTheme.Cinnabar;
-        var sealText = ui.Label(seal.Node, "SealText", "印", 55, 55, 110, 110, 64, Anchor.Center, GameTheme.Paper);
+        var sealText = ui.Label(seal.Node, "SealText", "印", At.Fill(), size: 64, color: GameTheme.Paper);
         sealText.Bold = true;
-        var pulse = ui.Image(root, "Pulse", Pic("icons/fame"), 620, 760, 110, 110);
+        var pulse = ui.Image(motion, "Pulse", Pic("icons/fame"), At.Right(110, 110, x: -45));
         pulse.PreserveAspect = true;
         if (pulse.Picture == null) pulse.Color = GameTheme.Gold;
 
         // A clipped list.
-        var scroll = ui.Scroll(root, "List", 220, 1000, 400, 230, 6);
+        var scroll = ui.Scroll(root, "List", At.TopLeft(400, 230, x: 20, y: 885), spacing: 6);
         for (int i = 1; i <= 12; i++)
         {
-            var row = scroll.Content.Child("Row" + i, 0, 0, 400, 44);
+            var row = scroll.Content.Child("Row" + i, At.TopLeft(400, 44));
             row.AddComponent(new Image { Color = i % 2 == 0 ? GameTheme.PaperDark : GameTheme.Paper });
-            ui.Label(row, "Text", string.Create(CultureInfo.InvariantCulture, $"第{i}行 · 卷轴裁剪"), 200, 22, 380, 40, 24, Anchor.Left);
+            ui.Label(row, "Text", string.Create(CultureInfo.InvariantCulture, $"第{i}行 · 卷轴裁剪"), At.Center(380, 40), size: 24, align: Anchor.Left);
         }
 
-        var input = ui.Input(root, "Input", 580, 930, 240, 64, "输入文字");
+        // The input, the click count and the sound button share a centre line right of the list.
+        var input = ui.Input(root, "Input", At.Top(240, 64, y: 898, x: 220), "输入文字");
         if (scene.Runtime.Content.HasPicture("ui/input_frame") == false && input.TargetGraphic is Image frame)
         {
             frame.Picture = null;
             frame.Color = Color.White;
         }
 
-        var count = ui.Label(root, "Count", "点击次数：0", 580, 1010, 240, 40, 26, Anchor.Center, GameTheme.Ink);
+        var count = ui.Label(root, "Count", "点击次数：0", At.Top(240, 40, y: 990, x: 220), size: 26, color: GameTheme.Ink);
         var player = root.AddComponent<AudioPlayer>();
         var tone = Tone();
         int clicks = 0;
-        var button = ui.Button(root, "btnSound", "试音", 580, 1090, 220, 80, () =>
+        var button = ui.Button(root, "btnSound", "试音", At.Top(220, 80, y: 1050, x: 220), () =>
         {
             clicks++;
             count.Text = string.Create(CultureInfo.InvariantCulture, $"点击次数：{clicks}");
@@ -118,7 +123,7 @@ public sealed class TestCard : ISceneBuilder
             bg.Color = GameTheme.Cinnabar;
         }
 
-        ui.Label(root, "Footer", "F11 全屏 · 窗口可随意缩放", 360, 1240, 680, 40, 22, Anchor.Center, GameTheme.InkWash);
+        ui.Label(root, "Footer", "F11 全屏 · 窗口可随意缩放", At.Bottom(680, 40, y: -20), size: 22, color: GameTheme.InkWash);
 
         root.AddComponent(new TestCardMotion { Radial = radial, Flash = flash, Seal = seal.Node, Pulse = pulse.Node });
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
@@ -25,17 +26,17 @@ public sealed class DirectiveLogScene : ISceneBuilder
         var canvas = scene.Canvas;
         scene.Runtime.Templates.Register(ItemTemplate, BuildItem);
 
-        ui.Image(canvas, "Background", "bg/paper", 360, 640, 720, 1280);
-        ui.Label(canvas, "Title", "<b>指令日志</b>", 360, 52, 680, 60, 38);
-        var values = ui.Label(canvas, "Values", "", 360, 110, 680, 40, 22, Anchor.Center, GameTheme.InkSoft);
+        ui.Image(canvas, "Background", "bg/paper", At.Fill());
+        ui.Label(canvas, "Title", "<b>指令日志</b>", At.Top(680, 60, y: 22), size: 38);
+        var values = ui.Label(canvas, "Values", "", At.Top(680, 40, y: 90), size: 22, color: GameTheme.InkSoft);
 
-        var linePanel = ui.Panel(canvas, "LinePanel", 360, 205, 680, 130);
-        var normalText = ui.Label(linePanel.Node, "normalText", "", 340, 65, 640, 110, 26, Anchor.TopLeft);
+        var linePanel = ui.Panel(canvas, "LinePanel", At.Top(680, 130, y: 140));
+        var normalText = ui.Label(linePanel.Node, "normalText", "", At.Center(640, 110), size: 26, align: Anchor.TopLeft);
         normalText.Wrap = true;
         normalText.RichText = true;
 
-        var listPanel = ui.Panel(canvas, "ListPanel", 360, 690, 680, 800);
-        var scroll = ui.Scroll(listPanel.Node, "LogScroll", 340, 400, 660, 780, spacing: 6);
+        var listPanel = ui.Panel(canvas, "ListPanel", At.Top(680, 800, y: 290));
+        var scroll = ui.Scroll(listPanel.Node, "LogScroll", At.Fill(10), spacing: 6);
         var listGroup = scroll.Content;
         listGroup.Name = "listGroup";
 
@@ -49,18 +50,21 @@ public sealed class DirectiveLogScene : ISceneBuilder
         engineNode.AddComponent(new DirectiveLogValues { Values = values, Scroll = scroll });
         engineNode.SetParent(canvas);
 
-        var buttons = canvas.Child("Buttons", 360, 1170, 700, 180);
-        ui.Button(buttons, "PostKnowledge", "学识任务", 120, 40, 210, 64, () => PostLogged(engine, AutoTask(Directive.PropertyIndex.Knowledge, 1, 5)), size: 24);
-        ui.Button(buttons, "PostMood", "心境任务", 350, 40, 210, 64, () => PostLogged(engine, AutoTask(Directive.PropertyIndex.Mood, 1, 6)), size: 24);
-        ui.Button(buttons, "PostMoney", "金币任务", 580, 40, 210, 64, () => PostLogged(engine, AutoTask(Directive.PropertyIndex.CopperCoin, 10, 100)), size: 24);
-        ui.Button(buttons, "PostBurst", "连发五条", 120, 130, 210, 64, () =>
+        // Two rows of three buttons at the foot: the single tasks, then the burst, the refused task and the way back.
+        var buttons = ui.Grid(canvas, "Buttons", At.Bottom(700, 180, y: -20), cell: new Vector2(210, 64), spacing: new Vector2(20, 26), columns: 3,
+            padding: new Padding(0, 8, 0, 0), align: Anchor.Top);
+        var cell = At.TopLeft(210, 64);
+        ui.Button(buttons, "PostKnowledge", "学识任务", cell, () => PostLogged(engine, AutoTask(Directive.PropertyIndex.Knowledge, 1, 5)), size: 24);
+        ui.Button(buttons, "PostMood", "心境任务", cell, () => PostLogged(engine, AutoTask(Directive.PropertyIndex.Mood, 1, 6)), size: 24);
+        ui.Button(buttons, "PostMoney", "金币任务", cell, () => PostLogged(engine, AutoTask(Directive.PropertyIndex.CopperCoin, 10, 100)), size: 24);
+        ui.Button(buttons, "PostBurst", "连发五条", cell, () =>
         {
             for (int i = 0; i < 5; i++) PostLogged(engine, AutoTask(Directive.PropertyIndex.Wisdom, 1, 5));
         }, primary: false, size: 24);
-        ui.Button(buttons, "PostFailing", "条件不足", 350, 130, 210, 64, () =>
+        ui.Button(buttons, "PostFailing", "条件不足", cell, () =>
             PostLogged(engine, new ConditionalBatchTask("【系统消息】", "购置良田 金币<color=red>-100000</color>", "",
                 "1@1#6#100000@0", "金币 >= 100000", "1@1#4#100000@0")), primary: false, size: 24);
-        ui.Button(buttons, "btnBack", "返回", 580, 130, 210, 64, () => scene.Runtime.Scenes.Load("Sample/SampleScene"), size: 26);
+        ui.Button(buttons, "btnBack", "返回", cell, () => scene.Runtime.Scenes.Load("Sample/SampleScene"), size: 26);
 
         // The condition dialog of a refused task needs the prompt, which draws above everything.
         PromptBox.Create(canvas);
@@ -90,7 +94,7 @@ public sealed class DirectiveLogScene : ISceneBuilder
 
     private static Node BuildItem()
     {
-        var item = new Node("LogItem") { Size = new System.Numerics.Vector2(636, 64) };
+        var item = new Node("LogItem") { Size = new Vector2(636, 64) };
         item.AddComponent(new Label
         {
             FontSize = 22,

@@ -28,7 +28,7 @@ public sealed class SampleScene : ISceneBuilder
         var spriteRoot = scene.World.Child("Sprites");
 
         var canvas = scene.Canvas;
-        var title = ui.Label(canvas, "Title", "<b>开发者测试场景</b>", 360, 52, 680, 60, 38);
+        var title = ui.Label(canvas, "Title", "<b>开发者测试场景</b>", At.Top(680, 60, y: 22), size: 38);
         title.Shadow = GameTheme.Paper.WithAlpha(0.8f);
 
         var pages = new Node[3];
@@ -36,13 +36,14 @@ public sealed class SampleScene : ISceneBuilder
         pages[1] = SampleTweensPage.Build(canvas);
         pages[2] = SampleSpritesPage.Build(canvas, spriteRoot);
 
-        var tabs = canvas.Child("Tabs", 360, 118, 660, 56);
+        // The tabs in a row under the title, above the pages.
+        var tabs = ui.Row(canvas, "Tabs", At.Top(660, 56, y: 90), spacing: 20, align: Anchor.Center);
         var group = tabs.AddComponent(new ToggleGroup { AllowSwitchOff = false });
         string[] names = { "控件", "动效", "精灵与声音" };
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            var tab = ui.Toggle(tabs, "Tab" + i, names[i], 110 + i * 220, 28, 200, 52, group, radio: true);
+            var tab = ui.Toggle(tabs, "Tab" + i, names[i], At.TopLeft(200, 52), group, radio: true);
             tab.ValueChanged += on =>
             {
                 if (!on) return;
@@ -54,12 +55,14 @@ public sealed class SampleScene : ISceneBuilder
         spriteRoot.SetActive(false);
         tabs.Find("Tab0")!.GetComponent<Toggle>()!.IsOn = true;
 
-        var footer = canvas.Child("Footer", 360, 1226, 700, 80);
+        // The links to the other developer scenes on the left, the way back on the right, and between
+        // them the note shown when a scene is not in this build.
+        var footer = canvas.Child("Footer", At.Bottom(700, 80, y: -14));
         var links = footer.AddComponent(new SampleLinks());
-        ui.Button(footer, "btnDirectiveLog", "指令日志", 95, 40, 170, 60, () => links.Open("Dev/DirectiveLog"), primary: false, size: 24);
-        ui.Button(footer, "btnFramework", "框架演示", 280, 40, 170, 60, () => links.Open("Dev/FrameworkScene"), primary: false, size: 24);
-        ui.Button(footer, "btnBack", "返回", 605, 40, 170, 60, links.Back, size: 26);
-        links.Status = ui.Label(footer, "LinkStatus", "", 442, 40, 150, 60, 18, Anchor.Center, GameTheme.InkSoft);
+        ui.Button(footer, "btnDirectiveLog", "指令日志", At.Left(170, 60, x: 10), () => links.Open("Dev/DirectiveLog"), primary: false, size: 24);
+        ui.Button(footer, "btnFramework", "框架演示", At.Left(170, 60, x: 195), () => links.Open("Dev/FrameworkScene"), primary: false, size: 24);
+        ui.Button(footer, "btnBack", "返回", At.Right(170, 60, x: -10), links.Back, size: 26);
+        links.Status = ui.Label(footer, "LinkStatus", "", At.Left(150, 60, x: 367), size: 18, color: GameTheme.InkSoft);
     }
 }
 

@@ -14,10 +14,10 @@ internal static class SampleSpritesPage
     public static Node Build(Node canvas, Node world)
     {
         var ui = GameTheme.Ui;
-        var page = canvas.Child("SpritesPage", 360, 670, 720, 1060);
+        var page = canvas.Child("SpritesPage", At.Top(720, 1060, y: 140));
 
         // World sprites sit behind the canvas: the upper part of the page is left open for them.
-        var frame = ui.Image(page, "SpriteWindow", "ui/frame_gold", 360, 190, 700, 360, ImageType.Sliced);
+        var frame = ui.Image(page, "SpriteWindow", "ui/frame_gold", At.Top(700, 360, y: 10), ImageType.Sliced);
         frame.RaycastTarget = false;
 
         var lantern = world.Child("Lantern");
@@ -40,31 +40,33 @@ internal static class SampleSpritesPage
         var contact = koi.AddComponent(new ContactReporter());
         koi.AddComponent(new Swimmer { From = new Vector2(-0.6f, 2.4f), To = new Vector2(3.0f, 2.4f), Seconds = 3f });
 
-        var panel = ui.Panel(page, "PagePanel", 360, 700, 700, 660);
+        var panel = ui.Panel(page, "PagePanel", At.Top(700, 660, y: 370));
         var info = panel.Node;
-        counter.Text = ui.Label(info, "EventCounts", "", 350, 60, 640, 80, 24, Anchor.Left);
-        contact.Text = ui.Label(info, "ContactState", "", 350, 130, 640, 50, 24, Anchor.Left);
+        counter.Text = ui.Label(info, "EventCounts", "", At.Top(640, 80, y: 20), size: 24, align: Anchor.Left);
+        contact.Text = ui.Label(info, "ContactState", "", At.Top(640, 50, y: 105), size: 24, align: Anchor.Left);
         animator.Speed = 1f;
         counter.Animator = animator;
 
-        ui.Label(info, "SpeedCaption", "动画速度", 130, 200, 200, 50, 24, Anchor.Left);
-        var speed = ui.Slider(info, "AnimSpeed", 420, 200, 360, 26);
+        ui.Label(info, "SpeedCaption", "动画速度", At.TopLeft(200, 50, x: 30, y: 175), size: 24, align: Anchor.Left);
+        var speed = ui.Slider(info, "AnimSpeed", At.TopLeft(360, 26, x: 240, y: 187));
         speed.Min = 0;
         speed.Max = 3;
         speed.Value = 1;
         speed.ValueChanged += v => animator.Speed = v;
 
-        ui.Label(info, "SoundCaption", "声音：", 130, 280, 200, 50, 24, Anchor.Left);
+        ui.Label(info, "SoundCaption", "声音：", At.TopLeft(200, 50, x: 30, y: 255), size: 24, align: Anchor.Left);
+        // A button per sound in a row under the caption, the looping melody last.
+        var soundRow = ui.Row(info, "Sounds", At.TopLeft(620, 60, x: 40, y: 320), spacing: 20);
         var player = info.AddComponent(new AudioPlayer());
         string[,] sounds = { { "click", "点击声" }, { "error", "错误声" }, { "coin", "铜钱声" } };
         for (int i = 0; i < sounds.GetLength(0); i++)
         {
             string clip = sounds[i, 0];
-            ui.Button(info, "Sound_" + clip, sounds[i, 1], 110 + i * 160, 350, 140, 60, () => player.PlayOneShot(info.Runtime.Audio.Clip(clip)), primary: false, size: 24);
+            ui.Button(soundRow, "Sound_" + clip, sounds[i, 1], At.TopLeft(140, 60), () => player.PlayOneShot(info.Runtime.Audio.Clip(clip)), primary: false, size: 24);
         }
         var music = info.AddComponent(new AudioPlayer { Loop = true, Volume = 0.6f });
-        var musicLabel = ui.Label(info, "MusicState", "旋律：停", 350, 430, 640, 50, 24, Anchor.Left);
-        ui.Button(info, "Sound_melody", "旋律", 590, 350, 140, 60, () =>
+        var musicLabel = ui.Label(info, "MusicState", "旋律：停", At.Top(640, 50, y: 405), size: 24, align: Anchor.Left);
+        ui.Button(soundRow, "Sound_melody", "旋律", At.TopLeft(140, 60), () =>
         {
             if (music.IsPlaying) { music.Stop(); musicLabel.Text = "旋律：停"; return; }
             music.Clip = info.Runtime.Audio.Clip("melody");
@@ -72,7 +74,8 @@ internal static class SampleSpritesPage
             musicLabel.Text = "旋律：循环播放中";
         }, size: 24);
 
-        ui.Label(info, "Hint", "上方灯笼为逐帧动画，其时间轴事件在此计数；锦鲤游过荷叶时显示接触。", 350, 540, 640, 90, 22, Anchor.TopLeft, GameTheme.InkSoft);
+        ui.Label(info, "Hint", "上方灯笼为逐帧动画，其时间轴事件在此计数；锦鲤游过荷叶时显示接触。", At.Top(640, 90, y: 495), size: 22,
+            align: Anchor.TopLeft, color: GameTheme.InkSoft);
         animator.Animations = LoadLantern(world);
         animator.Play("sway");
         return page;

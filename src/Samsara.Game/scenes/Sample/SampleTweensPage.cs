@@ -17,36 +17,42 @@ internal static class SampleTweensPage
     public static Node Build(Node canvas)
     {
         var ui = GameTheme.Ui;
-        var page = canvas.Child("TweensPage", 360, 670, 720, 1060);
-        ui.Panel(page, "PagePanel", 360, 530, 700, 1060);
+        var page = canvas.Child("TweensPage", At.Top(720, 1060, y: 140));
+        ui.Panel(page, "PagePanel", At.Center(700, 1060));
         var player = page.AddComponent(new TweenGallery());
 
+        // One row per kind: its name, the track its token runs on, and the replay button at the right.
         string[] kinds = { "移动", "局部移动", "缩放", "旋转", "淡入淡出", "填充", "数值", "闪烁" };
+        const float rowHeight = 64, rowGap = 18;
+        var rows = ui.Column(page, "Rows", At.Top(720, kinds.Length * rowHeight + (kinds.Length - 1) * rowGap, y: 28), spacing: rowGap);
+        var tracks = new Node[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
-            float y = 60 + i * 82;
-            ui.Label(page, "Kind" + i, kinds[i], 90, y, 130, 60, 24, Anchor.Left);
-            var track = ui.Image(page, "Track" + i, null, 370, y, 380, 64);
+            var line = ui.Box(rows, "Row" + i, At.TopLeft(720, rowHeight));
+            ui.Label(line, "Kind" + i, kinds[i], At.Left(130, 60, x: 25), size: 24, align: Anchor.Left);
+            var track = ui.Image(line, "Track" + i, null, At.Left(380, 64, x: 180));
             track.Color = GameTheme.PaperDark.WithAlpha(0.6f);
             track.RaycastTarget = false;
+            tracks[i] = track.Node;
             int row = i;
-            ui.Button(page, "Replay" + i, "重播", 630, y, 110, 56, () => player.Play(row), primary: false, size: 22);
+            ui.Button(line, "Replay" + i, "重播", At.Right(110, 56, x: -35), () => player.Play(row), primary: false, size: 22);
         }
 
-        player.Move = ui.Image(page.Find("Track0")!, "Token", "sample/icon_coin", 40, 32, 52, 52).Node;
-        player.LocalMove = ui.Image(page.Find("Track1")!, "Token", "sample/icon_book", 40, 32, 52, 52).Node;
-        player.Scale = ui.Image(page.Find("Track2")!, "Token", "sample/icon_star", 190, 32, 52, 52).Node;
-        player.Rotate = ui.Image(page.Find("Track3")!, "Token", "ui/seal", 190, 32, 56, 56).Node;
-        var fadeNode = page.Find("Track4")!.Child("FadeGroupNode", 190, 32, 300, 56);
+        // The moving tokens start at the track's left end; the others sit in its middle.
+        player.Move = ui.Image(tracks[0], "Token", "sample/icon_coin", At.Left(52, 52, x: 14)).Node;
+        player.LocalMove = ui.Image(tracks[1], "Token", "sample/icon_book", At.Left(52, 52, x: 14)).Node;
+        player.Scale = ui.Image(tracks[2], "Token", "sample/icon_star", At.Center(52, 52)).Node;
+        player.Rotate = ui.Image(tracks[3], "Token", "ui/seal", At.Center(56, 56)).Node;
+        var fadeNode = tracks[4].Child("FadeGroupNode", At.Center(300, 56));
         player.Fade = fadeNode.AddComponent<FadeGroup>();
-        ui.Label(fadeNode, "Text", "<color=#B83A2A>墨</color>色渐隐渐显", 150, 28, 300, 56, 26);
-        player.Fill = ui.Image(page.Find("Track5")!, "Bar", "ui/progress_fill", 190, 32, 340, 26, ImageType.Filled);
-        player.Number = ui.Label(page.Find("Track6")!, "Number", "0", 190, 32, 300, 56, 30);
-        player.Flash = ui.Image(page.Find("Track7")!, "Token", "sample/icon_heart", 190, 32, 52, 52);
+        ui.Label(fadeNode, "Text", "<color=#B83A2A>墨</color>色渐隐渐显", At.Fill(), size: 26);
+        player.Fill = ui.Image(tracks[5], "Bar", "ui/progress_fill", At.Center(340, 26), ImageType.Filled);
+        player.Number = ui.Label(tracks[6], "Number", "0", At.Center(300, 56), size: 30);
+        player.Flash = ui.Image(tracks[7], "Token", "sample/icon_heart", At.Center(52, 52));
 
-        ui.Label(page, "TypingCaption", "打字效果（标签不计入字数）", 240, 720, 440, 36, 22, Anchor.Left, GameTheme.InkSoft);
-        ui.Button(page, "ReplayTyping", "重播", 630, 720, 110, 56, () => player.PlayTyping(), primary: false, size: 22);
-        player.Typed = ui.Label(page, "Paragraph", "", 360, 890, 640, 280, 24, Anchor.TopLeft);
+        ui.Label(page, "TypingCaption", "打字效果（标签不计入字数）", At.TopLeft(440, 36, x: 20, y: 702), size: 22, align: Anchor.Left, color: GameTheme.InkSoft);
+        ui.Button(page, "ReplayTyping", "重播", At.TopRight(110, 56, x: -35, y: 692), () => player.PlayTyping(), primary: false, size: 22);
+        player.Typed = ui.Label(page, "Paragraph", "", At.Top(640, 280, y: 750), size: 24, align: Anchor.TopLeft);
         player.Typed.LineSpacing = 1.05f;
         return page;
     }
