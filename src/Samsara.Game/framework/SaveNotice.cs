@@ -64,9 +64,9 @@ public sealed class SaveNotice : Component
     {
         var ui = GameTheme.Ui;
         var root = new Node("SaveNotice") { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, 0) };
-        var note = root.Child("note", Scene.CanvasWidth / 2, 190, 600, 96);
-        ui.Image(note, "background", "ui/toast", 300, 48, 600, 96, ImageType.Sliced).RaycastTarget = false;
-        var text = ui.Label(note, "noteText", "", 300, 48, 540, 80, 26, Anchor.Center, GameTheme.Paper);
+        var note = root.Child("note", At.Top(600, 96, y: 142));
+        ui.Image(note, "background", "ui/toast", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        var text = ui.Label(note, "noteText", "", At.Center(540, 80), size: 26, color: GameTheme.Paper);
         text.MinFontSize = 16;
         text.Wrap = false;
         note.SetActive(false);

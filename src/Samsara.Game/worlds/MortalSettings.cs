@@ -95,25 +95,25 @@ public sealed class MortalSettings : Component
     {
         var ui = GameTheme.Ui;
         var root = new Node(name) { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
-        ui.Image(root, "veil", null, Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, Scene.CanvasWidth, Scene.CanvasHeight).Color = new Color(0.08f, 0.06f, 0.05f, 0.55f);
+        ui.Image(root, "veil", null, At.Fill()).Color = new Color(0.08f, 0.06f, 0.05f, 0.55f);
 
         const float w = 600, h = 770;
-        var panel = root.Child("panel", Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, w, h);
-        ui.Panel(panel, "frame", w / 2, h / 2, w, h, "ui/settings_panel");
-        var title = ui.Label(panel, "title", "设 置", w / 2, 66, 300, 60, 40, Anchor.Center, GameTheme.Paper);
+        var panel = root.Child("panel", At.Center(w, h));
+        ui.Panel(panel, "frame", At.Fill(), "ui/settings_panel");
+        var title = ui.Label(panel, "title", "设 置", At.Top(300, 60, y: 36), size: 40, color: GameTheme.Paper);
         title.Bold = true;
         title.RaycastTarget = false;
-        ui.IconButton(panel, "CloseSetting", "ui/close", w - 62, 64, 56, 56, close);
+        ui.IconButton(panel, "CloseSetting", "ui/close", At.TopRight(56, 56, x: -34, y: 36), close);
 
-        var bgm = Switch(panel, "bgm", "背景音乐", 220);
-        var sfx = Switch(panel, "sfx", "音效", 330);
-        ui.Image(panel, "divider", "ui/divider", w / 2, 420, 440, 16).RaycastTarget = false;
+        var bgm = Switch(panel, "bgm", "背景音乐", top: 180);
+        var sfx = Switch(panel, "sfx", "音效", top: 290);
+        ui.Image(panel, "divider", "ui/divider", At.Top(440, 16, y: 412)).RaycastTarget = false;
 
         var settings = root.AddComponent(new MortalSettings { bgm = bgm, sfx = sfx });
-        ui.Button(panel, "ClickRespawn", "重入轮回", w / 2, 510, 360, 84, settings.ClickRespawn);
-        var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", w / 2, 572, 420, 32, 22, Anchor.Center, GameTheme.InkWash);
+        ui.Button(panel, "ClickRespawn", "重入轮回", At.Top(360, 84, y: 468), settings.ClickRespawn);
+        var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", At.Top(420, 32, y: 556), size: 22, color: GameTheme.InkWash);
         warn.RaycastTarget = false;
-        ui.Button(panel, "JoinQQ", "加入玩家群", w / 2, 664, 360, 84, settings.JoinQQ, primary: false);
+        ui.Button(panel, "JoinQQ", "加入玩家群", At.Top(360, 84, y: 622), settings.JoinQQ, primary: false);
 
         root.SetActive(false);
         root.SetParent(parent);
@@ -121,17 +121,16 @@ public sealed class MortalSettings : Component
     }
 
     /// <summary>One row: a caption on the left and an on/off switch on the right.</summary>
-    private static Toggle Switch(Node panel, string name, string caption, float y)
+    private static Toggle Switch(Node panel, string name, string caption, float top)
     {
         var ui = GameTheme.Ui;
-        float w = panel.Width;
-        var row = panel.Child(name + "Row", w / 2, y, w - 120, 80);
-        ui.Image(row, "back", "ui/panel", (w - 120) / 2, 40, w - 120, 80, ImageType.Sliced).RaycastTarget = false;
-        var label = ui.Label(row, "caption", caption, 176, 40, 240, 56, 30, Anchor.Left);
+        var row = panel.Child(name + "Row", At.Top(0, 80, y: top).FullWidth(60));
+        ui.Image(row, "back", "ui/panel", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        var label = ui.Label(row, "caption", caption, At.Left(240, 56, x: 56), size: 30, align: Anchor.Left);
         label.RaycastTarget = false;
-        var n = row.Child(name, w - 120 - 90, 40, 112, 56);
+        var n = row.Child(name, At.Right(112, 56, x: -34));
         var off = n.AddComponent(new Image { Picture = "ui/switch_off", PreserveAspect = true });
-        var on = ui.Image(n, "on", "ui/switch_on", 56, 28, 112, 56);
+        var on = ui.Image(n, "on", "ui/switch_on", At.Fill());
         on.PreserveAspect = true;
         on.RaycastTarget = false;
         return n.AddComponent(new Toggle { TargetGraphic = off, OnGraphic = on.Node, Colors = ui.Skin.States });

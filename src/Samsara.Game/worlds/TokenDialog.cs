@@ -208,27 +208,27 @@ public sealed class TokenDialog : Component
         var ui = GameTheme.Ui;
         var root = new Node("tokenDialog") { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
         // The veil keeps clicks off the wheel while the console is open.
-        ui.Image(root, "veil", null, Scene.CanvasWidth / 2, Scene.CanvasHeight / 2, Scene.CanvasWidth, Scene.CanvasHeight).Color = new Color(0.05f, 0.04f, 0.06f, 0.72f);
+        ui.Image(root, "veil", null, At.Fill()).Color = new Color(0.05f, 0.04f, 0.06f, 0.72f);
 
         const float w = 620, h = 430;
-        var panel = root.Child("panel", Scene.CanvasWidth / 2, 560, w, h);
-        ui.Panel(panel, "frame", w / 2, h / 2, w, h, "ui/console_panel");
-        var title = ui.Label(panel, "title", "密 令", w / 2, 74, 300, 56, 38, Anchor.Center, GameTheme.GoldLight);
+        var panel = root.Child("panel", At.Top(w, h, y: 345));
+        ui.Panel(panel, "frame", At.Fill(), "ui/console_panel");
+        var title = ui.Label(panel, "title", "密 令", At.Top(300, 56, y: 46), size: 38, color: GameTheme.GoldLight);
         title.Bold = true;
         title.RaycastTarget = false;
-        var hint = ui.Label(panel, "hint", "天机不可泄露，输入密令，径往六道", w / 2, 132, w - 120, 36, 22, Anchor.Center, GameTheme.PaperDark.WithAlpha(0.85f));
+        var hint = ui.Label(panel, "hint", "天机不可泄露，输入密令，径往六道", At.Top(0, 36, y: 114).FullWidth(60), size: 22, color: GameTheme.PaperDark.WithAlpha(0.85f));
         hint.RaycastTarget = false;
 
-        var field = ui.Input(panel, "input", w / 2, 210, w - 120, 76, MsgEmpty);
+        var field = ui.Input(panel, "input", At.Top(0, 76, y: 172).FullWidth(60), MsgEmpty);
         field.CharacterLimit = 40;
 
         var dialog = root.AddComponent(new TokenDialog { input = field });
-        ui.Button(panel, "CloseDialog", "取消", w / 2 - 130, h - 90, 220, 76, () =>
+        ui.Button(panel, "CloseDialog", "取消", At.Bottom(220, 76, x: -130, y: -52), () =>
         {
             GameSound.PlaySfx(GameSound.Instance?.click);
             dialog.CloseDialog();
         }, primary: false);
-        ui.Button(panel, "ExecuteToken", "确定", w / 2 + 130, h - 90, 220, 76, () =>
+        ui.Button(panel, "ExecuteToken", "确定", At.Bottom(220, 76, x: 130, y: -52), () =>
         {
             GameSound.PlaySfx(GameSound.Instance?.click);
             dialog.ExecuteToken();

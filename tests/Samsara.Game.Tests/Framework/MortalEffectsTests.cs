@@ -111,8 +111,8 @@ public sealed class MortalEffectsTests
         using var host = FrameworkFixture.Host(s =>
         {
             var ui = GameTheme.Ui;
-            var wealth = ui.Label(s.Canvas, "wealth", "0", 200, 100, 200, 40);
-            var knowledge = ui.Label(s.Canvas, "knowledge", "0", 500, 100, 200, 40);
+            var wealth = ui.Label(s.Canvas, "wealth", "0", At.TopLeft(200, 40, x: 100, y: 80));
+            var knowledge = ui.Label(s.Canvas, "knowledge", "0", At.TopLeft(200, 40, x: 400, y: 80));
             pop = s.Canvas.Child("pop").AddComponent(new GameAnimation { wealth = wealth, knowledge = knowledge });
             s.Canvas.Child("second").AddComponent(new GameAnimation { wealth = wealth, knowledge = knowledge });
         });
