@@ -26,7 +26,15 @@ public sealed class InventoryItemUI : Component
 
     private ProductItem? product;
 
-    public void SetProductItem(ProductItem? item) => product = item;
+    public void SetProductItem(ProductItem? item)
+    {
+        product = item;
+        if (item == null) return;
+        // Each entry's buttons carry the good's number, so that a script or a test can press the right one.
+        btnView.Node.Name = "btnView_" + item.id;
+        btnSell.Node.Name = "btnSell_" + item.id;
+        btnJoinMerge.Node.Name = "btnJoinMerge_" + item.id;
+    }
 
     public ProductItem? GetProduct() => product;
 

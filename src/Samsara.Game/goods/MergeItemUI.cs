@@ -18,7 +18,14 @@ public sealed class MergeItemUI : Component
 
     private ProductItem? product;
 
-    public void SetProductItem(ProductItem? item) => product = item;
+    public void SetProductItem(ProductItem? item)
+    {
+        product = item;
+        if (item == null) return;
+        // Each entry's buttons carry the good's number, so that a script or a test can press the right one.
+        btnPutIntoTower.Node.Name = "btnPutIntoTower_" + item.id;
+        btnBackInventory.Node.Name = "btnBackInventory_" + item.id;
+    }
 
     public ProductItem? GetProduct() => product;
 

@@ -46,6 +46,9 @@ public sealed class ProductItemUI : Component
     {
         product = item;
         if (item == null) return;
+        // Each entry's buttons carry the good's number, so that a script or a test can press the right one.
+        btnBuy.Node.Name = "btnBuy_" + item.id;
+        btnView.Node.Name = "btnView_" + item.id;
         txtBuy.Text = Utils.IsBoxProduct(item.id) ? "开启"
             : Utils.IsCardProduct(item.id) ? "抽取"
             : Utils.IsAdGiftProduct(item.id) ? "观看"
