@@ -186,7 +186,7 @@ public sealed class AdVideoOverlay : Component
         var root = canvas.Child("AdVideoOverlay", At.Fill());
         var screen = root.Child("adScreen", At.Fill());
         var veil = ui.Image(screen, "adVeil", null, At.Fill());
-        veil.Color = new Color(0.04f, 0.04f, 0.06f, 0.96f);
+        veil.Color = new Color(0.04f, 0.04f, 0.06f, 1f);
 
         var tag = ui.Image(screen, "adTag", "ui/button_primary", At.TopLeft(120, 48, x: 24, y: 36), ImageType.Sliced);
         tag.SliceScale = 0.6f;

@@ -282,8 +282,8 @@ public sealed partial class MortalWorldScene
         var pot2 = Slot("pot2", 154);
         var pot3 = Slot("pot3", 268);
         var potCard = Slot("potCard", 382, "合成卡");
-        var arrow = ui.Label(root, "arrow", "➜", At.TopLeft(60, 104, x: 492, y: 404), 44, color: GameTheme.Cinnabar);
-        arrow.Bold = true;
+        var arrow = ui.Image(root, "arrow", "goods/arrow", At.TopLeft(60, 48, x: 494, y: 432));
+        arrow.RaycastTarget = false;
         var potNew = Slot("potNew", 566, "炼成");
         potNew.Node.GetComponent<Image>()!.Picture = "ui/frame_gold";
 
