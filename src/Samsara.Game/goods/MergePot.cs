@@ -108,6 +108,8 @@ public sealed class MergePot : Component
         for (int i = 0; i < potTabs.Length; i++)
         {
             if (potTabs[i].TargetGraphic is Image img) img.Picture = i == index ? spriteClick : spriteNormal;
+            // The caption reads light on the selected (cinnabar) tab and dark on the others.
+            if (potTabs[i].Node.GetComponentInChildren<Label>() is { } caption) caption.Color = i == index ? GameTheme.Paper : GameTheme.Ink;
         }
     }
 

@@ -261,10 +261,11 @@ public sealed partial class MortalWorldScene
         bigPot.PreserveAspect = true;
         bigPot.RaycastTarget = false;
 
-        var hint = ui.Image(root, "upgradePotHint", "ui/panel_dark", At.Top(460, 96, y: 190), ImageType.Sliced);
-        hint.SliceScale = 0.6f;
-        ui.Image(hint.Node, "lock", "goods/lock", At.Left(60, 60, x: 20)).PreserveAspect = true;
-        ui.Label(hint.Node, "hintText", UpgradePotHint, At.Left(360, 60, x: 88), 28, Anchor.Left, GameTheme.GoldLight).MinFontSize = 16;
+        // The hint takes the description's row (a locked pot has none), clear of the pot's smoke above.
+        var hint = ui.Image(root, "upgradePotHint", "ui/panel_dark", At.Top(460, 62, y: 544), ImageType.Sliced);
+        hint.SliceScale = 0.5f;
+        ui.Image(hint.Node, "lock", "goods/lock", At.Left(44, 44, x: 22)).PreserveAspect = true;
+        ui.Label(hint.Node, "hintText", UpgradePotHint, At.Left(370, 48, x: 78), 26, Anchor.Left, GameTheme.GoldLight).MinFontSize = 16;
         hint.Node.SetActive(false);
 
         Button Slot(string name, float x, string? caption = null)
