@@ -4,8 +4,9 @@ using Samsara.Engine.Core;
 namespace Samsara.Game.Ads;
 
 /// <summary>
-/// The mortal world's four rewarded-video slots, one per currency. Reached through
-/// <see cref="Instance"/>; callers do nothing (or report a failure) when there is none.
+/// The mortal world's four rewarded-video slots, one per currency, on the rewarded-video service
+/// (the game's simulator unless a scene gives another). Reached through <see cref="Instance"/>;
+/// callers do nothing (or report a failure) when there is none.
 /// </summary>
 public class AdManager : Component
 {
@@ -16,21 +17,26 @@ public class AdManager : Component
     public VideoRewardAd redGemAd = null!;
     public VideoRewardAd blueGemAd = null!;
 
-    // Ad-unit identifiers are settings of the build; none is configured yet.
-    public string copperCoinUnitId = "";
-    public string goldIngotUnitId = "";
-    public string redGemUnitId = "";
-    public string blueGemUnitId = "";
+    // Ad-unit identifiers: the settings' values unless the scene sets others.
+    public string? copperCoinUnitId;
+    public string? goldIngotUnitId;
+    public string? redGemUnitId;
+    public string? blueGemUnitId;
+
+    /// <summary>The service the slots load from and show on.</summary>
+    public IRewardVideoService? service;
 
     public static AdManager? Instance => Runtime.CurrentOrNull?.Instances.Get<AdManager>();
 
     protected override void OnCreate()
     {
         Runtime.Instances.Set(this);
-        copperCoinAd = new VideoRewardAd(copperCoinUnitId);
-        goldIngotAd = new VideoRewardAd(goldIngotUnitId);
-        redGemAd = new VideoRewardAd(redGemUnitId);
-        blueGemAd = new VideoRewardAd(blueGemUnitId);
+        var settings = AdSettings.Of(Runtime);
+        service ??= AdSimulator.Of(Runtime).RewardVideo;
+        copperCoinAd = new VideoRewardAd(copperCoinUnitId ?? settings.CopperCoinUnitId, service);
+        goldIngotAd = new VideoRewardAd(goldIngotUnitId ?? settings.GoldIngotUnitId, service);
+        redGemAd = new VideoRewardAd(redGemUnitId ?? settings.RedGemUnitId, service);
+        blueGemAd = new VideoRewardAd(blueGemUnitId ?? settings.BlueGemUnitId, service);
         copperCoinAd.LoadRewardAd(true);
         goldIngotAd.LoadRewardAd(true);
         redGemAd.LoadRewardAd(true);

@@ -40,6 +40,7 @@ public sealed partial class MortalWorldScene
         // Panels of the tab bar, above the home window; each is shown by its open operation.
         tabs.profile = BuildProfileDetail(home, () => tabs.OpenProfile(false));
         AddTab(tabBar, "OpenProfile", "icons/profile", "人物", () => tabs.OpenProfile(true));
+        BuildGoods(home, tabs, tabBar);
         tabs.setting = MortalSettings.Create(home, () => tabs.OpenSetting(false)).Node;
         AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));
         BuildStory(home);

@@ -33,6 +33,8 @@ public sealed partial class MortalWorldScene : ISceneBuilder
         services.AddComponent(new GameWorld());
         services.AddComponent(new ExamHall());
         services.AddComponent(new QuitGameOnKeypress());
+        services.AddComponent(new Samsara.Game.Ads.AdManager());
+        services.AddComponent(new Samsara.Game.Goods.GoodsKeeper());
         services.SetParent(scene.World);
         GameSound.Create(scene.World);
 

@@ -103,10 +103,10 @@ public sealed class FullResetAndTabsTests
         Assert.False(MortalFixture.Node(host, "PlayerProfileDetail").ActiveSelf);
 
         int sounds = host.SoundsPlayed.Count;
-        tabs.OpenBackpack(true);
-        tabs.OpenShop(true);
+        tabs.OpenCardpack(true);
+        tabs.OpenCardpack(false);
         tabs.OpenSetting(false);
         Assert.Equal(["click", "click", "click"], host.SoundsPlayed.Skip(sounds));
-        Assert.Null(tabs.backpack);
+        Assert.Null(tabs.cardpack);
     }
 }

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Samsara.Engine.Core;
+using Samsara.Engine.UI;
+using Samsara.Game.Framework;
+using Samsara.Game.Life;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Goods;
+
+/// <summary>One good of the backpack: view it, sell one piece for its price, or move one piece into the cauldron store.</summary>
+public sealed class InventoryItemUI : Component
+{
+    public const string SoldFormat = "{0}{1}已到账";
+    public const string StoreFull = "炼塔储物间已满";
+
+    public required Image productIcon;
+    public required Label productName;
+    public required Label productPrice;
+    public required Image productCurrency;
+    public required Label productCount;
+    public required Button btnView;
+    public required Button btnSell;
+    public required Button btnJoinMerge;
+    public required ProductInventory playerInventory;
+    public required ProductInventory mergeInventory;
+
+    private ProductItem? product;
+
+    public void SetProductItem(ProductItem? item)
+    {
+        product = item;
+        if (item == null) return;
+        // Each entry's buttons carry the good's number, so that a script or a test can press the right one.
+        btnView.Node.Name = "btnView_" + item.id;
+        btnSell.Node.Name = "btnSell_" + item.id;
+        btnJoinMerge.Node.Name = "btnJoinMerge_" + item.id;
+    }
+
+    public ProductItem? GetProduct() => product;
+
+    protected override void OnCreate()
+    {
+        btnView.OnClick(OnClickProduct);
+        btnSell.OnClick(OnSellClick);
+        btnJoinMerge.OnClick(OnJoinMergeClick);
+    }
+
+    protected override void OnFrame()
+    {
+        if (product == null) return;
+        productName.SetText(product.name);
+        productPrice.SetNumber(product.price);
+        productIcon.Picture = product.productIcon;
+        productCurrency.Picture = product.priceIcon;
+        productCount.SetNumber(product.holdCount);
+        productCount.Node.Parent?.SetActive(product.holdCount > 1);
+    }
+
+    public void OnClickProduct()
+    {
+        if (product == null) return;
+        PromptBox.Instance?.ShowDialog(product.name, product.comment);
+    }
+
+    public void OnSellClick()
+    {
+        if (product == null) return;
+        var sold = product;
+        Money.Add(sold.currency, sold.price);
+        sold.holdCount -= 1;
+        if (sold.holdCount <= 0) BackpackHome.Instance?.RefreshRemoveProduct(sold);
+        GameSound.PlaySfx(GameSound.Instance?.coinCollect);
+        PromptBox.Instance?.ShowToast(string.Format(CultureInfo.InvariantCulture, SoldFormat, sold.price, Money.Text(sold.currency)));
+    }
+
+    public void OnJoinMergeClick()
+    {
+        if (product == null) return;
+        var good = product;
+        if (mergeInventory.Contains(good))
+        {
+            GameSound.PlaySfx(GameSound.Instance?.click);
+        }
+        else if (isTowerFull(mergeInventory))
+        {
+            PromptBox.Instance?.ShowToast(StoreFull);
+            GameSound.PlaySfx(GameSound.Instance?.error);
+            return;
+        }
+        else
+        {
+            GameSound.PlaySfx(GameSound.Instance?.click);
+            mergeInventory.productItems.Add(good);
+        }
+        good.holdCount -= 1;
+        good.mergeCount += 1;
+        if (good.holdCount <= 0) BackpackHome.Instance?.RefreshRemoveProduct(good);
+    }
+
+    /// <summary>The store is full when it holds as many kinds of goods as the cauldron has room for (pieces do not count).</summary>
+    public static bool isTowerFull(ProductInventory store)
+    {
+        int kinds = 0;
+        foreach (var p in store.productItems) if (p.mergeCount > 0) kinds++;
+        return kinds >= MortalPlayer.TowerCapacity;
+    }
+}

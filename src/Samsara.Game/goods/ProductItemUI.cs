@@ -1,0 +1,135 @@
+using System.Globalization;
+using Samsara.Engine.Core;
+using Samsara.Engine.UI;
+using Samsara.Game.Ads;
+using Samsara.Game.Framework;
+using Samsara.Game.Life;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Goods;
+
+/// <summary>
+/// One good of the shop: view it, buy it with its currency, or, for an advertisement gift, watch a
+/// rewarded video for it. Boxes and card draws are not open yet: their button says so and takes no
+/// money, so that nothing is paid for nothing.
+/// </summary>
+public sealed class ProductItemUI : Component
+{
+    public const string NotEnough = "不够";
+    public const string NotOpenTitle = "暂未开放";
+    public const string BoxNotOpen = "开箱玩法正在测试中,\n即将开放";
+    public const string DrawNotOpen = "抽签玩法正在测试中,\n即将开放";
+    public const string RewardTitle = "奖励成功";
+    public const string RewardFormat = "奖励{0}{1}已到账";
+    public const string VideoErrorTitle = "加载视频出错";
+
+    public required Image productIcon;
+    public required Label productName;
+    public required Label productPrice;
+    public required Image productCurrency;
+    public required Button btnBuy;
+    public required Button btnView;
+    public required Label txtBuy;
+    public required ProductInventory playerInventory;
+
+    private ProductItem? product;
+
+    public ProductItem? GetProduct() => product;
+
+    protected override void OnCreate()
+    {
+        btnBuy.OnClick(OnBuyClick);
+        btnView.OnClick(OnViewClick);
+    }
+
+    public void SetProductItem(ProductItem? item)
+    {
+        product = item;
+        if (item == null) return;
+        // Each entry's buttons carry the good's number, so that a script or a test can press the right one.
+        btnBuy.Node.Name = "btnBuy_" + item.id;
+        btnView.Node.Name = "btnView_" + item.id;
+        txtBuy.Text = Utils.IsBoxProduct(item.id) ? "开启"
+            : Utils.IsCardProduct(item.id) ? "抽取"
+            : Utils.IsAdGiftProduct(item.id) ? "观看"
+            : "购买";
+    }
+
+    protected override void OnFrame()
+    {
+        if (product == null) return;
+        productName.SetText(product.name);
+        productPrice.SetNumber(product.price);
+        productIcon.Picture = product.productIcon;
+        productCurrency.Picture = product.priceIcon;
+    }
+
+    public void OnViewClick()
+    {
+        if (product == null) return;
+        PromptBox.Instance?.ShowDialog(product.name, product.comment);
+    }
+
+    public void OnBuyClick()
+    {
+        if (product is not { } g) return;
+        bool box = Utils.IsBoxProduct(g.id), draw = Utils.IsCardProduct(g.id);
+        if (box || draw)
+        {
+            // What these give is not built yet; taking the price would pay for nothing.
+            GameSound.PlaySfx(GameSound.Instance?.click);
+            PromptBox.Instance?.ShowDialog(NotOpenTitle, box ? BoxNotOpen : DrawNotOpen);
+            return;
+        }
+        bool gift = Utils.IsAdGiftProduct(g.id);
+        if (!gift && !CheckMoneyEnough())
+        {
+            GameSound.PlaySfx(GameSound.Instance?.error);
+            PromptBox.Instance?.ShowToast(Money.Text(g.currency) + NotEnough);
+            return;
+        }
+        if (!gift) DeductMoney();
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        if (gift)
+        {
+            showAd();
+            return;
+        }
+        if (playerInventory.Contains(g))
+        {
+            g.holdCount += 1;
+        }
+        else
+        {
+            g.holdCount = 1;
+            playerInventory.productItems.Add(g);
+        }
+        PromptBox.Instance?.ShowToast("购买" + g.name + "成功");
+    }
+
+    private bool CheckMoneyEnough() => product != null && Money.Get(product.currency) >= product.price;
+
+    private void DeductMoney()
+    {
+        if (product != null) Money.Add(product.currency, -product.price);
+    }
+
+    /// <summary>Gift 40000 + k plays rewarded-video slot k; closing the video pays the gift's price in its currency.</summary>
+    private void showAd()
+    {
+        if (product is not { } g) return;
+        var ads = AdManager.Instance;
+        if (ads == null)
+        {
+            Runtime.Log.Write("ProductItemUI showAd(): no advertising manager in this scene");
+            return;
+        }
+        ads.ObtainAd(g.id - 40000).ShowRewardAd(new VideoAdListener(
+            verified =>
+            {
+                Money.Add(g.currency, g.price);
+                PromptBox.Instance?.ShowDialog(RewardTitle, string.Format(CultureInfo.InvariantCulture, RewardFormat, g.price, Money.Text(g.currency)));
+            },
+            (code, message) => PromptBox.Instance?.ShowDialog(VideoErrorTitle, string.Format(CultureInfo.InvariantCulture, "{0}:{1}", message, code))));
+    }
+}

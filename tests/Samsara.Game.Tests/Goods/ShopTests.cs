@@ -1,0 +1,112 @@
+using Samsara.Game.Goods;
+using Samsara.Game.Life;
+using static Samsara.Game.Tests.Goods.GoodsFixture;
+
+namespace Samsara.Game.Tests.Goods;
+
+/// <summary>The shop as the player uses it: buying with each currency, the kinds not open yet, and advertisement gifts.</summary>
+public sealed class ShopTests
+{
+    [Fact]
+    public void The_shop_lists_its_goods_in_order_with_the_button_of_each_kind()
+    {
+        using var host = AtHome();
+        using var scope = host.Enter();
+        Open(host, "OpenShop");
+        Assert.Equal(Ids(Store(host).shopInventory), Entries<ProductItemUI>(host, "shopList"));
+        Assert.Equal("购买", Node(host, "btnBuy_1000").GetComponentInChildren<Samsara.Engine.UI.Label>()!.Text);
+        Assert.Equal("观看", Node(host, "btnBuy_40000").GetComponentInChildren<Samsara.Engine.UI.Label>()!.Text);
+        Assert.Equal("开启", Node(host, "btnBuy_20000").GetComponentInChildren<Samsara.Engine.UI.Label>()!.Text);
+        Assert.Equal("抽取", Node(host, "btnBuy_30000").GetComponentInChildren<Samsara.Engine.UI.Label>()!.Text);
+    }
+
+    [Fact]
+    public void Buying_with_exactly_the_price_leaves_nothing_and_one_short_says_which_currency_is_lacking()
+    {
+        using var host = AtHome(store: () => MortalPlayer.RedGem = 199);
+        using var scope = host.Enter();
+        var bead = Good(host, 1000);
+        bead.price = 100;
+        bead.currency = ProductItem.Currency.RedGem;
+        Open(host, "OpenShop");
+
+        host.Player.Click("btnBuy_1000");
+        Assert.Equal(99, MortalPlayer.RedGem);
+        host.Player.Expect("购买玉珠成功");
+        host.Player.Click("btnBuy_1000");
+        host.Player.Expect("红钻不够");
+        Assert.Equal("error", host.SoundsPlayed[^1]);
+        Assert.Equal(99, MortalPlayer.RedGem);
+        Assert.Equal(1, bead.holdCount);
+
+        MortalPlayer.RedGem = 100;
+        host.Player.Click("btnBuy_1000");
+        Assert.Equal(0, MortalPlayer.RedGem);
+        Assert.Equal(2, bead.holdCount);
+        Assert.Equal([1000], Ids(Store(host).playerInventory));
+    }
+
+    [Theory]
+    [InlineData(20003, ProductItemUI.BoxNotOpen)]
+    [InlineData(30001, ProductItemUI.DrawNotOpen)]
+    public void Boxes_and_card_draws_are_not_open_yet_and_take_no_money(int id, string message)
+    {
+        using var host = AtHome(store: () =>
+        {
+            MortalPlayer.CopperCoin = MortalPlayer.GoldIngot = MortalPlayer.RedGem = MortalPlayer.BlueGem = 1000;
+        });
+        using var scope = host.Enter();
+        Open(host, "OpenShop");
+        host.Player.Wheel(new System.Numerics.Vector2(360, 700), -30);
+        host.Player.Click("btnBuy_" + id);
+        host.Player.Expect(ProductItemUI.NotOpenTitle);
+        host.Player.Expect(message.Replace("\n", ""));
+        Assert.Equal([1000, 1000, 1000, 1000], new[] { MortalPlayer.CopperCoin, MortalPlayer.GoldIngot, MortalPlayer.RedGem, MortalPlayer.BlueGem });
+        Assert.Empty(Store(host).playerInventory.productItems);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_red_gem_gift_plays_the_red_gem_slot_and_pays_when_the_video_closes(bool toTheEnd)
+    {
+        using var host = AtHome();
+        using var scope = host.Enter();
+        var gift = Good(host, 40002);
+        Open(host, "OpenShop");
+        host.Run(0.6f); // the slots have loaded
+        host.Player.Click("btnBuy_40002");
+        host.Player.Expect("广告位 " + new Ads.AdSettings().RedGemUnitId);
+        Assert.Equal(0, MortalPlayer.RedGem);
+        if (toTheEnd) host.Run(2.1f);
+        host.Player.Click(Ads.AdVideoOverlay.CloseName);
+
+        Assert.Equal(gift.price, MortalPlayer.RedGem);
+        host.Player.Expect(ProductItemUI.RewardTitle);
+        host.Player.Expect($"奖励{gift.price}红钻已到账");
+        Assert.Empty(Store(host).playerInventory.productItems);
+    }
+
+    [Fact]
+    public void A_gift_watched_twice_at_once_finds_the_video_not_ready_and_a_service_error_is_shown()
+    {
+        using var host = AtHome();
+        using var scope = host.Enter();
+        Open(host, "OpenShop");
+        host.Run(0.6f);
+        host.Player.Click("btnBuy_40000");
+        host.Player.Click(Ads.AdVideoOverlay.CloseName);
+        host.Player.Click("btnBuy_40000");
+        host.Player.Expect("视频未准备好");
+        host.Player.Expect("请耐心等待视频加载完成");
+        Assert.Equal(Good(host, 40000).price, MortalPlayer.CopperCoin);
+        host.Player.Click("btnOK");
+
+        host.Runtime.Instances.Set(FastAds with { Failure = Ads.AdFailure.ShowFailed });
+        host.Run(0.6f);
+        host.Player.Click("btnBuy_40000");
+        host.Player.Expect(ProductItemUI.VideoErrorTitle);
+        host.Player.Expect("simulated show failure:" + Ads.AdSimulator.ShowFailedCode);
+        Assert.Equal(Good(host, 40000).price, MortalPlayer.CopperCoin);
+    }
+}
