@@ -42,6 +42,7 @@ public sealed partial class MortalWorldScene
         AddTab(tabBar, "OpenProfile", "icons/profile", "人物", () => tabs.OpenProfile(true));
         tabs.setting = MortalSettings.Create(home, () => tabs.OpenSetting(false)).Node;
         AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));
+        BuildCareer(home, tabs, tabBar);
 
         var cards = CardPanel.Create(home, out var left, out var center, out var right);
         home.AddComponent(window);

@@ -31,12 +31,12 @@ public sealed partial class MortalWorldScene : ISceneBuilder
 
         var services = new Node("Services");
         services.AddComponent(new GameWorld());
-        services.AddComponent(new ExamHall());
         services.AddComponent(new QuitGameOnKeypress());
         services.SetParent(scene.World);
         GameSound.Create(scene.World);
 
         var home = BuildHome(canvas);
+        BuildExamHall(canvas);
         var born = BuildBirth(canvas, home.Root);
         BuildLoader(canvas, born, home.Root);
 
