@@ -18,10 +18,35 @@ public abstract class LadderPanel : Component
     /// <summary>The scroll view around the list.</summary>
     public required ScrollView scroll;
 
+    private float? pendingScroll;
+
     protected override void OnShow() => Refresh();
+
+    // The list is laid out only once the whole panel is active, which is after this component hears
+    // that it is shown: the scroll position asked for is taken on the next frame, before it is drawn.
+    protected override void OnFrame()
+    {
+        if (pendingScroll is not { } position) return;
+        pendingScroll = null;
+        scroll.VerticalPosition = position;
+    }
+
+    /// <summary>Scrolls the list to a vertical position (1 the top, 0 the bottom) as soon as it is laid out.</summary>
+    protected void ScrollTo(float position) => pendingScroll = position;
 
     /// <summary>Rebuilds the list from the player's attributes and the bought flags.</summary>
     public abstract void Refresh();
+
+    /// <summary>
+    /// The scroll position that shows the reached rung: the ends of the list map to the ends of the
+    /// scroll and the rungs between them proportionally, so the row is always wholly in view.
+    /// </summary>
+    public static float RungInView(int reached, int rungs, bool highestOnTop)
+    {
+        if (rungs <= 1) return 1f;
+        float share = Math.Clamp(reached, 0, rungs - 1) / (float)(rungs - 1);
+        return highestOnTop ? share : 1f - share;
+    }
 
     /// <summary>Destroys every child of a list container.</summary>
     public static void ClearChildren(Node container)

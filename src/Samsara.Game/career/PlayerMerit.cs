@@ -28,6 +28,6 @@ public sealed class PlayerMerit : LadderPanel
             rung.taskName = config?.name ?? "";
             AddRow(rung, isArrived(value));
         }
-        scroll.VerticalPosition = PlayerPrivilege.ReachedInView(MortalPlayer.Merit / 1000, names.Length);
+        ScrollTo(RungInView(MortalPlayer.Merit / 1000, names.Length, highestOnTop: false));
     }
 }

@@ -27,6 +27,6 @@ public sealed class PlayerNobility : ArrowLadderPanel
             }, isArrived(value));
             if (i > 0) AddArrow();
         }
-        scroll.VerticalPosition = nobility / (float)items.Length;
+        ScrollTo(RungInView(nobility, items.Length, highestOnTop: true));
     }
 }

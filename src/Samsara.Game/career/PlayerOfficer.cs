@@ -27,7 +27,6 @@ public sealed class PlayerOfficer : ArrowLadderPanel
             }, isArrived(value));
             if (i > 0) AddArrow();
         }
-        // The highest rank is on top, where the position is 1.
-        scroll.VerticalPosition = rank / (float)items.Length;
+        ScrollTo(RungInView(rank, items.Length, highestOnTop: true));
     }
 }

@@ -20,13 +20,6 @@ public sealed class PlayerPrivilege : LadderPanel
                 item = item,
             }, isArrived((int)item));
         }
-        scroll.VerticalPosition = ReachedInView(MortalPlayer.Privilege, items.Length);
+        ScrollTo(RungInView(MortalPlayer.Privilege, items.Length, highestOnTop: false));
     }
-
-    /// <summary>
-    /// The scroll position that brings the reached rung into view in a list that runs from rung 0 at
-    /// the top (position 1) to the last rung at the bottom (position 0).
-    /// </summary>
-    public static float ReachedInView(int reached, int rungs) =>
-        rungs <= 1 ? 1f : 1f - Math.Clamp(reached, 0, rungs - 1) / (float)(rungs - 1);
 }
