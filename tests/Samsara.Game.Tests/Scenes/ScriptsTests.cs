@@ -14,6 +14,7 @@ public class ScriptsTests
     [InlineData("console.txt", "RespawnScene", 1)]
     [InlineData("hell.txt", "HellScene", 1)]
     [InlineData("settings.txt", "MortalWorldScene", 1)]
+    [InlineData("career.txt", null, 73)]
     public void The_script_passes_headless(string script, string? scene, int seed)
     {
         using var data = new TempFolder();
