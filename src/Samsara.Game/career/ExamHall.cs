@@ -136,6 +136,8 @@ public sealed class ExamHall : Component
         enroll.SetActive(true);
         enrollResult.Node.SetActive(false);
         examine.SetActive(false);
+        // The overlay of a passed examination lies over both views: a hall opened again starts without it.
+        examSuccessVfx.Node.SetActive(false);
         btnEnroll.Node.SetActive(true);
         btnExamine.Node.SetActive(false);
 

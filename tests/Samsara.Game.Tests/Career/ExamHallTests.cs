@@ -143,6 +143,9 @@ public sealed class ExamHallTests
         Assert.False(Hall.examResult.ActiveSelf);
         Assert.Contains("examSuccess", host.SoundsPlayed);
         Assert.Equal((4, 500, 3, 1, 7), (MortalPlayer.Fortune, MortalPlayer.CopperCoin, MortalPlayer.Fame, MortalPlayer.Privilege, MortalPlayer.Mood));
+
+        Hall.Show(3);
+        Assert.False(Hall.examSuccessVfx.Node.ActiveSelf);
     }
 
     [Fact]
