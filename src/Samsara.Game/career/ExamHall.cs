@@ -1,29 +1,245 @@
+using System.Globalization;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
+using Samsara.Game.Framework;
+using Samsara.Game.Goods;
+using Samsara.Game.Life;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Career;
 
 /// <summary>
-/// The examination hall of the mortal world, reached through <see cref="Instance"/>. For now it
-/// only remembers which examination was asked for; enrolment and the examination itself come later.
+/// The examination hall of the mortal world, opened by an exam task. The player first enrolls (the
+/// examination's requirements are tested without changing anything), then sees the chance of passing,
+/// sits a five-second examination and learns the result. Passing pays the fee and raises the title
+/// (and from the second examination on the privilege) and halves fortune; failing halves mood.
 /// </summary>
-public class ExamHall : Component
+public sealed class ExamHall : Component
 {
     public const string TAG = "ExamHall";
 
-    /// <summary>The examination level last opened.</summary>
+    /// <summary>Seconds the examination takes.</summary>
+    public const float ExamSeconds = 5f;
+
+    public enum ExamLevelParams
+    {
+        [TaskConfig("县试", "县试中榜\n功名升为<b>童生</b>", "1@1#6#1000@0;7@1#9#2@0", "学识逾100 金币逾1000 功名为学童", "5@1#4#100@0;1@1#4#1000@0;7@1#2#1@0", "")]
+        ExamLevel1 = 1,
+        [TaskConfig("院试", "院试中榜\n功名升为<b>秀才</b>\n免征税赋", "1@1#6#1000@0;7@1#9#3@0;10@1#9#1@0", "学识逾400 金币逾1000 功名为童生", "5@1#4#400@0;1@1#4#1000@0;7@1#2#2@0", "")]
+        ExamLevel2 = 2,
+        [TaskConfig("乡试", "乡试中榜\n功名升为<b>举人</b>\n免服徭役", "2@1#6#1000@0;7@1#9#4@0;10@1#9#2@0", "学识逾1000 元宝逾1000 功名为秀才", "5@1#4#1000@0;2@1#4#1000@0;7@1#2#3@0", "")]
+        ExamLevel3 = 3,
+        [TaskConfig("会试", "会试中榜\n功名升为<b>贡士</b>\n见官不跪", "3@1#6#1000@0;7@1#9#5@0;10@1#9#3@0", "学识逾2000 红钻逾1000 功名为举人", "5@1#4#2000@0;3@1#4#1000@0;7@1#2#4@0", "")]
+        ExamLevel4 = 4,
+        [TaskConfig("殿试", "殿试中榜\n功名升为<b>进士</b>\n公堂赐座", "4@1#6#1000@0;7@1#9#6@0;10@1#9#4@0", "学识逾4000 蓝钻逾1000 功名为贡士", "5@1#4#4000@0;4@1#4#1000@0;7@1#2#5@0", "")]
+        ExamLevel5 = 5,
+    }
+
+    /// <summary>The whole hall.</summary>
+    public required Node panel;
+
+    /// <summary>The enrollment view: requirements, benefit and the enroll button.</summary>
+    public required Node enroll;
+
+    /// <summary>The examination view: name, chance, progress and the examine button.</summary>
+    public required Node examine;
+
+    public required Button btnEnroll;
+    public required Button btnExamine;
+    public required Label txtCondition;
+    public required Label txtBenefit;
+    public required Label txtTitle;
+    public required Label txtExamName;
+    public required Label txtProbability;
+
+    /// <summary>The stamp picture of an accepted enrollment.</summary>
+    public required string enrollSucess;
+
+    /// <summary>The stamp picture of a refused enrollment.</summary>
+    public required string enrollFailed;
+
+    /// <summary>Shows the enrollment stamp.</summary>
+    public required Image enrollResult;
+
+    /// <summary>The failure mark.</summary>
+    public required Node examResult;
+
+    public required CircleProgressBar progressBar;
+
+    /// <summary>The hall pictures, county to palace.</summary>
+    public required string[] bgExamHall;
+
+    /// <summary>The hall's background picture.</summary>
+    public required Image examHall;
+
+    public required ExamSuccessVfx examSuccessVfx;
+
+    public TaskConfigAttribute? examAttr;
     public int examIndex;
+    public float examProgress;
+    public float probability;
+
+    private Tween? examTween;
 
     public static ExamHall? Instance => Runtime.CurrentOrNull?.Instances.Get<ExamHall>();
 
-    protected override void OnCreate() => Runtime.Instances.Set(this);
+    protected override void OnCreate()
+    {
+        Runtime.Instances.Set(this);
+        btnEnroll.OnClick(Enroll);
+        btnExamine.OnClick(StartExam);
+    }
 
     protected override void OnTeardown() => Runtime.Instances.Clear(this);
 
-    /// <summary>Opens the hall for examination <paramref name="idx"/>.</summary>
-    public virtual void Show(int idx)
+    protected override void OnFrame() => progressBar.currentValue = examProgress;
+
+    /// <summary>
+    /// The chance part of one attribute: the logistic curve of a thousandth of it, less one half, so 0
+    /// gives 0 and large values approach 0.5.
+    /// </summary>
+    public static double SoftMax(double v) => 1 / (Math.Pow(Math.E, v / -1000) + 1) - 0.5;
+
+    /// <summary>The chance of passing from the player's mood, knowledge, wisdom and fortune; at most one half.</summary>
+    public static float PassChance() =>
+        (float)(0.3 * SoftMax(MortalPlayer.Mood)
+                + (0.2 * SoftMax(MortalPlayer.Knowledge) + 0.3 * SoftMax(MortalPlayer.Wisdom) + 0.2 * SoftMax(MortalPlayer.Fortune)));
+
+    /// <summary>Opens the hall for examination <paramref name="idx"/> (1 to 5) at its enrollment view.</summary>
+    public void Show(int idx)
     {
-        examIndex = idx;
         Runtime.Log.Write($"{TAG} Show idx={idx}");
+        if (idx == 0)
+        {
+            PromptBox.Instance?.ShowToast("私塾无需考试");
+            return;
+        }
+        if (idx < 0)
+        {
+            PromptBox.Instance?.ShowToast("无效科举考试");
+            return;
+        }
+        if (idx >= Constants.EXAM_NAMES.Length)
+        {
+            PromptBox.Instance?.ShowToast("科举完成，请准备吏部考核");
+            return;
+        }
+
+        // An examination still running in a hall opened again is abandoned: nothing is drawn for it.
+        StopExam();
+        examProgress = 0;
+        progressBar.currentValue = 0;
+        Node.SetAsLastSibling();
+        panel.SetActive(true);
+        enroll.SetActive(true);
+        enrollResult.Node.SetActive(false);
+        examine.SetActive(false);
+        // The overlay of a passed examination lies over both views: a hall opened again starts without it.
+        examSuccessVfx.Node.SetActive(false);
+        btnEnroll.Node.SetActive(true);
+        btnExamine.Node.SetActive(false);
+
+        examIndex = idx;
+        examAttr = Utils.GetEnumAttribute<TaskConfigAttribute>((ExamLevelParams)idx);
+        txtTitle.Text = (examAttr?.name ?? "") + "考场";
+        txtCondition.Text = examAttr?.condName ?? "";
+        txtBenefit.Text = examAttr?.description ?? "";
+        if (bgExamHall.Length > 0) examHall.Picture = bgExamHall[Math.Clamp(idx - 1, 0, Math.Min(4, bgExamHall.Length - 1))];
+    }
+
+    /// <summary>Hides the hall; an examination not finished yet is abandoned and costs nothing.</summary>
+    public void Close()
+    {
+        StopExam();
+        panel.SetActive(false);
+    }
+
+    /// <summary>Tests the examination's requirements; each comparison is only read, nothing is changed.</summary>
+    public void Enroll()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        var attr = examAttr;
+        if (attr == null) return;
+        DirectiveEngine.Instance?.Post(new BatchTaskDirective(attr.condCmd), new TaskDirective.ExecutedListener(
+            onSuccess: (_, _, _) => Enrolled(),
+            onBatchSuccess: (_, _, _) => Enrolled(),
+            onFailed: Refused,
+            onError: Refused));
+    }
+
+    private void Enrolled()
+    {
+        Stamp(enrollSucess);
+        enroll.SetActive(false);
+        examine.SetActive(true);
+        examSuccessVfx.Node.SetActive(false);
+        btnEnroll.Node.SetActive(false);
+        btnExamine.Node.SetActive(true);
+        btnExamine.Interactable = true;
+        examResult.SetActive(false);
+        progressBar.Node.SetActive(false);
+        txtExamName.Text = examAttr?.name ?? "";
+        probability = PassChance();
+        txtProbability.Text = string.Format(CultureInfo.InvariantCulture, "{0:F}", probability * 100) + "%";
+    }
+
+    private void Refused()
+    {
+        Stamp(enrollFailed);
+        btnEnroll.Node.SetActive(false);
+    }
+
+    private void Stamp(string picture)
+    {
+        enrollResult.Picture = picture;
+        enrollResult.Node.SetActive(true);
+    }
+
+    /// <summary>Sits the examination: five seconds of progress, then the result is drawn.</summary>
+    public void StartExam()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        if (examTween is { IsActive: true }) return;
+        progressBar.maxValue = 100;
+        progressBar.Node.SetActive(true);
+        btnExamine.Interactable = false;
+        examTween = Runtime.Tweens.Float(examProgress, 100, ExamSeconds, v => examProgress = v)
+            .SetTarget(this)
+            .OnComplete(FinishExam);
+    }
+
+    private void StopExam()
+    {
+        examTween?.Kill();
+        examTween = null;
+    }
+
+    private void FinishExam()
+    {
+        examTween = null;
+        examProgress = 100;
+        progressBar.currentValue = 100;
+        btnExamine.Node.SetActive(false);
+        var attr = examAttr;
+        if (Utils.Random() <= probability && attr != null)
+        {
+            Runtime.Log.Write($"{TAG} <color=green>passed</color> {attr.name}");
+            examSuccessVfx.SetExamName(attr.name);
+            examSuccessVfx.Node.SetActive(true);
+            GameSound.PlaySfx(GameSound.Instance?.examSuccess);
+            MortalPlayer.Fortune /= 2;
+            DirectiveEngine.Instance?.Post(new BatchTaskDirective(attr.directive), new TaskDirective.ExecutedListener(
+                onSuccess: (_, _, _) => Runtime.Log.Write(TAG + " reward onSuccess"),
+                onBatchSuccess: (_, _, _) => Runtime.Log.Write(TAG + " reward onBatchSuccess"),
+                onFailed: () => examResult.SetActive(true),
+                onError: () => examResult.SetActive(true)));
+            return;
+        }
+        Runtime.Log.Write($"{TAG} <color=red>failed</color> {attr?.name}");
+        examResult.SetActive(true);
+        GameSound.PlaySfx(GameSound.Instance?.examFailed);
+        MortalPlayer.Mood /= 2;
     }
 }

@@ -6,7 +6,7 @@ namespace Samsara.Game.Career;
 /// The privilege ladder. The rung's value equals the player's privilege attribute, and its
 /// description is the privilege's display name wherever the game names it.
 /// </summary>
-public partial class PrivilegeParameters
+public sealed class PrivilegeParameters : UpgradeParameters
 {
     public enum PrivilegeItem
     {
@@ -22,4 +22,8 @@ public partial class PrivilegeParameters
         [Description("加九锡")] Priv9 = 9,
         [Description("祭祀天地")] Priv10 = 10,
     }
+
+    public PrivilegeItem item;
+
+    public override void OnClickUpgrade(Action<bool>? action) => Refuse(action);
 }

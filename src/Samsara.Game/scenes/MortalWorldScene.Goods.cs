@@ -26,7 +26,7 @@ public sealed partial class MortalWorldScene
     private const float StoreEntryHeight = 92;
 
     /// <summary>The backpack, cauldron and shop panels over the home panel, with their tabs in the tab bar.</summary>
-    private static void BuildGoods(Node home, HomeTab tabs, Node tabBar)
+    private static void BuildGoods(Node home, HomeTab tabs, Node tabBar, Node giftCodes)
     {
         var goods = GoodsStore.Of(home.Runtime);
         var templates = home.Runtime.Templates;
@@ -39,7 +39,7 @@ public sealed partial class MortalWorldScene
         var shop = home.Child("ShopManager", At.Fill());
         BuildBackpack(backpack, merge, goods);
         BuildCauldron(merge, backpack, goods, () => tabs.OpenMerge(false));
-        BuildShop(shop, goods, () => tabs.OpenShop(false));
+        BuildShop(shop, goods, () => tabs.OpenShop(false), giftCodes);
         tabs.backpack = backpack;
         tabs.merge = merge;
         tabs.shop = shop;
@@ -367,14 +367,15 @@ public sealed partial class MortalWorldScene
 
     // ---- shop ----
 
-    private static void BuildShop(Node root, GoodsStore goods, Action close)
+    private static void BuildShop(Node root, GoodsStore goods, Action close, Node giftCodes)
     {
         var ui = GameTheme.Ui;
         GoodsPanelFrame(root, "商店");
         ui.IconButton(root, "CloseShop", "ui/close", At.TopRight(64, 64, x: -24, y: 36), close);
         var money = MoneyRow(root, 128);
         root.AddComponent(new MoneyBar { txtCopperCoin = money[0], txtGoldIngot = money[1], txtRedGem = money[2], txtBlueGem = money[3] });
-        var scroll = ui.Scroll(root, "shopList", At.Top(690, 1040, y: 212), spacing: 8, padding: new Padding(4, 4, 4, 4));
+        var scroll = ui.Scroll(root, "shopList", At.Top(690, 940, y: 212), spacing: 8, padding: new Padding(4, 4, 4, 4));
+        ui.Button(root, "OpenGiftCode", "礼品码", At.Bottom(300, 76, y: -40), () => OpenGiftCodeWindow(giftCodes, true), primary: false, size: 32);
         root.AddComponent(new ShopManager { layoutGroup = scroll.Content, productTemplate = ShopItemTemplate, shopInventory = goods.shopInventory });
         root.SetActive(false);
     }

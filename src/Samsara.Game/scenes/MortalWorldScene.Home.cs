@@ -40,12 +40,13 @@ public sealed partial class MortalWorldScene
         // Panels of the tab bar, above the home window; each is shown by its open operation.
         tabs.profile = BuildProfileDetail(home, () => tabs.OpenProfile(false));
         AddTab(tabBar, "OpenProfile", "icons/profile", "人物", () => tabs.OpenProfile(true));
-        BuildGoods(home, tabs, tabBar);
+        // The gift-code window opens from the shop, over it.
+        var giftCodes = BuildGiftCodeWindow(home);
+        BuildGoods(home, tabs, tabBar, giftCodes);
         tabs.setting = MortalSettings.Create(home, () => tabs.OpenSetting(false)).Node;
         AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));
         BuildStory(home);
-        var giftCodes = BuildGiftCodeWindow(home);
-        AddTab(tabBar, "OpenGiftCode", "icons/shop", "礼品码", () => OpenGiftCodeWindow(giftCodes, true));
+        BuildCareer(home, tabs, tabBar);
 
         var cards = CardPanel.Create(home, out var left, out var center, out var right);
         home.AddComponent(window);

@@ -31,7 +31,6 @@ public sealed partial class MortalWorldScene : ISceneBuilder
 
         var services = new Node("Services");
         services.AddComponent(new GameWorld());
-        services.AddComponent(new ExamHall());
         services.AddComponent(new QuitGameOnKeypress());
         services.AddComponent(new Samsara.Game.Ads.AdManager());
         services.AddComponent(new Samsara.Game.Goods.GoodsKeeper());
@@ -39,6 +38,7 @@ public sealed partial class MortalWorldScene : ISceneBuilder
         GameSound.Create(scene.World);
 
         var home = BuildHome(canvas);
+        BuildExamHall(canvas);
         var born = BuildBirth(canvas, home.Root);
         BuildLoader(canvas, born, home.Root);
 

@@ -177,8 +177,11 @@ internal static class RemoteGame
         return condition();
     }
 
+    /// <summary>Opens the shop, then its gift-code window.</summary>
     public static void OpenPanel(HeadlessHost host)
     {
+        host.Player.Click("OpenShop");
+        host.Run(0.3f);
         host.Player.Click("OpenGiftCode");
         host.Run(0.3f);
     }
