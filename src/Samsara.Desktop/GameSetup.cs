@@ -13,7 +13,7 @@ internal static class GameSetup
     public static void Install(Runtime runtime)
     {
         GameBoot.Install(runtime);
-        runtime.Scenes.Register(new TestCard());
+        runtime.Scenes.Register(new TestCardSceneBuilder());
     }
 
     /// <summary>
@@ -31,8 +31,8 @@ internal static class GameSetup
             return null;
         }
         if (runtime.Scenes.Has(GameBoot.FirstScene)) return GameBoot.FirstScene;
-        runtime.Log.Write($"The first scene \"{GameBoot.FirstScene}\" is not in this build; opening {TestCard.SceneName}");
-        return TestCard.SceneName;
+        runtime.Log.Write($"The first scene \"{GameBoot.FirstScene}\" is not in this build; opening {TestCardSceneBuilder.SceneName}");
+        return TestCardSceneBuilder.SceneName;
     }
 
     /// <summary>A message when no scene of that name is installed, else null; asks a game set up without a window.</summary>

@@ -26,7 +26,7 @@ public class PreferencesKillTests
 
         for (int round = 0; round < 24; round++)
         {
-            using var run = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCard.SceneName, "--script", script);
+            using var run = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCardSceneBuilder.SceneName, "--script", script);
             var p = run.Process;
             var watch = Stopwatch.StartNew();
             // Wait until this run has written at least once (its first value is 1, lower than where the last run stopped).

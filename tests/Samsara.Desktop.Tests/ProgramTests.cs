@@ -13,7 +13,7 @@ public class ProgramTests
     {
         using var dir = new TempDir();
         var script = dir.Write("fail.txt", "wait 0.1\nexpect \"轮回 · 桌面测试卡\"\nexpect \"金榜题名已成空\"\nwait 5\n");
-        var r = ProgramRunner.Headless(dir.Path, Timeout, "--headless", "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--script", script);
+        var r = ProgramRunner.Headless(dir.Path, Timeout, "--headless", "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--script", script);
         Assert.True(r.ExitCode == 1, r.ToString());
         Assert.Contains("line 3", r.Stderr);
         Assert.Contains("expect \"金榜题名已成空\": not on screen", r.Stderr);
@@ -48,7 +48,7 @@ public class ProgramTests
         var r = ProgramRunner.Headless(dir.Path, Timeout, args);
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.Contains("no scene named \"Nowhere/Scene\"", r.Stderr);
-        Assert.Contains(TestCard.SceneName, r.Stderr);
+        Assert.Contains(TestCardSceneBuilder.SceneName, r.Stderr);
     }
 
     [SkippableFact]
@@ -57,7 +57,7 @@ public class ProgramTests
         Skip.IfNot(OperatingSystem.IsLinux(), "display fallbacks are those of Linux");
         using var dir = new TempDir();
         var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" };
-        var r = ProgramRunner.HeadlessWith(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCard.SceneName);
+        var r = ProgramRunner.HeadlessWith(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName);
         Assert.True(r.ExitCode == 3, r.ToString());
         Assert.Contains("--headless", r.Stderr);
     }
@@ -82,7 +82,7 @@ public class ProgramTests
         using var dir = new TempDir();
         var data = dir.File("data");
         var script = dir.Write("ok.txt", "set-pref volume 0.5\nset-pref name \"书生\"\nwait 0\nexpect-pref name \"书生\"\nscreenshot dump.txt\n");
-        var r = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", script, "--scene", TestCard.SceneName, "--seed", "42");
+        var r = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", script, "--scene", TestCardSceneBuilder.SceneName, "--seed", "42");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Script passed", r.Stdout);
 
@@ -94,7 +94,7 @@ public class ProgramTests
         Assert.Contains("text \"点击次数：0\"", File.ReadAllText(dir.File("dump.txt")));
 
         // A second run finds them again, and keeps the first run's log aside.
-        var again = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", dir.Write("check.txt", "expect-pref volume 0.5\n"), "--scene", TestCard.SceneName);
+        var again = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", dir.Write("check.txt", "expect-pref volume 0.5\n"), "--scene", TestCardSceneBuilder.SceneName);
         Assert.True(again.ExitCode == 0, again.ToString());
         Assert.True(File.Exists(Path.Combine(data, "log.prev.txt")));
     }
@@ -105,7 +105,7 @@ public class ProgramTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "a polite stop is a signal here");
         using var dir = new TempDir();
         var data = dir.File("data");
-        using var run = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCard.SceneName);
+        using var run = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCardSceneBuilder.SceneName);
         var p = run.Process;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (watch.Elapsed < TimeSpan.FromSeconds(30) && !run.Output.Contains("loaded", StringComparison.Ordinal)) Thread.Sleep(50);

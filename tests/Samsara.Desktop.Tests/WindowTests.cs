@@ -17,7 +17,7 @@ public class WindowTests
     {
         Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
         var path = dir.Write("script.txt", script);
-        var r = ProgramRunner.Window(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", size, "--script", path);
+        var r = ProgramRunner.Window(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--window", size, "--script", path);
         Assert.True(r.ExitCode == 0, r.ToString());
         return r;
     }
@@ -177,7 +177,7 @@ public class WindowInputTests
         // The script waits for the pasted text, then gives the full-screen switch that follows it time to happen.
         var script = dir.Write("script.txt", "wait-for \"InkInk\" 30\nwait 1.5\nscreenshot after.png\n");
         using var run = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },
-            "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", "800x600", "--script", script);
+            "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--window", "800x600", "--script", script);
         var game = run.Process;
         try
         {
@@ -256,19 +256,19 @@ public class TextPlacementTests
         using var dir = new TempDir();
         var script = dir.Write("script.txt", "wait 0.3\nscreenshot text.png\n");
         var r = ProgramRunner.Window(dir.Path, TimeSpan.FromSeconds(90), null,
-            "--data-dir", dir.File("data"), "--scene", TestCard.SceneName, "--window", $"{w}x{h}", "--script", script);
+            "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--window", $"{w}x{h}", "--script", script);
         Assert.True(r.ExitCode == 0, r.ToString());
         var png = Png.Load(dir.File("text.png"));
 
         var fonts = Samsara.Engine.Text.TrueTypeMetrics.ForFontFolder(Samsara.Engine.Text.FontFiles.FindFolder());
         Assert.IsType<Samsara.Engine.Text.TrueTypeMetrics>(fonts);
-        var box = TestCard.ParagraphBox;
+        var box = TestCardSceneBuilder.ParagraphBox;
         var layout = new Samsara.Engine.Text.TextLayout();
-        layout.Build(TestCard.Paragraph, new Samsara.Engine.Text.TextSettings(TestCard.ParagraphSize, false, Samsara.Engine.Mathx.Color.Black,
-            Samsara.Engine.Mathx.Anchor.TopLeft, true, TestCard.ParagraphLineSpacing, true, box.Width, box.Height, 0), fonts);
+        layout.Build(TestCardSceneBuilder.Paragraph, new Samsara.Engine.Text.TextSettings(TestCardSceneBuilder.ParagraphSize, false, Samsara.Engine.Mathx.Color.Black,
+            Samsara.Engine.Mathx.Anchor.TopLeft, true, TestCardSceneBuilder.ParagraphLineSpacing, true, box.Width, box.Height, 0), fonts);
         Assert.True(layout.Lines.Count >= 3, "the paragraph wraps");
 
-        float s = w / 720f, em = TestCard.ParagraphSize * s;
+        float s = w / 720f, em = TestCardSceneBuilder.ParagraphSize * s;
         int left = (int)(box.X * s), width = (int)(box.Width * s);
         static bool Ink(SKColor c) => c.Red < 110 && c.Green < 100 && c.Blue < 95;
         foreach (var line in layout.Lines)

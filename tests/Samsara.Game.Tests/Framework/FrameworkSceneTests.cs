@@ -10,7 +10,7 @@ public sealed class FrameworkSceneTests
     [Fact]
     public void The_developer_scene_shows_each_service_and_changes_scene_behind_the_loading_screen()
     {
-        using var host = GameHost.Create(FrameworkScene.SceneName);
+        using var host = GameHost.Create(FrameworkSceneBuilder.SceneName);
         using var game = host.Enter();
         host.Step();
 
@@ -37,10 +37,10 @@ public sealed class FrameworkSceneTests
         host.Player.WaitFor("正在重入框架演示", 1);
         var loader = LoadingManager.Instance!;
         Assert.True(host.RunUntil(() => !loader._ScreenGroup.Node.ActiveSelf, 3));
-        Assert.Equal(FrameworkScene.SceneName, host.Runtime.Scenes.Active!.Name);
+        Assert.Equal(FrameworkSceneBuilder.SceneName, host.Runtime.Scenes.Active!.Name);
         Assert.Same(loader, LoadingManager.Instance);
 
         host.Player.Click("btnBack");
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active!.Name == FrameworkScene.BackScene, 3));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active!.Name == FrameworkSceneBuilder.BackScene, 3));
     }
 }

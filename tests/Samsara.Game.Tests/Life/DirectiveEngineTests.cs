@@ -10,7 +10,7 @@ public class DirectiveEngineTests
 {
     private static (HeadlessHost Host, DirectiveEngine Engine) Open()
     {
-        var host = GameHost.Create(DirectiveLogScene.SceneName);
+        var host = GameHost.Create(DirectiveLogSceneBuilder.SceneName);
         host.Step();
         var engine = host.Run(() => DirectiveEngine.Instance);
         Assert.NotNull(engine);

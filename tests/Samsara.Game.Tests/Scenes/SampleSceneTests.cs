@@ -11,7 +11,7 @@ public class SampleSceneTests
     public void The_tour_script_passes_headless_and_writes_text_screenshots()
     {
         using var temp = new TempFolder();
-        using var host = GameHost.Create(SampleScene.SceneName, draw: true);
+        using var host = GameHost.Create(SampleSceneBuilder.SceneName, draw: true);
         var scriptHost = new HeadlessScriptHost(host);
         var script = File.ReadAllText(RepoFiles.Find("scripts/sample-tour.txt")).Replace("shots/", temp.Path + "/");
         var result = scriptHost.Run(new ScriptRunner(scriptHost, ScriptParser.Parse(script), TextWriter.Null), 120);
@@ -24,7 +24,7 @@ public class SampleSceneTests
     [Fact]
     public void Lantern_events_are_counted_and_the_koi_touches_the_lily_pad()
     {
-        using var host = GameHost.Create(SampleScene.SceneName);
+        using var host = GameHost.Create(SampleSceneBuilder.SceneName);
         host.Step();
         host.Player.Click("精灵与声音");
         host.Run(6);
@@ -40,7 +40,7 @@ public class SampleSceneTests
     [Fact]
     public void A_failing_expect_exits_1_and_names_what_it_expected()
     {
-        using var host = GameHost.Create(SampleScene.SceneName);
+        using var host = GameHost.Create(SampleSceneBuilder.SceneName);
         var scriptHost = new HeadlessScriptHost(host);
         var result = scriptHost.Run(new ScriptRunner(scriptHost, ScriptParser.Parse("wait 0.5\nexpect \"不在此处\""), TextWriter.Null), 10);
         Assert.Equal(1, result.ExitCode);

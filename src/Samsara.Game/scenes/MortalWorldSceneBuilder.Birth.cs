@@ -6,7 +6,7 @@ using Samsara.Game.Career;
 namespace Samsara.Game.Scenes;
 
 // The birth panel of a new life.
-public sealed partial class MortalWorldScene
+public sealed partial class MortalWorldSceneBuilder
 {
     private static Node BuildBirth(Node canvas, Node home)
     {

@@ -7,7 +7,7 @@ using Samsara.Game.Goods;
 namespace Samsara.Game.Scenes;
 
 // The examination hall of the mortal world.
-public sealed partial class MortalWorldScene
+public sealed partial class MortalWorldSceneBuilder
 {
     /// <summary>The hall pictures of the five examinations, county to palace.</summary>
     public static readonly string[] ExamHallPictures = ["bg/exam_hall_1", "bg/exam_hall_2", "bg/exam_hall_3", "bg/exam_hall_4", "bg/exam_hall_5"];

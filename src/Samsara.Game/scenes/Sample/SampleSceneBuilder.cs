@@ -10,7 +10,7 @@ namespace Samsara.Game.Scenes.Sample;
 /// The developer test scene: a gallery of every widget, tween, sprite feature and sound of the
 /// engine, on three pages chosen from a tab row, with links to the other developer scenes.
 /// </summary>
-public sealed class SampleScene : ISceneBuilder
+public sealed class SampleSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Sample/SampleScene";
 

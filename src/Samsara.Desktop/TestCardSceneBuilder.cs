@@ -15,7 +15,7 @@ namespace Samsara.Desktop;
 /// wrapped Chinese and mixed text, a text input and a button that plays a tone. Start it with
 /// <c>--scene Desktop/TestCard</c>; automation scripts use it to check the real window.
 /// </summary>
-public sealed class TestCard : ISceneBuilder
+public sealed class TestCardSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Desktop/TestCard";
 

@@ -8,7 +8,7 @@ namespace Samsara.Game.Scenes;
 /// "1.Scene-Init", the entry of the battle world. Until that world is built it says so and returns
 /// to the launch screen a few seconds later.
 /// </summary>
-public sealed class BattleInitScene : ISceneBuilder
+public sealed class BattleInitSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "1.Scene-Init";
     public const string ReturnScene = "SplashScene";

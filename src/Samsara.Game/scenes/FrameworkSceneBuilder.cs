@@ -11,7 +11,7 @@ namespace Samsara.Game.Scenes;
 /// Developer scene of the shared services: the prompt's toast and dialog, the plain toast, every
 /// named effect, the number pop, and the loading screen in front of a scene change.
 /// </summary>
-public sealed class FrameworkScene : ISceneBuilder
+public sealed class FrameworkSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Dev/FrameworkScene";
     public const string BackScene = "Sample/SampleScene";

@@ -8,7 +8,7 @@ using Samsara.Game.Worlds;
 namespace Samsara.Game.Scenes;
 
 // The six career panels of the home window's tab bar and their row templates.
-public sealed partial class MortalWorldScene
+public sealed partial class MortalWorldSceneBuilder
 {
     public const string LadderRowTemplate = "MortalWorld/LadderRow";
     public const string WealthRowTemplate = "MortalWorld/WealthRow";

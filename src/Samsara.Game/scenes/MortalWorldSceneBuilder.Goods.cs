@@ -8,7 +8,7 @@ using Samsara.Game.Worlds;
 namespace Samsara.Game.Scenes;
 
 // The goods screens of the mortal world: the backpack, the cauldron with its pot and store, the shop.
-public sealed partial class MortalWorldScene
+public sealed partial class MortalWorldSceneBuilder
 {
     public const string BackpackItemTemplate = "MortalWorld/BackpackItem";
     public const string StoreItemTemplate = "MortalWorld/StoreItem";

@@ -7,7 +7,7 @@ using Samsara.Game.Worlds;
 namespace Samsara.Game.Scenes;
 
 // The gift-code panel of the mortal world's shop.
-public sealed partial class MortalWorldScene
+public sealed partial class MortalWorldSceneBuilder
 {
     /// <summary>
     /// Builds the gift-code panel in <paramref name="parent"/>'s box (or the part of it named by

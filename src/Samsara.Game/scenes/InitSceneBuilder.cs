@@ -6,7 +6,7 @@ using Samsara.Game.Worlds;
 namespace Samsara.Game.Scenes;
 
 /// <summary>The world loader shown after a life ends: three seconds of the loading picture, then the next world.</summary>
-public sealed class InitScene : ISceneBuilder
+public sealed class InitSceneBuilder : ISceneBuilder
 {
     public const string SceneName = WorldScenes.Init;
 

@@ -11,7 +11,7 @@ using Samsara.Game.Worlds;
 namespace Samsara.Game.Scenes;
 
 // The home panel of the mortal world.
-public sealed partial class MortalWorldScene
+public sealed partial class MortalWorldSceneBuilder
 {
     /// <summary>What the rest of the scene needs of the home panel.</summary>
     private sealed record Home(Node Root, HomeTab Tabs, Node TabBar, TaskManager Tasks);

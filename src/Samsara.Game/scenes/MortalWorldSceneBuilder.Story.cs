@@ -8,7 +8,7 @@ using Samsara.Game.Play;
 namespace Samsara.Game.Scenes;
 
 // The story screen of the mortal world and the button beside the year that opens it.
-public sealed partial class MortalWorldScene
+public sealed partial class MortalWorldSceneBuilder
 {
     /// <summary>The story script, in content/.</summary>
     public const string StoryScriptFile = "story/shi_bian.json";

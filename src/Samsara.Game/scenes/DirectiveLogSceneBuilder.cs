@@ -13,7 +13,7 @@ namespace Samsara.Game.Scenes;
 /// the last entries, and buttons that post tasks like the automatic ones, so the typing, the
 /// one-task-per-frame queue and the 12-item list can be watched.
 /// </summary>
-public sealed class DirectiveLogScene : ISceneBuilder
+public sealed class DirectiveLogSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Dev/DirectiveLog";
     public const string ItemTemplate = "Dev/DirectiveLogItem";

@@ -10,7 +10,7 @@ namespace Samsara.Game.Scenes;
 /// start button with the load's progress under it, and the version at the foot. The seal beside
 /// the title is the hidden developer entry.
 /// </summary>
-public sealed class SplashScene : ISceneBuilder
+public sealed class SplashSceneBuilder : ISceneBuilder
 {
     public const string SceneName = WorldScenes.Splash;
 

@@ -15,7 +15,7 @@ namespace Samsara.Game.Scenes;
 /// value bar, profile card, running log, idle choice, three action buttons and tab bar, the card
 /// panel and the prompt card, and the shared services (sound, effects, prompts, world data).
 /// </summary>
-public sealed partial class MortalWorldScene : ISceneBuilder
+public sealed partial class MortalWorldSceneBuilder : ISceneBuilder
 {
     public const string SceneName = WorldScenes.MortalWorld;
 
