@@ -56,6 +56,9 @@ internal sealed class FrameStats
     }
 
     private long measuredDrawn;
+    private long allocatedAtWarm;
+    private long allocatedAtFrame;
+    private long allocatingFrames;
 
     private long calls;
 
@@ -63,8 +66,12 @@ internal sealed class FrameStats
     {
         frames++;
         if (frames == 1 && !drawsApart) StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+        if (frames > WarmUpFrames && allocatedNow != allocatedAtFrame) allocatingFrames++;
+        allocatedAtFrame = allocatedNow;
         if (frames == WarmUpFrames)
         {
+            allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
             cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
             mainAtWarm = ThreadCpuMs();
             wall.Start();
@@ -80,8 +87,12 @@ internal sealed class FrameStats
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / measured;
         double wallMs = wall.Elapsed.TotalMilliseconds / measured;
         string main = mainAtWarm is { } m0 && ThreadCpuMs() is { } m1 ? string.Create(inv, $" (main thread {(m1 - m0) / measured:0.00})") : "";
+        // This thread's allocations: the game's step and its drawing, not the helpers' threads.
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)measured;
+        // A frame that shows nothing new allocates nothing; the frames that do are counted.
+        string late = string.Create(inv, $" (in {allocatingFrames} frames)");
         string steps = updateMs + drawMs > 0 ? string.Create(inv, $", game step {updateMs / measured:0.00} ms, drawing {drawMs / measured:0.00} ms in {calls / (double)measured:0} draw calls") : "";
-        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn" : "")}");
+        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, allocated {allocated:0} B/frame{late}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn" : "")}");
     }
 
     /// <summary>Processor time of the calling thread where the system tells it (Linux), in milliseconds.</summary>
