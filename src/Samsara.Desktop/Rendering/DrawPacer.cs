@@ -23,7 +23,7 @@ internal sealed class DrawPacer
     private ulong drawn;
     private bool anyDrawn;
     private bool repaint;
-    private double lastDraw = double.NegativeInfinity;
+    private double unfocusedDue = double.NegativeInfinity;
 
     public long Drawn { get; private set; }
 
@@ -42,7 +42,7 @@ internal sealed class DrawPacer
         bool allowed = presence switch
         {
             WindowPresence.Minimised => false,
-            WindowPresence.Unfocused => now - lastDraw >= 1 / UnfocusedRate - 0.001,
+            WindowPresence.Unfocused => now >= unfocusedDue - 0.001,
             _ => true,
         };
         if (!changed || !allowed)
@@ -53,7 +53,9 @@ internal sealed class DrawPacer
         drawn = fingerprint;
         anyDrawn = true;
         repaint = false;
-        lastDraw = now;
+        // Due times follow each other a period apart, so that frames a little late keep the rate.
+        const double period = 1 / UnfocusedRate;
+        unfocusedDue = presence == WindowPresence.Unfocused && now - unfocusedDue <= period ? unfocusedDue + period : now + period;
         Drawn++;
         return true;
     }
