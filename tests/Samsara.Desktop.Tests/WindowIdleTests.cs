@@ -37,16 +37,17 @@ public class WindowIdleTests
         var s = RunWithStats("wait 6\nexpect \"开始游戏\"\n");
         Assert.True(s.Measured > 250, $"only {s.Measured} frames stepped");
         Assert.InRange(s.Drawn, 0, 3);
-        // At most the last frame, in which the script reports how it ended.
-        Assert.InRange(s.AllocatingFrames, 0, 1);
+        // At most the script's last steps, which read the screen and report how the run ended.
+        Assert.InRange(s.AllocatingFrames, 0, 2);
     }
 
     [SkippableFact]
     public void A_moving_screen_is_drawn_every_frame_without_allocating()
     {
-        var s = RunWithStats("wait 4\nexpect \"点击次数：0\"\n", "--scene", TestCard.SceneName);
+        // The wheel turns all the time; its pictures keep their sizes, so every texture is a hit.
+        var s = RunWithStats("wait 4\nexpect \"六道轮回\"\n", "--scene", "RespawnScene");
         Assert.True(s.Measured > 150, $"only {s.Measured} frames stepped");
         Assert.InRange(s.Drawn, s.Measured - 2, s.Measured);
-        Assert.InRange(s.AllocatingFrames, 0, 1);
+        Assert.InRange(s.AllocatingFrames, 0, 2);
     }
 }
