@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Mathx;
+using Samsara.Engine.Rendering;
 using Samsara.Engine.Text;
 using Samsara.Game;
 
@@ -48,4 +49,37 @@ public class TextLayoutBench
     [Benchmark]
     public void Layout200Characters() =>
         layout.Build(paragraph, new TextSettings(26, false, Color.Black, Anchor.TopLeft, true, 1, true, 640, 0, 0), metrics);
+}
+
+/// <summary>
+/// What the window does with every frame of the developer test scene (every page and sprite moving):
+/// records its drawing, sums it up, and replays it into a renderer, as it does before each draw.
+/// </summary>
+[MemoryDiagnoser]
+public class DrawRecordingBench
+{
+    private HeadlessHost host = null!;
+    private readonly FrameRecorder recorder = new();
+    private readonly NullRenderer target = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, StartScene = "Sample/SampleScene", RethrowErrors = false });
+        host.Step();
+        var scene = host.Runtime.Scenes.Active!;
+        foreach (var page in new[] { "WidgetsPage", "TweensPage", "SpritesPage" }) scene.Canvas.Find(page)!.SetActive(true);
+        scene.World.Find("Sprites")!.SetActive(true);
+        host.Run(30);
+        RecordAndReplay();
+    }
+
+    [Benchmark]
+    public ulong RecordAndReplay()
+    {
+        recorder.Begin(0.75f);
+        host.Runtime.Render(recorder);
+        recorder.Replay(target);
+        return recorder.Fingerprint;
+    }
 }

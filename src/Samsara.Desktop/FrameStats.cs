@@ -3,13 +3,17 @@ using System.Globalization;
 
 namespace Samsara.Desktop;
 
-/// <summary>Start-up time and the process's processor time per frame, for --stats.</summary>
+/// <summary>
+/// Start-up time and the process's processor time per frame, for --stats. A frame is a step of the
+/// game; the window draws only the frames whose picture changed, and those are counted apart.
+/// </summary>
 internal sealed class FrameStats
 {
     /// <summary>Frames at the start that are left out of the per-frame figures (first rasters, JIT).</summary>
     public const int WarmUpFrames = 60;
 
     private readonly Stopwatch wall = new();
+    private readonly bool drawsApart;
     private TimeSpan cpuAtWarm;
     private double? mainAtWarm;
     private long frames;
@@ -18,26 +22,56 @@ internal sealed class FrameStats
 
     public long Frames => frames;
 
+    /// <param name="drawsApart">True in the window, whose start-up time is that of the first frame drawn, not stepped.</param>
+    public FrameStats(bool drawsApart = false) => this.drawsApart = drawsApart;
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Counts a drawn frame; true for the first, whose time is the start-up time.</summary>
+    public bool FrameDrawn()
+    {
+        if (FramesDrawn++ > 0) return false;
+        StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        return true;
+    }
+
     private double updateMs;
     private double drawMs;
 
-    /// <summary>Adds the time the game's frame step and the drawing of one frame took on this thread.</summary>
-    public void AddTimes(double update, double draw, int drawCalls)
+    /// <summary>Adds the time the game's frame step and the recording of its picture took on this thread.</summary>
+    public void AddStep(double update, double record)
     {
         if (frames < WarmUpFrames) return;
         updateMs += update;
+        drawMs += record;
+    }
+
+    /// <summary>Adds the time the drawing of a frame took on this thread.</summary>
+    public void AddDraw(double draw, int drawCalls)
+    {
+        if (frames < WarmUpFrames) return;
         drawMs += draw;
         calls += drawCalls;
+        measuredDrawn++;
     }
+
+    private long measuredDrawn;
+    private long allocatedAtWarm;
+    private long allocatedAtFrame;
+    private long allocatingFrames;
 
     private long calls;
 
     public void FrameDone()
     {
         frames++;
-        if (frames == 1) StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (frames == 1 && !drawsApart) StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+        if (frames > WarmUpFrames && allocatedNow != allocatedAtFrame) allocatingFrames++;
+        allocatedAtFrame = allocatedNow;
         if (frames == WarmUpFrames)
         {
+            allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
             cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
             mainAtWarm = ThreadCpuMs();
             wall.Start();
@@ -53,8 +87,12 @@ internal sealed class FrameStats
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / measured;
         double wallMs = wall.Elapsed.TotalMilliseconds / measured;
         string main = mainAtWarm is { } m0 && ThreadCpuMs() is { } m1 ? string.Create(inv, $" (main thread {(m1 - m0) / measured:0.00})") : "";
+        // This thread's allocations: the game's step and its drawing, not the helpers' threads.
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)measured;
+        // A frame that shows nothing new allocates nothing; the frames that do are counted.
+        string late = string.Create(inv, $" (in {allocatingFrames} frames)");
         string steps = updateMs + drawMs > 0 ? string.Create(inv, $", game step {updateMs / measured:0.00} ms, drawing {drawMs / measured:0.00} ms in {calls / (double)measured:0} draw calls") : "";
-        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames");
+        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, allocated {allocated:0} B/frame{late}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn" : "")}");
     }
 
     /// <summary>Processor time of the calling thread where the system tells it (Linux), in milliseconds.</summary>

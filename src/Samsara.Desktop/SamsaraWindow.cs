@@ -8,6 +8,7 @@ using Samsara.Desktop.Rendering;
 using Samsara.Desktop.Shell;
 using Samsara.Engine;
 using Samsara.Engine.Content;
+using Samsara.Engine.Rendering;
 using Samsara.Engine.Scripting;
 using Samsara.Engine.Services;
 using Samsara.Engine.Text;
@@ -17,8 +18,9 @@ namespace Samsara.Desktop;
 
 /// <summary>
 /// The game's window. Each frame: the input of the window goes to the game, the game runs one frame
-/// of the real time that passed, the canvas is drawn letterboxed into the window, the preferences are
-/// written if they changed, and then an automation script, if any, takes its step.
+/// of the real time that passed, the preferences are written if they changed, an automation script,
+/// if any, takes its step, and what the canvas shows is recorded; the recording is drawn letterboxed
+/// into the window only when it differs from what was drawn last (see <see cref="DrawPacer"/>).
 /// </summary>
 internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
 {
@@ -30,7 +32,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private readonly string dataFolder;
     private readonly DesktopLog log;
     private readonly ShutdownSignal shutdown;
-    private readonly FrameStats stats = new();
+    private readonly FrameStats stats = new(drawsApart: true);
     private readonly Stopwatch frameClock = Stopwatch.StartNew();
     private Runtime? runtime;
     private MonoRenderer? renderer;
@@ -38,6 +40,10 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private MonoAudio? audio;
     private InputPump? input;
     private MouseEvents? mouseEvents;
+    private WindowEvents? windowEvents;
+    private readonly FrameRecorder recorder = new();
+    private readonly DrawPacer pacer = new();
+    private bool drawDue;
     private ScriptRunner? script;
     private bool f11Held;
     private (int Width, int Height) windowedSize;
@@ -142,6 +148,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         renderer = new MonoRenderer(GraphicsDevice, pictures, metrics, fontFolder);
         input = new InputPump(runtime.Input);
         mouseEvents = MouseEvents.TryStart(input, log.Logger);
+        windowEvents = WindowEvents.TryStart(Window.Handle, log.Logger);
+        Window.ClientSizeChanged += (_, _) => pacer.RequestRepaint();
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         Window.TextInput += (_, e) => input.TextInput(e.Character);
@@ -222,8 +230,43 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (runtime.App.QuitRequested) Exit();
+        runtime.Preferences.Save();
+        stats.FrameDone();
+        StepScript();
         base.Update(gameTime);
+        long t1 = Stopwatch.GetTimestamp();
+        RecordFrame();
+        stats.AddStep(updateMs, Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
     }
+
+    private void StepScript()
+    {
+        if (script == null || runtime == null) return;
+        ScriptResult? result;
+        using (runtime.Enter()) result = script.Update();
+        if (result == null && runtime.App.QuitRequested) result = new ScriptResult(0, "The game quit before the script ended");
+        if (result != null)
+        {
+            script = null;
+            ExitCode = result.ExitCode;
+            HeadlessRun.Report(result);
+            Exit();
+        }
+    }
+
+    /// <summary>Records what this frame shows, and leaves the drawing out when the window would show the same.</summary>
+    private void RecordFrame()
+    {
+        recorder.Begin(CurrentBox.Scale);
+        runtime!.Render(recorder);
+        if (windowEvents?.TakeRepaint() == true) pacer.RequestRepaint();
+        if (windowEvents == null) pacer.RequestRepaint();
+        var presence = windowEvents?.Minimised == true ? WindowPresence.Minimised : IsActive ? WindowPresence.Focused : WindowPresence.Unfocused;
+        drawDue = pacer.ShouldDraw(recorder.Fingerprint, frameClock.Elapsed.TotalSeconds, presence);
+    }
+
+    /// <summary>False leaves out the drawing and the swap of this frame; the window keeps what it shows.</summary>
+    protected override bool BeginDraw() => (drawDue || runtime == null) && base.BeginDraw();
 
     /// <summary>
     /// Never draws faster than the display refreshes. With a real display the swap already waits for
@@ -258,35 +301,31 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         }
         long t0 = Stopwatch.GetTimestamp();
         pictures.BeginFrame();
-        RenderFrame(CurrentBox);
-        stats.AddTimes(updateMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.DrawCalls);
-        runtime.Preferences.Save();
-        stats.FrameDone();
-        if (stats.Frames == 1) log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started");
-
-        if (script != null)
-        {
-            ScriptResult? result;
-            using (runtime.Enter()) result = script.Update();
-            if (result == null && runtime.App.QuitRequested) result = new ScriptResult(0, "The game quit before the script ended");
-            if (result != null)
-            {
-                script = null;
-                ExitCode = result.ExitCode;
-                HeadlessRun.Report(result);
-                Exit();
-            }
-        }
+        long standIns = pictures.StandInsServed;
+        var box = CurrentBox;
+        BeginCanvas(box);
+        // Recorded at this window size after this frame's step: nothing has run in between.
+        recorder.Replay(renderer);
+        renderer.End();
+        // A picture drawn at a size it does not have yet is drawn again once that size is made.
+        if (pictures.StandInsServed != standIns) pacer.RequestRepaint();
+        stats.AddDraw(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.DrawCalls);
+        if (stats.FrameDrawn()) log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started");
         base.Draw(gameTime);
     }
 
-    private void RenderFrame(Letterbox box)
+    private void BeginCanvas(Letterbox box)
     {
         GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         GraphicsDevice.Clear(BarColor);
         renderer!.Begin(box);
-        runtime!.Render(renderer);
-        renderer.End();
+    }
+
+    private void RenderFrame(Letterbox box)
+    {
+        BeginCanvas(box);
+        runtime!.Render(renderer!);
+        renderer!.End();
     }
 
     /// <summary>Writes a PNG of the canvas as it is now, at the window's size in pixels.</summary>
@@ -319,6 +358,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             runtime?.Preferences.Save();
             runtime?.Leave();
             mouseEvents?.Dispose();
+            windowEvents?.Dispose();
             renderer?.Dispose();
             pictures?.Dispose();
             audio?.Dispose();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Samsara.Engine.Content;
 using Samsara.Engine.Rendering;
@@ -25,10 +26,12 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     private readonly Dictionary<(string, PictureVariant), List<Entry>> byPicture = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Stopwatch watch = new();
+    private byte[] scratch = [];
     private long frame;
+    private long lastRaster;
     private double rasterMsThisFrame;
 
-    public PictureCache(GraphicsDevice device, ContentStore content, Logger log, Func<float> pixelScale, long byteBudget = 256L << 20)
+    public PictureCache(GraphicsDevice device, ContentStore content, Logger log, Func<float> pixelScale, long byteBudget = DefaultBudget)
     {
         this.device = device;
         this.content = content;
@@ -36,6 +39,15 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         this.pixelScale = pixelScale;
         ByteBudget = byteBudget;
     }
+
+    /// <summary>
+    /// Texture bytes kept: a few screens' worth of pictures at a large window. Every texture also lives
+    /// in the graphics driver, which with a software driver is the process's own memory.
+    /// </summary>
+    public const long DefaultBudget = 64L << 20;
+
+    /// <summary>Frames after the last rasterising at which the rasterising buffer is let go.</summary>
+    private const int ScratchKeptFrames = 600;
 
     /// <summary>Milliseconds per frame spent on new sizes of pictures that can already be drawn.</summary>
     public double FrameBudgetMs { get; set; } = 6;
@@ -48,11 +60,18 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
     public int Rasterised { get; private set; }
 
+    /// <summary>
+    /// Draws so far that got a texture of another size because this frame's budget was spent; the frame
+    /// is drawn again once the right size is made.
+    /// </summary>
+    public long StandInsServed { get; private set; }
+
     public void BeginFrame()
     {
         frame++;
         rasterMsThisFrame = 0;
         if (Bytes > ByteBudget) Evict();
+        if (scratch.Length > 0 && frame - lastRaster > ScratchKeptFrames) scratch = [];
     }
 
     /// <summary>Rasterises a picture at the size it has on the canvas, ahead of its first draw.</summary>
@@ -77,12 +96,14 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
         if (!force && rasterMsThisFrame >= FrameBudgetMs && byPicture.TryGetValue((picture, variant), out var others) && others.Count > 0)
         {
-            var near = others.MinBy(e => Math.Abs(Math.Log((double)e.Key.Width * e.Key.Height / ((double)key.Width * key.Height))))!;
+            var near = Nearest(others, key);
             near.LastUsed = frame;
+            StandInsServed++;
             return near.Texture;
         }
 
         watch.Restart();
+        lastRaster = frame;
         var texture = Rasterise(picture, variant, key.Width, key.Height);
         rasterMsThisFrame += watch.Elapsed.TotalMilliseconds;
         if (texture == null) return null;
@@ -93,6 +114,23 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         Bytes += entry.Bytes;
         Rasterised++;
         return texture;
+    }
+
+    /// <summary>
+    /// The texture whose area is closest to the wanted one, by ratio. A plain loop: a lambda here would
+    /// capture the key and cost an allocation on every call, hits included.
+    /// </summary>
+    private static Entry Nearest(List<Entry> entries, Key key)
+    {
+        double want = (double)key.Width * key.Height;
+        Entry best = entries[0];
+        double bestDistance = double.MaxValue;
+        foreach (var e in entries)
+        {
+            double d = Math.Abs(Math.Log((double)e.Key.Width * e.Key.Height / want));
+            if (d < bestDistance) (best, bestDistance) = (e, d);
+        }
+        return best;
     }
 
     private bool Available(string picture)
@@ -144,9 +182,17 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         float srcW = cull.Width > 0 ? cull.Width : info.Width, srcH = cull.Height > 0 ? cull.Height : info.Height;
         try
         {
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
+            // Drawn straight into one reused buffer, which is handed to the texture as it is: no copy of
+            // the pixels and no new array per picture.
+            int length = width * height * 4;
+            if (scratch.Length < length) scratch = new byte[Math.Max(length, scratch.Length * 2)];
+            var handle = GCHandle.Alloc(scratch, GCHandleType.Pinned);
+            try
             {
+                var imageInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                using var surface = SKSurface.Create(imageInfo, handle.AddrOfPinnedObject(), width * 4)
+                    ?? throw new InvalidOperationException("no drawing surface could be made");
+                var canvas = surface.Canvas;
                 canvas.Clear(SKColors.Transparent);
                 canvas.Scale(width / srcW, height / srcH);
                 canvas.Translate(-cull.Left, -cull.Top);
@@ -156,10 +202,12 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
                 if (variant == PictureVariant.Silhouette) canvas.DrawColor(SKColors.White, SKBlendMode.SrcIn);
                 canvas.Flush();
             }
-            var bytes = bitmap.Bytes;
-            if (bitmap.RowBytes != width * 4) bytes = Repack(bytes, bitmap.RowBytes, width, height);
+            finally
+            {
+                handle.Free();
+            }
             var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-            texture.SetData(bytes);
+            texture.SetData(scratch, 0, length);
             return texture;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -167,13 +215,6 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             Report(picture + "#raster", $"Picture '{picture}' could not be rasterised at {width}x{height}: {e.Message}");
             return null;
         }
-    }
-
-    private static byte[] Repack(byte[] src, int rowBytes, int width, int height)
-    {
-        var dst = new byte[width * height * 4];
-        for (int y = 0; y < height; y++) Buffer.BlockCopy(src, y * rowBytes, dst, y * width * 4, width * 4);
-        return dst;
     }
 
     /// <summary>Drops the least recently used textures until the cache is within its budget; textures drawn this frame stay.</summary>

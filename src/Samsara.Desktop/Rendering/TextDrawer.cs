@@ -40,16 +40,19 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private const int AtlasSize = 2048;
     private const int WhiteBlock = 4;
 
-    /// <summary>The first glyph atlas, made here with a small white block in its corner for plain colour shapes.</summary>
+    /// <summary>
+    /// The first glyph atlas, made here with a small white block in its corner for plain colour shapes.
+    /// Only the block is written: the glyphs fill the rest as they are needed, each with its own margin.
+    /// </summary>
     private static Texture2D WhiteCornered(GraphicsDevice device, DrawBatch batch)
     {
         var texture = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
-        var pixels = new XnaColor[AtlasSize * AtlasSize];
+        var block = new XnaColor[(WhiteBlock + 2) * (WhiteBlock + 2)];
         for (int y = 0; y < WhiteBlock; y++)
         {
-            for (int x = 0; x < WhiteBlock; x++) pixels[y * AtlasSize + x] = XnaColor.White;
+            for (int x = 0; x < WhiteBlock; x++) block[y * (WhiteBlock + 2) + x] = XnaColor.White;
         }
-        texture.SetData(pixels);
+        texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, WhiteBlock + 2, WhiteBlock + 2), block, 0, block.Length);
         batch.UseSolid(texture, new XnaVector2(WhiteBlock / 2f / AtlasSize, WhiteBlock / 2f / AtlasSize));
         return texture;
     }

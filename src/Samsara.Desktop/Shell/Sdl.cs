@@ -98,6 +98,13 @@ internal static class Sdl
     public const int MouseWheel = 0x403;
     public const int ButtonLeft = 1;
 
+    public const int WindowEvent = 0x200;
+    public const uint WindowMinimised = 0x40;
+    public const uint WindowHidden = 0x8;
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint SDL_GetWindowFlags(IntPtr window);
+
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 

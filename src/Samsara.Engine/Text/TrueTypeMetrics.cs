@@ -45,6 +45,7 @@ public sealed class TrueTypeMetrics : IFontMetrics
     private sealed class FontFace
     {
         private readonly ConcurrentDictionary<int, float> cache = new();
+        // Only the character map and the advances are kept: the whole file is many megabytes of outlines.
         private readonly byte[] data;
         private readonly int hmtx;
         private readonly int numberOfHMetrics;
@@ -52,11 +53,11 @@ public sealed class TrueTypeMetrics : IFontMetrics
         private readonly int cmap4;
         private readonly int cmap12;
 
-        public FontFace(byte[] data)
+        public FontFace(byte[] file)
         {
-            this.data = data;
+            data = file;
             int numTables = U16(4);
-            int head = 0, hhea = 0, cmap = 0;
+            int head = 0, hhea = 0, cmap = 0, cmapLength = 0;
             for (int i = 0; i < numTables; i++)
             {
                 int rec = 12 + 16 * i;
@@ -67,7 +68,10 @@ public sealed class TrueTypeMetrics : IFontMetrics
                     case 0x68656164: head = offset; break; // head
                     case 0x68686561: hhea = offset; break; // hhea
                     case 0x686D7478: hmtx = offset; break; // hmtx
-                    case 0x636D6170: cmap = offset; break; // cmap
+                    case 0x636D6170: // cmap
+                        cmap = offset;
+                        cmapLength = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 12));
+                        break;
                 }
             }
             if (head == 0 || hhea == 0 || hmtx == 0 || cmap == 0) throw new InvalidDataException("not a usable font file");
@@ -86,6 +90,18 @@ public sealed class TrueTypeMetrics : IFontMetrics
                 if (format == 4 && cmap4 == 0 && (platform == 0 || (platform == 3 && encoding == 1))) cmap4 = offset;
             }
             if (cmap4 == 0 && cmap12 == 0) throw new InvalidDataException("font has no Unicode character map");
+
+            // The two tables read later, side by side in a small copy, with the offsets moved to match.
+            int hmtxLength = 4 * numberOfHMetrics;
+            if (cmapLength <= 0 || cmap + cmapLength > file.Length) cmapLength = file.Length - cmap;
+            if (hmtx + hmtxLength > file.Length) throw new InvalidDataException("font's advance table is cut short");
+            var kept = new byte[cmapLength + hmtxLength];
+            file.AsSpan(cmap, cmapLength).CopyTo(kept);
+            file.AsSpan(hmtx, hmtxLength).CopyTo(kept.AsSpan(cmapLength));
+            if (cmap4 != 0) cmap4 -= cmap;
+            if (cmap12 != 0) cmap12 -= cmap;
+            hmtx = cmapLength;
+            data = kept;
         }
 
         public float Ascent { get; }
