@@ -123,7 +123,8 @@ public static class Helper
         return sb.Append(v.ToString(Inv));
     }
 
-    private static string Percent(float value) => (value * 100).ToString(Inv);
+    // Rounded to four places: 0.15 × 100 in single precision is 15.000001, and the player reads 15.
+    private static string Percent(float value) => MathF.Round(value * 100, 4).ToString(Inv);
 
     public static string GetNameAbility(int ability_id) => (AbilityEnum.AbilityId)ability_id switch
     {
