@@ -50,6 +50,10 @@ public sealed class AppManager : Singleton<AppManager>
     public IconTable currency_icon = new();
     public bool is_break;
 
+    // Made once: the routines wait on them again and again without making garbage.
+    private readonly WaitSeconds saveWait = new(SaveSeconds);
+    private readonly WaitSeconds cleanWait = new(CleanSeconds);
+
     private static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
@@ -202,7 +206,7 @@ public sealed class AppManager : Singleton<AppManager>
     {
         while (!is_break)
         {
-            yield return Wait.Seconds(SaveSeconds);
+            yield return saveWait;
             if (is_break) yield break;
             SaveGame.Save();
         }
@@ -212,7 +216,7 @@ public sealed class AppManager : Singleton<AppManager>
     {
         while (!is_break)
         {
-            yield return Wait.Seconds(CleanSeconds);
+            yield return cleanWait;
             if (is_break) yield break;
             // A hint, not a stop: the collector decides whether a collection is worth it now.
             GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
