@@ -1,3 +1,5 @@
+using Samsara.Game.Battle;
+using Samsara.Game.Framework;
 using Samsara.Game.Scenes;
 using Samsara.Game.Tests.Support;
 
@@ -6,14 +8,19 @@ namespace Samsara.Game.Tests.Worlds;
 public sealed class BattleEntryTests
 {
     [Fact]
-    public void The_battle_world_says_it_is_not_open_and_leaves_for_the_launch_screen()
+    public void The_battle_world_opens_behind_the_loading_screen_and_the_hero_walks()
     {
-        using var host = GameHost.Create(BattleInitSceneBuilder.SceneName);
+        using var folder = new TempFolder();
+        using var host = GameHost.Create(BattleInitSceneBuilder.SceneName, dataFolder: folder.Path);
         host.Step();
-        host.Player.Expect(BattleInitSceneBuilder.NotOpenText);
-        host.Run(BattleInitSceneBuilder.ReturnSeconds - 0.1f);
-        Assert.Equal(BattleInitSceneBuilder.SceneName, host.Runtime.Scenes.Active!.Name);
-        host.Run(0.2f);
-        Assert.Equal(BattleInitSceneBuilder.ReturnScene, host.Runtime.Scenes.Active!.Name);
+        host.Player.Expect(BattleInitSceneBuilder.Title);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active?.Name == BattleWorldSceneBuilder.SceneName, 5));
+        host.Run(1.5f);
+        using var scope = host.Enter();
+        Assert.Equal(Player.PlayerState.WALK, GameManager.LiveInstance!.GetPlayer()!.CurrentState);
+        // The services of the visit outlive the entry scene.
+        Assert.NotNull(SoundManager.LiveInstance);
+        Assert.NotNull(ActionEventDispatcher.LiveInstance);
+        Assert.Contains("Background", host.SoundsPlayed);
     }
 }

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Text;
+using Samsara.Engine.Core;
+using Samsara.Engine.UI;
+using Samsara.Game.Battle;
+using Samsara.Game.Framework;
+
+namespace Samsara.Game.BattleUi;
+
+/// <summary>
+/// The coin and diamond counters. A flight that arrives makes its counter count up to the new
+/// value in at most 20 steps, one a frame; a refresh shows the balance at once.
+/// </summary>
+public sealed class UITop : Component
+{
+    public const int MaxSteps = 20;
+
+    public required Label text_value_coins;
+    public required Node transform_coin;
+    public required Label text_value_diamond;
+    public required Node transform_diamond;
+    public required Button button_coins;
+    public required Button button_diamonds;
+
+    public int temp_coin, temp_diamond;
+    public int temp_target_coin, temp_target_diamond;
+    public int times_offset_coin, times_offset_diamond;
+    public int offset_value_coin, offset_value_diamond;
+    public bool is_coin_animation_running, is_diamond_animation_running;
+
+    private readonly StringBuilder text = new(16);
+    private Action<object?>? onAddCoin, onAddDiamond, onRefreshCoin, onRefreshDiamond;
+
+    protected override void OnCreate()
+    {
+        var data = UserData.Instance;
+        temp_coin = temp_target_coin = data.Coin;
+        temp_diamond = temp_target_diamond = data.Diamond;
+        Show(text_value_coins, temp_coin);
+        Show(text_value_diamond, temp_diamond);
+        onAddCoin = p => AddCoinUI(p is int v ? v : 0);
+        onAddDiamond = p => AddDiamondUI(p is int v ? v : 0);
+        onRefreshCoin = _ => RefreshCoin();
+        onRefreshDiamond = _ => RefreshDiamond();
+        ActionExtension.RegisterActionEvent(ActionEnums.ActionID.AddCoinUI, onAddCoin);
+        ActionExtension.RegisterActionEvent(ActionEnums.ActionID.AddDiamondUI, onAddDiamond);
+        ActionExtension.RegisterActionEvent(ActionEnums.ActionID.RefreshCoin, onRefreshCoin);
+        ActionExtension.RegisterActionEvent(ActionEnums.ActionID.RefreshDiamond, onRefreshDiamond);
+    }
+
+    protected override void OnTeardown()
+    {
+        ActionExtension.RemoveActionEvent(ActionEnums.ActionID.AddCoinUI, onAddCoin!);
+        ActionExtension.RemoveActionEvent(ActionEnums.ActionID.AddDiamondUI, onAddDiamond!);
+        ActionExtension.RemoveActionEvent(ActionEnums.ActionID.RefreshCoin, onRefreshCoin!);
+        ActionExtension.RemoveActionEvent(ActionEnums.ActionID.RefreshDiamond, onRefreshDiamond!);
+    }
+
+    private void Show(Label label, int value)
+    {
+        text.Clear().Append(value);
+        label.SetText(text);
+    }
+
+    public void RefreshCoin()
+    {
+        temp_coin = temp_target_coin = UserData.Instance.Coin;
+        times_offset_coin = 0;
+        Show(text_value_coins, temp_coin);
+    }
+
+    public void RefreshDiamond()
+    {
+        temp_diamond = temp_target_diamond = UserData.Instance.Diamond;
+        times_offset_diamond = 0;
+        Show(text_value_diamond, temp_diamond);
+    }
+
+    public void AddCoinUI(int amount)
+    {
+        temp_target_coin = Math.Clamp(temp_target_coin + amount, 0, UserData.Instance.Coin);
+        times_offset_coin = Math.Clamp(Math.Abs(temp_target_coin - temp_coin), 1, MaxSteps);
+        offset_value_coin = (temp_target_coin - temp_coin) / times_offset_coin;
+        if (!is_coin_animation_running) StartRoutine(CountCoin());
+    }
+
+    public void AddDiamondUI(int amount)
+    {
+        temp_target_diamond = Math.Clamp(temp_target_diamond + amount, 0, UserData.Instance.Diamond);
+        times_offset_diamond = Math.Clamp(Math.Abs(temp_target_diamond - temp_diamond), 1, MaxSteps);
+        offset_value_diamond = (temp_target_diamond - temp_diamond) / times_offset_diamond;
+        if (!is_diamond_animation_running) StartRoutine(CountDiamond());
+    }
+
+    private IEnumerator CountCoin()
+    {
+        is_coin_animation_running = true;
+        yield return null;
+        while (is_coin_animation_running && times_offset_coin > 0)
+        {
+            temp_coin += offset_value_coin;
+            times_offset_coin--;
+            Show(text_value_coins, temp_coin);
+            yield return null;
+        }
+        temp_coin = temp_target_coin;
+        Show(text_value_coins, temp_coin);
+        is_coin_animation_running = false;
+    }
+
+    private IEnumerator CountDiamond()
+    {
+        is_diamond_animation_running = true;
+        yield return null;
+        while (is_diamond_animation_running && times_offset_diamond > 0)
+        {
+            temp_diamond += offset_value_diamond;
+            times_offset_diamond--;
+            Show(text_value_diamond, temp_diamond);
+            yield return null;
+        }
+        temp_diamond = temp_target_diamond;
+        Show(text_value_diamond, temp_diamond);
+        is_diamond_animation_running = false;
+    }
+
+    /// <summary>Opens the shop over whatever dialog is open, unless the shop is already shown.</summary>
+    public void InteractCoins() => OpenShop();
+
+    public void InteractDiamonds() => OpenShop();
+
+    private static void OpenShop()
+    {
+        SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
+        if (DialogExtension.IsDialogEnabled(DialogEnum.DialogId.Shop)) return;
+        DialogExtension.RefreshDialog();
+        DialogExtension.EnableDialog(DialogEnum.DialogId.Shop);
+    }
+}

@@ -1,0 +1,58 @@
+using Samsara.Engine.Core;
+using Samsara.Engine.Tweens;
+using Samsara.Game.Battle;
+using Samsara.Game.Framework;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.BattleUi;
+
+/// <summary>
+/// Shown when the hero falls, over a frozen game: Resume lets the hero finish dying and the level
+/// start again; Stop leaves the battle world for the launch screen.
+/// </summary>
+public sealed class UiDieDialog : Component
+{
+    public const string ReturnScene = "SplashScene";
+
+    public required Node transform_ui;
+    public required Node panel;
+
+    public bool IsShown => transform_ui.ActiveSelf;
+
+    protected override void OnCreate() => transform_ui.SetActive(false);
+
+    public void Show()
+    {
+        transform_ui.SetActive(true);
+        transform_ui.SetAsLastSibling();
+        panel.KillTweens();
+        panel.Scale = new System.Numerics.Vector2(0.6f);
+        // The game clock is stopped under this dialog, so it opens on real time.
+        panel.ScaleTo(1, Durations.DurationScale * 2).SetEase(Ease.OutBack).SetRealTime();
+    }
+
+    public void Hide() => transform_ui.SetActive(false);
+
+    public void InteractResume()
+    {
+        SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
+        Runtime.Clock.TimeScale = 1;
+        GameManager.LiveInstance?.GetPlayer()?.SwitchState(Player.PlayerState.DIE);
+        Hide();
+    }
+
+    public void InteractStop()
+    {
+        SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
+        Leave(Runtime);
+    }
+
+    /// <summary>Leaves the battle world: the clock runs again, its lasting services go, the launch screen loads.</summary>
+    public static void Leave(Samsara.Engine.Runtime runtime)
+    {
+        runtime.Clock.TimeScale = 1;
+        SaveGame.Save();
+        Utils.ClearCache();
+        runtime.Scenes.Load(ReturnScene);
+    }
+}

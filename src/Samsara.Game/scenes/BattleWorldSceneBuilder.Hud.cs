@@ -1,0 +1,258 @@
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
+using Samsara.Game.Battle;
+using Samsara.Game.BattleUi;
+using Samsara.Game.Framework;
+
+namespace Samsara.Game.Scenes;
+
+public sealed partial class BattleWorldSceneBuilder
+{
+    public const string StopCaption = "离开";
+    public const string ResumeCaption = "复活再战";
+    public const string LeaveCaption = "离开修罗道";
+    public const string DeathTitle = "英雄陨落";
+    public const string DeathHint = "重整旗鼓，再战此关";
+    public const string WarningTitle = "强敌来袭";
+
+    /// <summary>Where the battle interface starts below the road: the equipment grid's panel.</summary>
+    public const float BottomHeight = 600;
+
+    internal readonly record struct Hud(UIPlay Play, UiDieDialog Die);
+
+    private static Hud BuildHud(Scene scene)
+    {
+        var ui = GameTheme.Ui;
+        var canvas = scene.Canvas;
+        var zone = canvas.Child("SafeArea", At.Fill());
+        canvas.AddComponent(new UIHelper { transform_for_zone_safe = zone, canvas = canvas });
+
+        // Floating numbers sit over the world and under every panel.
+        var numbers = zone.Child("Numbers", At.Fill());
+        numbers.AddComponent(new PoolFxRegister
+        {
+            poolData = new PoolFxRegister.PoolData[]
+            {
+                new() { pool_id = PoolEnums.PoolFxId.fx_hit_damage_number, poolTemplate = () => BattleTemplates.Number(PoolEnums.PoolFxId.fx_hit_damage_number, GameTheme.Paper, 40), quantity = 6, IsExpand = true },
+                new() { pool_id = PoolEnums.PoolFxId.fx_number_hp, poolTemplate = () => BattleTemplates.Number(PoolEnums.PoolFxId.fx_number_hp, Color.FromHex("#8FE0A6"), 30), quantity = 3, IsExpand = true },
+            },
+        });
+
+        var top = BuildTop(zone);
+        var play = BuildPlay(zone);
+        var mid = BuildMid(zone);
+        var bottom = BuildBottom(zone);
+
+        zone.Child("Message", At.Fill()).AddComponent(BuildMessage(zone.Find("Message")!));
+        var die = BuildDeathDialog(zone);
+
+        var cover = ui.Image(canvas, "image_transition", null, At.Fill());
+        cover.Color = GameTheme.Ink with { A = 0 };
+        cover.Node.SetActive(false);
+        canvas.AddComponent(new UIGame { ui_top = top, ui_bottom = bottom, ui_mid = mid, ui_play = play, image_transition = cover });
+        return new Hud(play, die);
+    }
+
+    private static UITop BuildTop(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var top = zone.Child("UITop", At.Top(720, 100).FullWidth());
+        ui.Image(top, "frame", "battle/ui/top_bar", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+
+        (Button, Label, Node) Counter(string name, string icon, At at)
+        {
+            var pill = top.Child(name, at);
+            ui.Image(pill, "pill", "battle/ui/pill", At.Fill(), ImageType.Sliced);
+            var iconNode = ui.Image(pill, "icon", icon, At.Left(56, 56, x: 6)).Node;
+            var value = ui.Label(pill, "value", "0", At.Left(150, 48, x: 70), size: 32, align: Anchor.Left, color: GameTheme.Paper);
+            value.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
+            // A counter opens the battle shop; it stays inert until the shop is there.
+            var button = pill.AddComponent(new Button { Interactable = false });
+            return (button, value, iconNode);
+        }
+
+        var (coinButton, coins, coinIcon) = Counter("InteractCoins", "battle/icons/coin", At.TopLeft(232, 64, x: 18, y: 18));
+        var (gemButton, gems, gemIcon) = Counter("InteractDiamonds", "battle/icons/diamond", At.TopRight(232, 64, x: -18, y: 18));
+        var stop = ui.Button(top, "InteractStop", StopCaption, At.Top(140, 56, y: 22), null, primary: false, size: 26);
+        stop.OnClick(() =>
+        {
+            SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
+            UiDieDialog.Leave(stop.Runtime);
+        });
+        var uiTop = top.AddComponent(new UITop
+        {
+            text_value_coins = coins,
+            transform_coin = coinIcon,
+            text_value_diamond = gems,
+            transform_diamond = gemIcon,
+            button_coins = coinButton,
+            button_diamonds = gemButton,
+        });
+        coinButton.OnClick(uiTop.InteractCoins);
+        gemButton.OnClick(uiTop.InteractDiamonds);
+        return uiTop;
+    }
+
+    private static UIPlay BuildPlay(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var play = zone.Child("UIPlay", At.Top(684, 120, y: 108));
+        var level = ui.Label(play, "txt_lvl_process", "Lv.1", At.TopLeft(150, 52, x: 0, y: 6), size: 34, align: Anchor.Left, color: GameTheme.Paper);
+        level.Shadow = GameTheme.IndigoDeep.WithAlpha(0.85f);
+        ui.Image(play, "track", "battle/ui/level_track", At.TopLeft(430, 34, x: 150, y: 14), ImageType.Sliced).RaycastTarget = false;
+        var fill = ui.Image(play, "img_lvl_process_bar", "battle/ui/level_fill", At.TopLeft(418, 22, x: 156, y: 20), ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+        var boss = ui.IconButton(play, "InteractReleaseBoss", "battle/icons/boss", At.TopRight(88, 88, x: 0, y: -14));
+        var boosts = ui.Row(play, "transform_boost", At.TopLeft(430, 48, x: 150, y: 62), spacing: 8);
+        var uiPlay = play.AddComponent(new UIPlay
+        {
+            img_lvl_process_bar = fill,
+            txt_lvl_process = level,
+            tf_boss_notice = boss.Node,
+            transform_boost = boosts,
+        });
+        boss.OnClick(uiPlay.InteractReleaseBoss);
+        play.AddComponent(new PoolGlobalRegister
+        {
+            poolData = new[]
+            {
+                new PoolGlobalRegister.PoolData
+                {
+                    PoolGlobalId = PoolEnums.PoolGlobalId.Boost_Icon, quantity = 0, IsExpand = true,
+                    poolTemplate = () =>
+                    {
+                        var n = new Node("boost_icon") { Size = new Vector2(44, 44) };
+                        n.AddComponent(new Image { PreserveAspect = true });
+                        n.AddComponent(new PoolGlobalComponent { id = PoolEnums.PoolGlobalId.Boost_Icon });
+                        return n;
+                    },
+                },
+            },
+        });
+        return uiPlay;
+    }
+
+    private static UIMid BuildMid(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var mid = zone.Child("UIMid", At.TopRight(84, 190, x: -16, y: 250));
+        var column = ui.Column(mid, "buttons", At.Fill(), spacing: 20);
+        var info = ui.IconButton(column, "InteractCharInformation", "battle/icons/hero_info", At.TopLeft(84, 84));
+        var setting = ui.IconButton(column, "InteractSetting", "battle/icons/settings", At.TopLeft(84, 84));
+        // The hero sheet and the battle settings come with the battle dialogs.
+        info.Interactable = false;
+        setting.Interactable = false;
+        var uiMid = mid.AddComponent(new UIMid { button_char_information = info, button_setting = setting });
+        info.OnClick(uiMid.InteractCharInformation);
+        setting.OnClick(uiMid.InteractSetting);
+        return uiMid;
+    }
+
+    private static UIBottom BuildBottom(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var bottom = zone.Child("UIBottom", At.Bottom(720, BottomHeight).FullWidth());
+        ui.Image(bottom, "panel", "battle/ui/bottom_panel", At.Fill(), ImageType.Sliced);
+
+        // The equipment grid: four tabs over an empty bag, filled by the grid once it is there.
+        var tabs = ui.Row(bottom, "tabs", At.Top(640, 56, y: 28), spacing: 16);
+        foreach (var (name, caption) in new[] { ("TabWeapons", "武器"), ("TabArmor", "盔甲"), ("TabShield", "护盾"), ("TabTrinket", "饰品") })
+        {
+            ui.Button(tabs, name, caption, At.TopLeft(148, 56), null, primary: false, size: 26).Interactable = false;
+        }
+        var bag = ui.Grid(bottom, "transform_bag", At.Top(640, 290, y: 100), cell: new Vector2(148, 136), spacing: new Vector2(16, 18), columns: 4);
+        for (int i = 0; i < 8; i++) ui.Image(bag, "slot_" + i, "goods/slot_empty", At.TopLeft(148, 136), ImageType.Sliced).RaycastTarget = false;
+
+        var craft = ui.Button(bottom, "InteractCraftItem", "打造", At.Bottom(220, 80, y: -118), null, primary: true, size: 30);
+        craft.Interactable = false;
+        var row = ui.Row(bottom, "buttons", At.Bottom(664, 76, y: -26), spacing: 16);
+        Button Bottom(string name, string caption)
+        {
+            var b = ui.Button(row, name, caption, At.TopLeft(154, 76), null, primary: false, size: 28);
+            b.Interactable = false;
+            return b;
+        }
+        var boost = Bottom("InteractBoost", "增益");
+        var shop = Bottom("InteractShop", "商店");
+        var gears = Bottom("InteractGears", "装备");
+        var skills = Bottom("InteractSkills", "技能");
+        var uiBottom = bottom.AddComponent(new UIBottom
+        {
+            button_boost = boost, button_shop = shop, button_gears = gears, button_skills = skills,
+            button_craft = craft, transform_craft = craft.Node, transform_bag = bag,
+        });
+        boost.OnClick(uiBottom.InteractBoost);
+        shop.OnClick(uiBottom.InteractShop);
+        gears.OnClick(uiBottom.InteractGears);
+        skills.OnClick(uiBottom.InteractSkills);
+        craft.OnClick(uiBottom.InteractCraftItem);
+        return uiBottom;
+    }
+
+    private static UIMessage BuildMessage(Node layer)
+    {
+        var ui = GameTheme.Ui;
+        var message = layer.Child("transform_ui_message", At.Fill());
+        var box = ui.Panel(message, "panel_message", At.Center(540, 110, y: -120), "ui/toast");
+        var text = ui.Label(box.Node, "text_message", "", At.Fill(new Padding(20, 10, 20, 10)), size: 32, color: GameTheme.Paper);
+
+        var information = layer.Child("transform_ui_information", At.Fill());
+        var infoPanel = ui.Panel(information, "panel_information", At.Center(560, 440, y: -60), "ui/dialog");
+        var p = infoPanel.Node;
+        var icon = ui.Image(p, "icon_item", null, At.TopLeft(120, 120, x: 30, y: 30));
+        icon.PreserveAspect = true;
+        var level = ui.Label(p, "text_level", "", At.TopLeft(200, 44, x: 170, y: 36), size: 30, align: Anchor.Left);
+        var damage = ui.Label(p, "text_damage", "", At.TopLeft(340, 40, x: 170, y: 88), size: 26, align: Anchor.Left);
+        var def = ui.Label(p, "text_def", "", At.TopLeft(160, 40, x: 30, y: 170), size: 26, align: Anchor.Left);
+        var hp = ui.Label(p, "text_hp", "", At.TopLeft(160, 40, x: 200, y: 170), size: 26, align: Anchor.Left);
+        var block = ui.Label(p, "text_block_change", "", At.TopLeft(160, 40, x: 370, y: 170), size: 26, align: Anchor.Left);
+        var ability = ui.Label(p, "text_ability_message", "", At.Top(500, 200, y: 224), size: 24, align: Anchor.TopLeft);
+        ability.Wrap = true;
+
+        var warning = layer.Child("transform_warning_boss", At.Fill());
+        var banner = ui.Image(warning, "panel_warning_boss", "battle/ui/warning", At.Center(660, 150, y: -250), ImageType.Sliced);
+        banner.RaycastTarget = false;
+        var boss = ui.Label(banner.Node, "text_warning", "<b>BOSS</b>  " + WarningTitle, At.Fill(), size: 46, color: GameTheme.Paper);
+        boss.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
+
+        return new UIMessage
+        {
+            transform_ui_message = message,
+            panel_message = box.Node,
+            text_message = text,
+            transform_ui_information = information,
+            panel_information = p,
+            text_ability_message = ability,
+            text_damage = damage,
+            text_def = def,
+            text_block_change = block,
+            text_level = level,
+            text_hp = hp,
+            icon_item = icon,
+            transform_warning_boss = warning,
+            panel_warning_boss = banner.Node,
+        };
+    }
+
+    private static UiDieDialog BuildDeathDialog(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var layer = zone.Child("UiDieDialog", At.Fill());
+        var veil = ui.Image(layer, "veil", null, At.Fill());
+        veil.Color = GameTheme.IndigoDeep.WithAlpha(0.7f);
+        var panel = ui.Panel(layer, "panel", At.Center(580, 400, y: -100), "ui/dialog").Node;
+        ui.Image(panel, "seal", "ui/seal", At.Top(96, 96, y: 26)).RaycastTarget = false;
+        ui.Label(panel, "title", "<b>" + DeathTitle + "</b>", At.Top(500, 60, y: 130), size: 42, color: GameTheme.CinnabarDark);
+        ui.Label(panel, "hint", DeathHint, At.Top(500, 44, y: 196), size: 28, color: GameTheme.InkSoft);
+        var buttons = ui.Row(panel, "buttons", At.Bottom(500, 76, y: -40), spacing: 30);
+        var dialog = layer.AddComponent(new UiDieDialog { transform_ui = layer, panel = panel });
+        ui.Button(buttons, "Resume", ResumeCaption, At.TopLeft(235, 76), dialog.InteractResume, primary: true, size: 30);
+        ui.Button(buttons, "Stop", LeaveCaption, At.TopLeft(235, 76), dialog.InteractStop, primary: false, size: 28);
+        return dialog;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.World;
+using Samsara.Game.Battle;
+using Samsara.Game.Framework;
+using Samsara.Game.Worlds;
+
+namespace Samsara.Game.Scenes;
+
+/// <summary>
+/// "3.Scene-Dev", the battle itself: the tables, the pools, the scrolling world with the hero and
+/// his foes, and the battle interface over it. The world is seen through a camera that puts the
+/// road a little above the middle of the screen; the lower part belongs to the equipment grid.
+/// </summary>
+public sealed partial class BattleWorldSceneBuilder : ISceneBuilder
+{
+    public const string SceneName = "3.Scene-Dev";
+
+    /// <summary>Half the visible height in world units, and where the camera looks.</summary>
+    public const float CameraHalfHeight = 10f;
+    public static readonly Vector2 CameraAt = new(0, -0.625f);
+
+    public static readonly Vector2 HeroAt = new(-2.2f, 0);
+    public static readonly Vector2 EnemySpawnAt = new(7.5f, 0);
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        var world = scene.World;
+        BattleServices.AddLasting(scene);
+        world.Child("BattleSounds").AddComponent(SoundRegister.FromContent(automaticClear: true));
+
+        var camera = world.Child("Camera");
+        camera.Position = CameraAt;
+        camera.AddComponent(new Camera { HalfHeight = CameraHalfHeight, Background = GameTheme.PaperDark });
+        var sky = world.Child("Sky");
+        sky.Position = new Vector2(0, 4.6f);
+        sky.AddComponent(new SpriteRenderer { Picture = "battle/bg/sky", Size = new Vector2(11.6f, 10.4f), SortingOrder = BattleTemplates.OrderSky });
+
+        // Order matters: the pools and tables exist before the battle loop starts.
+        var pools = world.Child("Pools");
+        pools.Child("PoolGlobal").AddComponent(new PoolGlobal());
+        pools.Child("PoolFx").AddComponent(new PoolFx());
+        pools.Child("Dialog").AddComponent(new Dialog());
+        var globalRegister = pools.Child("PoolGlobalRegister");
+        var entries = new List<PoolGlobalRegister.PoolData>
+        {
+            new() { PoolGlobalId = PoolEnums.PoolGlobalId.BG_1, poolTemplate = BattleTemplates.NearTile, quantity = 5, IsExpand = true },
+            new() { PoolGlobalId = PoolEnums.PoolGlobalId.FG_1, poolTemplate = BattleTemplates.FarTile, quantity = 5, IsExpand = true },
+        };
+        for (int k = 0; k < EnemiesEnum.size; k++)
+        {
+            var kind = (EnemiesEnum.EnemiesID)k;
+            entries.Add(new() { PoolGlobalId = EnemiesEnum.GetPoolId(kind), poolTemplate = () => BattleTemplates.Enemy(kind), quantity = 1, IsExpand = true });
+        }
+        globalRegister.AddComponent(new PoolGlobalRegister { poolData = entries.ToArray() });
+        pools.Child("PoolFxRegister").AddComponent(new PoolFxRegister
+        {
+            poolData = new PoolFxRegister.PoolData[]
+            {
+                new() { pool_id = PoolEnums.PoolFxId.fx_hit, poolTemplate = () => BattleTemplates.Fx(PoolEnums.PoolFxId.fx_hit, "battle/fx/hit_", 3, 15, new Vector2(1.3f, 1.3f)), quantity = 3, IsExpand = true },
+                new() { pool_id = PoolEnums.PoolFxId.fx_hit_critical, poolTemplate = () => BattleTemplates.Fx(PoolEnums.PoolFxId.fx_hit_critical, "battle/fx/crit_", 3, 12, new Vector2(2f, 2f)), quantity = 2, IsExpand = true },
+                new() { pool_id = PoolEnums.PoolFxId.fx_smoke, poolTemplate = () => BattleTemplates.Fx(PoolEnums.PoolFxId.fx_smoke, "battle/fx/smoke_", 4, 10, new Vector2(2.4f, 2.4f)), quantity = 2, IsExpand = true },
+                new() { pool_id = PoolEnums.PoolFxId.fx_gold, poolTemplate = () => BattleTemplates.Flight(PoolEnums.PoolFxId.fx_gold, "battle/fx/coin"), quantity = 16, IsExpand = true },
+                new() { pool_id = PoolEnums.PoolFxId.fx_diamond, poolTemplate = () => BattleTemplates.Flight(PoolEnums.PoolFxId.fx_diamond, "battle/fx/diamond"), quantity = 4, IsExpand = true },
+            },
+        });
+
+        world.Child("AppManager").AddComponent(new AppManager());
+        world.Child("GameData").AddComponent(new GameData
+        {
+            reference_weapons = BattleTemplates.WeaponReferences(),
+            reference_shields = BattleTemplates.ShieldReferences(),
+        });
+
+        var hud = BuildHud(scene);
+
+        var game = world.Child("GameManager");
+        var spawnPlayer = game.Child("transform_spawn_player");
+        spawnPlayer.Position = HeroAt;
+        var spawnEnemies = game.Child("transform_spawn_enemies");
+        spawnEnemies.Position = EnemySpawnAt;
+        var rowBg = game.Child("transform_spawn_bg");
+        var rowFg = game.Child("transform_spawn_fg");
+        game.AddComponent(new GameManager
+        {
+            transform_spawn_enemies = spawnEnemies,
+            transform_spawn_player = spawnPlayer,
+            playerTemplate = () => BattleTemplates.Hero(),
+            transform_spawn_bg = rowBg,
+            transform_spawn_fg = rowFg,
+            ui_play = hud.Play,
+            dieDialog = hud.Die,
+        });
+    }
+}
