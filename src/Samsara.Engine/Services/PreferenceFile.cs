@@ -89,7 +89,7 @@ public sealed class PreferenceFile
     }
 
     /// <summary>Reads the maps of the file; a value that does not read as its map's kind is left out and described in <paramref name="problems"/>.</summary>
-    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes, List<string>? problems = null)
+    public static Dictionary<string, PreferenceValue> Parse(byte[] bytes, List<string>? problems = null)
     {
         if (bytes.Length == 0) throw new InvalidDataException("the file is empty");
         using var doc = JsonDocument.Parse(bytes);
@@ -129,7 +129,7 @@ public sealed class PreferenceFile
 
     private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
+    public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
