@@ -22,7 +22,7 @@ namespace Samsara.Game.Framework;
 public sealed class KeyboardPlay : Component
 {
     /// <summary>Canvas units between a button's edge and its ring.</summary>
-    public const float RingMargin = 8f;
+    public const float RingMargin = 10f;
 
     public required Node ring;
 
@@ -192,8 +192,7 @@ public sealed class KeyboardPlay : Component
     public static KeyboardPlay Create(Node canvas)
     {
         var ring = new Node("FocusRing") { Size = new Vector2(100, 100) };
-        var frame = ring.AddComponent(new Image { Picture = "ui/frame_gold", Type = ImageType.Sliced, SliceScale = 0.5f, RaycastTarget = false });
-        frame.Color = GameTheme.GoldLight;
+        ring.AddComponent(new Image { Picture = "ui/focus_ring", Type = ImageType.Sliced, SliceScale = 1f, RaycastTarget = false });
         ring.SetActive(false);
         ring.SetParent(canvas);
         return canvas.AddComponent(new KeyboardPlay { ring = ring });

@@ -102,7 +102,7 @@ public sealed class RespawnSceneBuilder : ISceneBuilder
         token.OnClick(respawnScene.ShowTokenDialog);
 
         var record = LifeRecordPanel.Create(canvas);
-        ui.Button(canvas, "OpenLifeRecord", LifeRecordPanel.Title, At.BottomLeft(150, 64, x: 30, y: -58), record.Open, primary: false, size: 26);
+        ui.Button(canvas, "OpenLifeRecord", LifeRecordPanel.Title, At.BottomLeft(124, 64, x: 18, y: -58), record.Open, primary: false, size: 26);
 
         Toast.Create(canvas);
     }
