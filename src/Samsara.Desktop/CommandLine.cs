@@ -15,6 +15,15 @@ public sealed record DesktopOptions
     public int WindowHeight { get; init; } = CommandLine.DefaultHeight;
     public bool Help { get; init; }
 
+    /// <summary>Write the whole save to this file and end.</summary>
+    public string? Export { get; init; }
+
+    /// <summary>Take the whole save back from this file and end.</summary>
+    public string? Import { get; init; }
+
+    /// <summary>True when --window was given: the size asked for wins over the one remembered.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>Print frame and start-up timings when the program ends.</summary>
     public bool Stats { get; init; }
 }
@@ -38,6 +47,8 @@ public static class CommandLine
           --scene NAME     start in that scene
           --window WxH     window size in pixels (default 540x960)
           --stats          print frame and start-up timings at the end
+          --export FILE    write the whole save (preferences, battle save, past lives) to FILE and end
+          --import FILE    take the whole save back from FILE (checked first; a refused file changes nothing) and end
           --help           show this text
         """;
 
@@ -108,13 +119,21 @@ public static class CommandLine
                 case "--window":
                 {
                     var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
+                    break;
+                }
+                case "--export" or "--import":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException($"{name} needs a file");
+                    o = name == "--export" ? o with { Export = v } : o with { Import = v };
                     break;
                 }
                 default:
                     throw new CommandLineException($"unknown option \"{a}\"");
             }
         }
+        if (o.Export != null && o.Import != null) throw new CommandLineException("--export and --import cannot be used together");
         return o;
     }
 

@@ -35,6 +35,8 @@ namespace Samsara.Desktop
             string dataFolder = CommandLine.ResolveDataFolder(options.DataDir);
             using var log = new DesktopLog(dataFolder);
             log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");
+            if (options.Export != null) return SaveCommand.Export(options.Export, dataFolder, log.Logger);
+            if (options.Import != null) return SaveCommand.Import(options.Import, dataFolder, log.Logger);
             using var shutdown = new ShutdownSignal();
             if (options.Headless) return HeadlessRun.Run(options, dataFolder, log, shutdown);
             if (options.Scene != null && GameSetup.UnknownScene(options.Scene) is { } unknown)

@@ -47,6 +47,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private ScriptRunner? script;
     private bool f11Held;
     private (int Width, int Height) windowedSize;
+    private Point? windowedPosition;
+    private readonly WindowPlacement? placement;
     private double nextFrameDue;
     private double framePeriod;
     private double updateMs;
@@ -57,16 +59,19 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         this.dataFolder = dataFolder;
         this.log = log;
         this.shutdown = shutdown;
+        // The window comes back as it was left, unless a size was asked for.
+        placement = options.WindowGiven ? null : WindowPlacement.Load(dataFolder, log.Logger);
+        int width = placement?.Width ?? options.WindowWidth, height = placement?.Height ?? options.WindowHeight;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
         };
-        windowedSize = (options.WindowWidth, options.WindowHeight);
+        windowedSize = (width, height);
         IsFixedTimeStep = false;
         // An idle game keeps playing in the background.
         InactiveSleepTime = TimeSpan.Zero;
@@ -145,6 +150,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             }
             runtime.Scenes.Load(start);
         }
+        if (placement is { X: int x, Y: int y }) Window.Position = new Point(x, y);
+        if (placement is { FullScreen: true }) ToggleFullScreen();
         renderer = new MonoRenderer(GraphicsDevice, pictures, metrics, fontFolder);
         input = new InputPump(runtime.Input);
         mouseEvents = MouseEvents.TryStart(input, log.Logger);
@@ -199,6 +206,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         {
             var pp = GraphicsDevice.PresentationParameters;
             windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -211,6 +219,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             graphics.PreferredBackBufferHeight = windowedSize.Height;
         }
         graphics.ApplyChanges();
+        if (!graphics.IsFullScreen && windowedPosition is { } back) Window.Position = back;
         log.Logger.Write(graphics.IsFullScreen ? "Full screen" : "Windowed");
     }
 
@@ -347,8 +356,19 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         runtime?.Preferences.Save();
+        if (Started && runtime != null) RememberPlacement();
         if (options.Stats) Console.WriteLine(stats.Summary());
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>Keeps the window's size and place for the next run: the windowed ones even while full screen.</summary>
+    private void RememberPlacement()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        bool full = graphics.IsFullScreen;
+        var size = full ? windowedSize : (pp.BackBufferWidth, pp.BackBufferHeight);
+        var position = full ? windowedPosition : Window.Position;
+        new WindowPlacement(size.Item1, size.Item2, position?.X, position?.Y, full).Save(dataFolder, log.Logger);
     }
 
     protected override void Dispose(bool disposing)

@@ -22,6 +22,23 @@ public class WindowTests
         return r;
     }
 
+    [SkippableFact]
+    public void The_window_comes_back_at_the_size_it_was_left_unless_a_size_is_asked_for()
+    {
+        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        using var dir = new TempDir();
+        RunWindow(dir, "600x800", "wait 0.3\n");
+        var remembered = File.ReadAllText(Path.Combine(dir.File("data"), "window.json"));
+        Assert.Contains("\"width\": 600", remembered);
+        Assert.Contains("\"fullScreen\": false", remembered);
+
+        var path = dir.Write("shot.txt", "wait 0.3\nscreenshot shots/again.png\n");
+        var r = ProgramRunner.Window(dir.Path, Timeout, null, "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--script", path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = Png.Load(Path.Combine(dir.Path, "shots", "again.png"));
+        Assert.Equal((600, 800), (png.Width, png.Height));
+    }
+
     private static bool IsInk(SKColor c) => c.Red < 90 && c.Green < 80 && c.Blue < 75;
 
     private static bool IsCinnabar(SKColor c) => c.Red > 150 && c.Green < 90 && c.Blue < 80;
@@ -294,4 +311,5 @@ public class TextPlacementTests
             Assert.InRange(lastInk, end - 0.3f * em, end + 1);
         }
     }
+
 }

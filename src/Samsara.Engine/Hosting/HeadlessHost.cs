@@ -47,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<Exception> errors = new();
     private readonly bool rethrow;
     private readonly bool draw;
+    private readonly string? scratchFolder;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -60,7 +61,10 @@ public sealed class HeadlessHost : IDisposable
         });
         var contentRoot = options.ContentRoot ?? ContentStore.FindDefaultRoot();
         var content = new ContentStore(contentRoot);
-        string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "samsara-headless-unused");
+        // Without a folder of its own a game still gets one, unique to it and removed with it, so that
+        // files the game keeps beside its preferences never leak from one test into another.
+        scratchFolder = options.DataFolder == null ? Path.Combine(Path.GetTempPath(), "samsara-headless-" + Guid.NewGuid().ToString("N")) : null;
+        string dataFolder = options.DataFolder ?? scratchFolder!;
         var prefs = options.Preferences ?? (options.DataFolder != null
             ? new Preferences(new PreferenceFile(Path.Combine(options.DataFolder, "preferences.json")), log)
             : new Preferences());
@@ -177,5 +181,15 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.Preferences.Save();
         Runtime.Leave();
+        if (scratchFolder != null && Directory.Exists(scratchFolder))
+        {
+            try
+            {
+                Directory.Delete(scratchFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 }

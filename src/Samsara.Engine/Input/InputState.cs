@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> downThisFrame = new();
     private readonly HashSet<Key> upThisFrame = new();
+    private readonly HashSet<Key> downWithShift = new();
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
 
@@ -38,10 +39,21 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => upThisFrame.Contains(key);
 
+    /// <summary>True when the key went down this frame while a Shift key was held (Shift+Tab within one frame counts).</summary>
+    public bool GetKeyDownWithShift(Key key) => downWithShift.Contains(key);
+
+    /// <summary>Takes the key's press of this frame away, so that whoever reads it later in the frame does not act on it too.</summary>
+    public void ConsumeKeyDown(Key key)
+    {
+        downThisFrame.Remove(key);
+        downWithShift.Remove(key);
+    }
+
     internal void BeginFrame(List<InputEvent> into)
     {
         downThisFrame.Clear();
         upThisFrame.Clear();
+        downWithShift.Clear();
         PointerDownThisFrame = false;
         PointerUpThisFrame = false;
         WheelThisFrame = 0;
@@ -60,8 +72,9 @@ public sealed class InputState
                 case InputEventKind.PointerUp: PointerPosition = e.Position; PointerHeld = false; PointerUpThisFrame = true; break;
                 case InputEventKind.Wheel: WheelThisFrame += e.Wheel; break;
                 case InputEventKind.KeyDown:
-                    if (held.Add(e.Key)) downThisFrame.Add(e.Key);
-                    else downThisFrame.Add(e.Key);
+                    held.Add(e.Key);
+                    downThisFrame.Add(e.Key);
+                    if (Shift) downWithShift.Add(e.Key);
                     break;
                 case InputEventKind.KeyUp: held.Remove(e.Key); upThisFrame.Add(e.Key); break;
             }

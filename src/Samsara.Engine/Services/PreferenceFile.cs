@@ -4,53 +4,71 @@ using System.Text.Json;
 namespace Samsara.Engine.Services;
 
 /// <summary>
-/// The preferences file: one JSON object with a version and one map per value type. Writes go to a
-/// temporary file that is flushed and then renamed over the old one, so the file on disk is always
-/// either the previous or the new complete version.
+/// The preferences file: one JSON object with a version, one map per value type and a checksum. Writes
+/// go to a temporary file that is flushed and then renamed over the old one, so the file on disk is
+/// always either the previous or the new complete version, and every write also keeps a copy among
+/// the file's generations (see <see cref="GenerationStore"/>).
 ///
-/// A file that cannot be read at all is set aside and the game starts from defaults. A file that
+/// A file that is missing, torn, fails its checksum or cannot be read at all is set aside and the
+/// newest good copy is read instead; with no good copy the game starts from defaults. A file that
 /// reads but holds some values of the wrong kind ("abc" or 15.5 where an integer belongs, a number
 /// past the range) keeps every good key: only the bad ones are dropped and logged, and a copy of the
 /// file as it was is kept beside it.
 /// </summary>
-public sealed class PreferenceFile(string path)
+public sealed class PreferenceFile
 {
     public const int FormatVersion = 1;
 
-    public string Path { get; } = path;
+    private readonly Func<DateTimeOffset>? clock;
+    private GenerationStore? store;
+
+    /// <summary>The file at <paramref name="path"/>; <paramref name="clock"/> (the wall clock) dates its kept copies.</summary>
+    public PreferenceFile(string path, Func<DateTimeOffset>? clock = null)
+    {
+        Path = path;
+        this.clock = clock;
+    }
+
+    public string Path { get; }
 
     /// <summary>How many values the last <see cref="Load"/> dropped as unreadable.</summary>
     public int DroppedAtLoad { get; private set; }
 
+    /// <summary>What the last <see cref="Load"/> found: the file, a restored copy, nothing, or only damage.</summary>
+    public StoreLoad? LastLoad { get; private set; }
+
+    /// <summary>The rolling copies of the file, made with every save.</summary>
+    public GenerationStore Store(Logger log) => store ??= new GenerationStore(Path, log, clock);
+
     /// <summary>
-    /// Reads the file; null when it is absent or unreadable as a whole (then it is moved aside). Values
-    /// that do not read as their kind are dropped one by one and logged.
+    /// Reads the file; null when there is nothing good to read. A file that is missing, torn, fails its
+    /// checksum or does not parse is set aside and the newest good kept copy is read instead (see
+    /// <see cref="LastLoad"/>). Values that do not read as their kind are dropped one by one and logged.
     /// </summary>
     public Dictionary<string, PreferenceValue>? Load(Logger log)
     {
         DroppedAtLoad = 0;
-        if (!File.Exists(Path)) return null;
+        var load = Store(log).Load(Parses);
+        LastLoad = load;
+        if (load.Payload == null) return null;
+        var problems = new List<string>();
+        var result = Parse(load.Payload, problems);
+        if (problems.Count > 0 && load.Outcome == StoreOutcome.Main) KeepDamagedCopy(problems, log);
+        else DroppedAtLoad = problems.Count;
+        return result;
+    }
+
+    /// <summary>True when the bytes read as a preferences file at all (single bad values do not count).</summary>
+    private static bool Parses(byte[] bytes)
+    {
         try
         {
-            var bytes = File.ReadAllBytes(Path);
-            var problems = new List<string>();
-            var result = Parse(bytes, problems);
-            if (problems.Count > 0) KeepDamagedCopy(problems, log);
-            return result;
+            Parse(bytes, new List<string>());
+            return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or DecoderFallbackException)
         {
-            string aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try
-            {
-                File.Move(Path, aside, overwrite: true);
-                log.Write($"Preferences file was unreadable ({e.Message}); it was set aside as {System.IO.Path.GetFileName(aside)} and the game starts from defaults.");
-            }
-            catch (IOException moveError)
-            {
-                log.Write($"Preferences file was unreadable ({e.Message}) and could not be set aside ({moveError.Message}); the game starts from defaults.");
-            }
-            return null;
+            return false;
         }
     }
 
@@ -71,7 +89,7 @@ public sealed class PreferenceFile(string path)
     }
 
     /// <summary>Reads the maps of the file; a value that does not read as its map's kind is left out and described in <paramref name="problems"/>.</summary>
-    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes, List<string>? problems = null)
+    public static Dictionary<string, PreferenceValue> Parse(byte[] bytes, List<string>? problems = null)
     {
         if (bytes.Length == 0) throw new InvalidDataException("the file is empty");
         using var doc = JsonDocument.Parse(bytes);
@@ -111,7 +129,7 @@ public sealed class PreferenceFile(string path)
 
     private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
+    public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -138,17 +156,6 @@ public sealed class PreferenceFile(string path)
         return stream.ToArray();
     }
 
-    public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
-    {
-        var bytes = Serialize(values);
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(dir);
-        string temp = Path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, Path, overwrite: true);
-    }
+    /// <summary>Writes the file atomically, sealed with its checksum, and keeps a copy of it among the generations.</summary>
+    public void Save(IReadOnlyDictionary<string, PreferenceValue> values, Logger log) => Store(log).Write(Serialize(values));
 }

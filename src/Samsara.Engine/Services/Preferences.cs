@@ -93,6 +93,12 @@ public sealed class Preferences
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>What loading the file found (a restored copy, a fresh start after damage); null for preferences in memory.</summary>
+    public StoreLoad? LoadReport => file?.LastLoad;
+
+    /// <summary>The file's store of kept copies; null for preferences in memory.</summary>
+    public GenerationStore? Store => file != null && log != null ? file.Store(log) : null;
+
     /// <summary>Bumps on every change; screens that mirror preferences can compare it.</summary>
     public int Version { get; private set; }
 
@@ -155,7 +161,7 @@ public sealed class Preferences
         if (IsWriteFailing && now < nextTry) return;
         try
         {
-            file.Save(values);
+            file.Save(values, log!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

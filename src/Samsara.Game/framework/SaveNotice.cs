@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
+using Samsara.Engine.Services;
 using Samsara.Engine.UI;
 
 namespace Samsara.Game.Framework;
@@ -16,6 +18,15 @@ public sealed class SaveNotice : Component
     public const string MsgFailing = "存档无法写入，进度暂未保存";
     public const string MsgRecovered = "存档已恢复写入，进度已保存";
 
+    /// <summary>The save was damaged and a kept copy was restored; {0} is when that copy was written.</summary>
+    public const string MsgRestored = "存档受损，已恢复{0}的备份";
+
+    /// <summary>The save was damaged and no kept copy was good.</summary>
+    public const string MsgStartedFresh = "存档受损且备份皆不可用，已重新开始";
+
+    /// <summary>Seconds the note about a restored or lost save stays up: it is news the player must not miss.</summary>
+    public const float LoadNoteSeconds = 8f;
+
     /// <summary>Seconds the note stays up.</summary>
     public const float ShowSeconds = 3f;
 
@@ -23,11 +34,28 @@ public sealed class SaveNotice : Component
     public Label noteText = null!;
 
     private float shownFor;
+    private float showSeconds = ShowSeconds;
 
     [GameInstall]
     internal static void Install(Runtime runtime)
     {
         runtime.Preferences.WriteStateChanged += failing => For(runtime).Show(failing ? MsgFailing : MsgRecovered);
+        if (LoadMessage(runtime.Preferences.LoadReport) is { } loaded) For(runtime).Show(loaded, LoadNoteSeconds);
+    }
+
+    /// <summary>What to tell the player about how the save was loaded; null when it simply loaded (or there was none).</summary>
+    public static string? LoadMessage(StoreLoad? load) => load?.Outcome switch
+    {
+        StoreOutcome.Restored when load.RestoredFrom is { } when => string.Format(CultureInfo.InvariantCulture, MsgRestored, FormatWhen(when)),
+        StoreOutcome.Fresh => MsgStartedFresh,
+        _ => null,
+    };
+
+    /// <summary>"12月24日 07:18" in the player's own time zone.</summary>
+    public static string FormatWhen(DateTimeOffset when)
+    {
+        var local = when.ToLocalTime();
+        return local.ToString("M月d日 HH:mm", CultureInfo.InvariantCulture);
     }
 
     /// <summary>The notice of this runtime, built on first use.</summary>
@@ -39,11 +67,12 @@ public sealed class SaveNotice : Component
         return notice;
     }
 
-    public void Show(string message)
+    public void Show(string message, float seconds = ShowSeconds)
     {
         noteText.Text = message;
         note.SetActive(true);
         shownFor = 0;
+        showSeconds = seconds;
     }
 
     // Counted on real time: the note must go away even while the game's clock is paused.
@@ -51,7 +80,7 @@ public sealed class SaveNotice : Component
     {
         if (!note.ActiveSelf) return;
         shownFor += Runtime.Clock.RealDeltaTime;
-        if (shownFor >= ShowSeconds) note.SetActive(false);
+        if (shownFor >= showSeconds) note.SetActive(false);
     }
 
     protected override void OnTeardown()

@@ -101,6 +101,9 @@ public sealed class RespawnSceneBuilder : ISceneBuilder
         var respawnScene = canvas.AddComponent(new RespawnScene { tokenDialog = dialog });
         token.OnClick(respawnScene.ShowTokenDialog);
 
+        var record = LifeRecordPanel.Create(canvas);
+        ui.Button(canvas, "OpenLifeRecord", LifeRecordPanel.Title, At.BottomLeft(124, 64, x: 18, y: -58), record.Open, primary: false, size: 26);
+
         Toast.Create(canvas);
     }
 }

@@ -60,6 +60,10 @@ public sealed class SplashSceneBuilder : ISceneBuilder
             btnStart = start,
         });
         devButton.OnClick(launcher.ClickDevOps);
+
+        // The record of past lives opens over the launch screen.
+        var record = LifeRecordPanel.Create(canvas);
+        ui.Button(root, "OpenLifeRecord", LifeRecordPanel.Title, At.Bottom(220, 68, y: -372), record.Open, primary: false, size: 28);
         root.AddComponent(new QuitGameOnKeypress());
     }
 }

@@ -39,6 +39,22 @@ public static class FullReset
     private sealed class StoreList
     {
         public readonly List<KeyValuePair<string, Action>> Stores = new();
+        public readonly List<KeyValuePair<string, Action>> Endings = new();
+    }
+
+    /// <summary>
+    /// Registers something to do as a life ends, before anything is wiped, while the life can still be
+    /// read (the record of past lives takes its entry here); a second registration under the same name
+    /// replaces the first.
+    /// </summary>
+    public static void RegisterEnding(Runtime runtime, string name, Action ending)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(ending);
+        var list = runtime.Instances.GetOrCreate(() => new StoreList()).Endings;
+        int i = list.FindIndex(s => s.Key == name);
+        if (i >= 0) list[i] = new(name, ending);
+        else list.Add(new(name, ending));
     }
 
     /// <summary>
@@ -78,24 +94,28 @@ public static class FullReset
     {
         var rt = Runtime.Current;
         GameSound.PlaySfx(GameSound.Instance?.click);
+        var stores = rt.Instances.Get<StoreList>();
+        if (stores != null) RunAll(rt, stores.Endings, "ending");
         DeleteLife(rt.Preferences);
-        if (rt.Instances.Get<StoreList>() is { } stores)
-        {
-            foreach (var (name, clear) in stores.Stores.ToArray())
-            {
-                try
-                {
-                    clear();
-                }
-                catch (Exception e)
-                {
-                    // One faulty store must not keep the others, or the player, in the old life.
-                    rt.ReportError(e, $"{TAG} clearing store \"{name}\"");
-                }
-            }
-        }
+        if (stores != null) RunAll(rt, stores.Stores, "clearing store");
         GameSound.StopMusic();
         rt.Log.Write($"{TAG} Perform() the life's preferences deleted, loading {NextScene}");
         rt.Scenes.Load(NextScene);
+    }
+
+    private static void RunAll(Runtime rt, List<KeyValuePair<string, Action>> actions, string what)
+    {
+        foreach (var (name, action) in actions.ToArray())
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                // One faulty store must not keep the others, or the player, in the old life.
+                rt.ReportError(e, $"{TAG} {what} \"{name}\"");
+            }
+        }
     }
 }

@@ -1,6 +1,10 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
+using Samsara.Engine.Services;
+using Samsara.Engine.Time;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
@@ -9,8 +13,8 @@ using Samsara.Game.Life;
 namespace Samsara.Game.Worlds;
 
 /// <summary>
-/// The mortal world's settings: the music and sound switches, the restart of the whole game and the
-/// link to the players' community group.
+/// The mortal world's settings: the music and sound switches, the restart of the whole game, the
+/// export and import of the whole save, and the link to the players' community group.
 /// </summary>
 public sealed class MortalSettings : Component
 {
@@ -85,6 +89,72 @@ public sealed class MortalSettings : Component
         if (!Runtime.App.OpenLink(qqUrl)) Toast.Instance?.Show(MsgLinkFailed);
     }
 
+    public const string MsgExported = "存档已复制到剪贴板，并存为{0}";
+    public const string MsgExportFailed = "存档导出失败：{0}";
+    public const string ImportFailedTitle = "无法导入";
+    public const string ImportConfirmTitle = "导入存档";
+    public const string ImportConfirmMessage = "导入的存档将取代此生与轮回录。\n确定导入吗？";
+    public const string ImportedTitle = "存档已导入";
+    public const string ImportedMessage = "游戏将关闭，\n重新打开即从导入的存档继续。";
+
+    /// <summary>Puts the whole save on the clipboard as one text and keeps the same text as a file in the data folder.</summary>
+    public void ClickExport()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        var rt = Runtime;
+        string text = SaveTransfer.Write(SaveTransfer.Collect(rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt).Lives, rt.WallClock.UtcNowMs));
+        rt.App.Shell.SetClipboard(text);
+        string file = "export-" + DateTimeOffset.FromUnixTimeMilliseconds(rt.WallClock.UtcNowMs).ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt";
+        try
+        {
+            GenerationStore.WriteAtomic(Path.Combine(rt.App.DataFolder, file), Encoding.UTF8.GetBytes(text));
+            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, MsgExported, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            rt.Log.Write($"MortalSettings ClickExport() the file could not be written: {e.Message}");
+            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, MsgExportFailed, "文件无法写入（已复制到剪贴板）"));
+        }
+    }
+
+    /// <summary>
+    /// Takes a save back from the clipboard: a text that is refused changes nothing and says why; a good
+    /// one replaces the save once the player confirms, and the game then closes so that every screen
+    /// and store starts again from the imported save.
+    /// </summary>
+    public void ClickImport()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        if (PromptBox.Instance is not { } prompt)
+        {
+            Runtime.Log.Write("MortalSettings ClickImport() no prompt to confirm with; nothing imported");
+            return;
+        }
+        var bundle = SaveTransfer.Read(Runtime.App.Shell.GetClipboard(), out var problem);
+        if (bundle == null)
+        {
+            Runtime.Log.Write($"MortalSettings ClickImport() refused: {problem}");
+            prompt.ShowDialog(ImportFailedTitle, problem);
+            return;
+        }
+        prompt.ShowConfirm(ImportConfirmTitle, ImportConfirmMessage, () =>
+        {
+            var rt = Runtime;
+            try
+            {
+                SaveTransfer.Apply(bundle, rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                rt.Log.Write($"MortalSettings ClickImport() could not write the save: {e.Message}");
+                prompt.ShowDialog(ImportFailedTitle, string.Format(CultureInfo.InvariantCulture, MsgExportFailed, e.Message));
+                return;
+            }
+            rt.Log.Write("MortalSettings ClickImport() the save was imported; closing");
+            prompt.ShowDialog(ImportedTitle, ImportedMessage, rt.App.Quit);
+        });
+    }
+
     // ---- look ----
 
     /// <summary>
@@ -97,7 +167,7 @@ public sealed class MortalSettings : Component
         var root = new Node(name) { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
         ui.Image(root, "veil", null, At.Fill()).Color = new Color(0.08f, 0.06f, 0.05f, 0.55f);
 
-        const float w = 600, h = 770;
+        const float w = 600, h = 880;
         var panel = root.Child("panel", At.Center(w, h));
         ui.Panel(panel, "frame", At.Fill(), "ui/settings_panel");
         var title = ui.Label(panel, "title", "设 置", At.Top(300, 60, y: 36), size: 40, color: GameTheme.Paper);
@@ -113,7 +183,10 @@ public sealed class MortalSettings : Component
         ui.Button(panel, "ClickRespawn", "重入轮回", At.Top(360, 84, y: 468), settings.ClickRespawn);
         var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", At.Top(420, 32, y: 556), size: 22, color: GameTheme.InkWash);
         warn.RaycastTarget = false;
-        ui.Button(panel, "JoinQQ", "加入玩家群", At.Top(360, 84, y: 622), settings.JoinQQ, primary: false);
+        // The whole save, out to the clipboard and a file, and back from the clipboard.
+        ui.Button(panel, "ClickExport", "导出存档", At.Top(230, 76, y: 620, x: -126), settings.ClickExport, primary: false);
+        ui.Button(panel, "ClickImport", "导入存档", At.Top(230, 76, y: 620, x: 126), settings.ClickImport, primary: false);
+        ui.Button(panel, "JoinQQ", "加入玩家群", At.Top(360, 84, y: 730), settings.JoinQQ, primary: false);
 
         root.SetActive(false);
         root.SetParent(parent);

@@ -43,6 +43,7 @@ public sealed class RespawnBtn : Component
         if (Chosen != null) return;
         var world = computeRespawnWorld();
         Chosen = world;
+        LifeRecord.Of(Runtime).SetNextWorld(SixWheel.GetWorldName(world));
         wheel.RotateSelected(world);
         GameSound.PlaySfx(GameSound.Instance?.click);
         StartRoutine(ShowResult(world));

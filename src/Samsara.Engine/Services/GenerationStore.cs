@@ -1,0 +1,293 @@
+using System.Globalization;
+
+namespace Samsara.Engine.Services;
+
+/// <summary>How a <see cref="GenerationStore.Load"/> ended.</summary>
+public enum StoreOutcome
+{
+    /// <summary>Neither the file nor any generation exists: a first start.</summary>
+    Empty,
+
+    /// <summary>The file was good and is what was read.</summary>
+    Main,
+
+    /// <summary>The file was bad or missing; the newest good generation was read and put back in its place.</summary>
+    Restored,
+
+    /// <summary>The file was bad or missing and no generation was good either: start from nothing.</summary>
+    Fresh,
+}
+
+/// <summary>What a load found and did.</summary>
+public sealed record StoreLoad(StoreOutcome Outcome, byte[]? Payload)
+{
+    /// <summary>Why the file itself was not used (missing, torn, checksum, parse); null when it was.</summary>
+    public string? Problem { get; init; }
+
+    /// <summary>When the restored generation was written (by the clock of that time).</summary>
+    public DateTimeOffset? RestoredFrom { get; init; }
+
+    /// <summary>The name the bad file was set aside under, if it was.</summary>
+    public string? SetAsideAs { get; init; }
+
+    /// <summary>How many generations were damaged and passed over.</summary>
+    public int DamagedGenerations { get; init; }
+}
+
+/// <summary>One kept copy of a save.</summary>
+public readonly record struct Generation(long Sequence, DateTimeOffset Written, string Path);
+
+/// <summary>
+/// A save file that heals itself. Every <see cref="Write"/> seals the bytes with a checksum, writes the
+/// file atomically (a temporary file, flushed, renamed over the old one) and keeps the same sealed bytes
+/// as a numbered generation in a folder beside it: the last <see cref="RecentKept"/> writes, and the first
+/// write of each of the last <see cref="HourlyKept"/> hours. When the file is missing, torn, fails its
+/// checksum or does not parse, <see cref="Load"/> sets it aside and puts the newest good generation back.
+///
+/// "Newest" is the generation's sequence number, never its time: a clock that jumps backwards or
+/// forwards between two runs gives odd times, but the order of writes, and so the choice of the copy to
+/// restore, stays right. The hours only decide which copies to keep, and they are counted as distinct
+/// hours seen, not as hours before now, so a jump never empties the folder.
+/// </summary>
+public sealed class GenerationStore
+{
+    public const int RecentKept = 5;
+    public const int HourlyKept = 24;
+    public const string FolderSuffix = ".generations";
+
+    private readonly Func<DateTimeOffset> clock;
+    private readonly Logger log;
+    private readonly HashSet<string> loggedErrors = new(StringComparer.Ordinal);
+    private List<Generation>? index;
+
+    public GenerationStore(string path, Logger log, Func<DateTimeOffset>? clock = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        this.log = log;
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+        Folder = Path + FolderSuffix;
+    }
+
+    /// <summary>The save file.</summary>
+    public string Path { get; }
+
+    /// <summary>The folder of the generations.</summary>
+    public string Folder { get; }
+
+    private string Name => System.IO.Path.GetFileName(Path);
+
+    /// <summary>The kept generations, oldest first.</summary>
+    public IReadOnlyList<Generation> Generations => Index().ToList();
+
+    /// <summary>
+    /// Seals and writes the save, then keeps a generation of it. A failing write of the file throws (the
+    /// caller retries); a failing generation is only logged, since the save itself is safe.
+    /// </summary>
+    public void Write(ReadOnlySpan<byte> payload)
+    {
+        var sealedBytes = SaveSeal.Seal(payload);
+        WriteAtomic(Path, sealedBytes);
+        try
+        {
+            KeepGeneration(sealedBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (loggedErrors.Add(e.Message)) log.Write($"A copy of {Name} could not be kept: {e.Message}");
+        }
+    }
+
+    /// <summary>Deletes the save file (its generations stay).</summary>
+    public void DeleteFile()
+    {
+        if (File.Exists(Path)) File.Delete(Path);
+    }
+
+    /// <summary>
+    /// Reads the save. <paramref name="parses"/> says whether bytes whose seal is intact (or that have no
+    /// seal, as older files) read as a save; a file that fails it, or its checksum, or is missing while
+    /// generations exist, is replaced by the newest generation that passes both.
+    /// </summary>
+    public StoreLoad Load(Func<byte[], bool> parses)
+    {
+        string? problem;
+        if (File.Exists(Path))
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(Path);
+                problem = Judge(bytes, parses, out var payload);
+                if (problem == null) return new StoreLoad(StoreOutcome.Main, payload);
+            }
+            catch (IOException e)
+            {
+                problem = $"it cannot be read ({e.Message})";
+            }
+        }
+        else
+        {
+            if (Index().Count == 0) return new StoreLoad(StoreOutcome.Empty, null);
+            problem = "it is missing";
+        }
+
+        string? aside = File.Exists(Path) ? SetAside() : null;
+        int damaged = 0;
+        foreach (var g in Index().OrderByDescending(g => g.Sequence))
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(g.Path);
+            }
+            catch (IOException)
+            {
+                damaged++;
+                continue;
+            }
+            if (Judge(bytes, parses, out var payload, sealRequired: true) != null)
+            {
+                damaged++;
+                continue;
+            }
+            try
+            {
+                WriteAtomic(Path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Write($"{Name}: the copy of {Stamp(g.Written)} could not be put back ({e.Message}); it is used for this run");
+            }
+            log.Write($"{Name} {problem}{AsideText(aside)}; restored the copy written {Stamp(g.Written)} (generation {g.Sequence}), passing over {damaged} damaged.");
+            return new StoreLoad(StoreOutcome.Restored, payload) { Problem = problem, RestoredFrom = g.Written, SetAsideAs = aside, DamagedGenerations = damaged };
+        }
+        log.Write($"{Name} {problem}{AsideText(aside)}, and none of its {Index().Count} copies is good; starting from nothing.");
+        return new StoreLoad(StoreOutcome.Fresh, null) { Problem = problem, SetAsideAs = aside, DamagedGenerations = damaged };
+    }
+
+    private static string AsideText(string? aside) => aside != null ? $" (set aside as {aside})" : "";
+
+    private static string Stamp(DateTimeOffset t) => t.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>Null when the bytes are a good save, else what is wrong with them.</summary>
+    private static string? Judge(byte[] bytes, Func<byte[], bool> parses, out byte[] payload, bool sealRequired = false)
+    {
+        payload = bytes;
+        if (bytes.Length == 0) return "is empty";
+        var state = SaveSeal.Check(bytes, out payload);
+        if (state == SealState.Broken) return "fails its checksum (torn, truncated or altered)";
+        if (state == SealState.Unsealed && sealRequired) return "has no checksum";
+        return parses(payload) ? null : "does not parse";
+    }
+
+    /// <summary>Moves the bad file to a name of its own; never over an earlier one, whatever the clock says.</summary>
+    private string? SetAside()
+    {
+        string stem = $"{Path}.damaged-{clock().UtcDateTime:yyyyMMddHHmmss}";
+        string aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        try
+        {
+            File.Move(Path, aside);
+            return System.IO.Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"{Name} could not be set aside: {e.Message}");
+            return null;
+        }
+    }
+
+    private void KeepGeneration(byte[] sealedBytes)
+    {
+        var list = Index();
+        long seq = list.Count == 0 ? 1 : list.Max(g => g.Sequence) + 1;
+        var now = clock();
+        Directory.CreateDirectory(Folder);
+        string path = System.IO.Path.Combine(Folder, FileName(seq, now));
+        WriteAtomic(path, sealedBytes);
+        list.Add(new Generation(seq, now, path));
+        Prune(list);
+    }
+
+    /// <summary>Keeps the newest writes and the first write of each of the latest hours seen; deletes the rest.</summary>
+    private void Prune(List<Generation> list)
+    {
+        var keep = new HashSet<long>(list.OrderByDescending(g => g.Sequence).Take(RecentKept).Select(g => g.Sequence));
+        var hourly = list
+            .GroupBy(g => HourOf(g.Written))
+            .Select(hour => hour.MinBy(g => g.Sequence))
+            .OrderByDescending(g => g.Sequence)
+            .Take(HourlyKept);
+        foreach (var g in hourly) keep.Add(g.Sequence);
+        foreach (var g in list.Where(g => !keep.Contains(g.Sequence)).ToList())
+        {
+            try
+            {
+                File.Delete(g.Path);
+                list.Remove(g);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (loggedErrors.Add(e.Message)) log.Write($"An old copy of {Name} could not be deleted: {e.Message}");
+            }
+        }
+    }
+
+    private static long HourOf(DateTimeOffset t) => t.ToUnixTimeSeconds() / 3600;
+
+    private static string FileName(long seq, DateTimeOffset t) =>
+        string.Create(CultureInfo.InvariantCulture, $"{seq:D10}-{t.UtcDateTime:yyyyMMddHHmmss}.sav");
+
+    /// <summary>The generations on disk, read once; leftovers of interrupted writes are cleared away.</summary>
+    private List<Generation> Index()
+    {
+        if (index != null) return index;
+        index = new List<Generation>();
+        if (!Directory.Exists(Folder)) return index;
+        foreach (var file in Directory.GetFiles(Folder))
+        {
+            var name = System.IO.Path.GetFileName(file);
+            if (name.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                TryDelete(file);
+                continue;
+            }
+            var parts = System.IO.Path.GetFileNameWithoutExtension(name).Split('-');
+            if (parts.Length == 2
+                && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long seq)
+                && DateTime.TryParseExact(parts[1], "yyyyMMddHHmmss", CultureInfo.InvariantCulture,
+                    DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var when))
+            {
+                index.Add(new Generation(seq, new DateTimeOffset(when, TimeSpan.Zero), file));
+            }
+        }
+        index.Sort((a, b) => a.Sequence.CompareTo(b.Sequence));
+        return index;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Writes a temporary file, flushes it to the disk and renames it over <paramref name="path"/>.</summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        string temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}

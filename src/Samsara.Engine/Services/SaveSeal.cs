@@ -1,0 +1,139 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Samsara.Engine.Services;
+
+/// <summary>What a look at a sealed save found.</summary>
+public enum SealState
+{
+    /// <summary>The seal is there and its checksum matches: the bytes are as they were written.</summary>
+    Intact,
+
+    /// <summary>No seal at all: a file written before saves were sealed, or by hand. Only parsing can tell.</summary>
+    Unsealed,
+
+    /// <summary>A seal whose checksum does not match: a flipped bit, a torn or truncated write, an edit.</summary>
+    Broken,
+}
+
+/// <summary>
+/// The checksum a save carries inside itself. A JSON object keeps it as its last member,
+/// <c>"saveChecksum": "sha256:…"</c>, so the file stays plain JSON that any reader can open (readers
+/// ignore the extra member); anything else is prefixed with one header line. The checksum is the
+/// SHA-256 of the whole sealed file with its own 64 digits read as zeros, so sealing needs no second
+/// copy of the payload and the check covers every byte, the seal's own frame included.
+/// </summary>
+public static class SaveSeal
+{
+    public const string Member = "saveChecksum";
+
+    private static readonly byte[] MemberOpen = Encoding.ASCII.GetBytes($"\"{Member}\": \"sha256:");
+    private static readonly byte[] HeaderOpen = Encoding.ASCII.GetBytes("#SAMSARA-SEALED sha256:");
+    private const int Digits = 64;
+
+    /// <summary>The bytes with a seal; a payload that already carries one is resealed.</summary>
+    public static byte[] Seal(ReadOnlySpan<byte> payload)
+    {
+        var body = Open(payload, out _) ?? payload.ToArray();
+        byte[] sealedBytes;
+        int digitsAt;
+        int end = LastNonSpace(body);
+        if (end >= 0 && body[end] == (byte)'}' && FirstNonSpace(body) is int start && start >= 0 && body[start] == (byte)'{')
+        {
+            // Before the closing brace: a comma unless the object is empty, then the member.
+            int before = LastNonSpace(body.AsSpan(0, end));
+            bool empty = before >= 0 && body[before] == (byte)'{';
+            var head = body.AsSpan(0, before + 1);
+            var open = Encoding.ASCII.GetBytes(empty ? "\n  " : ",\n  ");
+            var close = Encoding.ASCII.GetBytes("\"\n}\n");
+            sealedBytes = new byte[head.Length + open.Length + MemberOpen.Length + Digits + close.Length];
+            head.CopyTo(sealedBytes);
+            open.CopyTo(sealedBytes, head.Length);
+            MemberOpen.CopyTo(sealedBytes, head.Length + open.Length);
+            digitsAt = head.Length + open.Length + MemberOpen.Length;
+            close.CopyTo(sealedBytes, digitsAt + Digits);
+        }
+        else
+        {
+            sealedBytes = new byte[HeaderOpen.Length + Digits + 1 + body.Length];
+            HeaderOpen.CopyTo(sealedBytes, 0);
+            digitsAt = HeaderOpen.Length;
+            sealedBytes[digitsAt + Digits] = (byte)'\n';
+            body.CopyTo(sealedBytes, digitsAt + Digits + 1);
+        }
+        sealedBytes.AsSpan(digitsAt, Digits).Fill((byte)'0');
+        var hex = Encoding.ASCII.GetBytes(Convert.ToHexStringLower(SHA256.HashData(sealedBytes)));
+        hex.CopyTo(sealedBytes, digitsAt);
+        return sealedBytes;
+    }
+
+    /// <summary>
+    /// Checks the seal of <paramref name="bytes"/>. The payload is what the reader should parse: for a
+    /// JSON object the file itself (with its seal member), else the bytes after the header line.
+    /// </summary>
+    public static SealState Check(byte[] bytes, out byte[] payload)
+    {
+        payload = bytes;
+        if (bytes.AsSpan().StartsWith(HeaderOpen))
+        {
+            int digitsAt = HeaderOpen.Length;
+            if (bytes.Length < digitsAt + Digits + 1 || bytes[digitsAt + Digits] != (byte)'\n') return SealState.Broken;
+            payload = bytes[(digitsAt + Digits + 1)..];
+            return Matches(bytes, digitsAt) ? SealState.Intact : SealState.Broken;
+        }
+        int at = bytes.AsSpan().LastIndexOf(MemberOpen);
+        if (at < 0) return SealState.Unsealed;
+        int digits = at + MemberOpen.Length;
+        // The seal is the object's last member: only its quote, blanks and the closing brace follow.
+        if (bytes.Length < digits + Digits + 1 || bytes[digits + Digits] != (byte)'"') return SealState.Broken;
+        var tail = bytes.AsSpan(digits + Digits + 1);
+        int brace = FirstNonSpace(tail);
+        if (brace < 0 || tail[brace] != (byte)'}' || LastNonSpace(tail) != brace) return SealState.Broken;
+        return Matches(bytes, digits) ? SealState.Intact : SealState.Broken;
+    }
+
+    /// <summary>The payload without its header seal, or null when it has none (a JSON seal needs no removal).</summary>
+    private static byte[]? Open(ReadOnlySpan<byte> bytes, out bool hadHeader)
+    {
+        hadHeader = bytes.StartsWith(HeaderOpen) && bytes.Length > HeaderOpen.Length + Digits;
+        if (!hadHeader) return StripMember(bytes);
+        return bytes[(HeaderOpen.Length + Digits + 1)..].ToArray();
+    }
+
+    /// <summary>A JSON object without its seal member (so that resealing does not stack seals), or null when it has none.</summary>
+    private static byte[]? StripMember(ReadOnlySpan<byte> bytes)
+    {
+        int at = bytes.LastIndexOf(MemberOpen);
+        if (at < 0) return null;
+        var head = bytes[..at];
+        int before = LastNonSpace(head);
+        if (before >= 0 && head[before] == (byte)',') head = head[..before];
+        var result = new byte[head.Length + 2];
+        head.CopyTo(result);
+        result[^2] = (byte)'\n';
+        result[^1] = (byte)'}';
+        return result;
+    }
+
+    private static bool Matches(byte[] bytes, int digitsAt)
+    {
+        var stored = Encoding.ASCII.GetString(bytes, digitsAt, Digits);
+        var copy = (byte[])bytes.Clone();
+        copy.AsSpan(digitsAt, Digits).Fill((byte)'0');
+        return string.Equals(stored, Convert.ToHexStringLower(SHA256.HashData(copy)), StringComparison.Ordinal);
+    }
+
+    private static int FirstNonSpace(ReadOnlySpan<byte> b)
+    {
+        for (int i = 0; i < b.Length; i++) if (!IsSpace(b[i])) return i;
+        return -1;
+    }
+
+    private static int LastNonSpace(ReadOnlySpan<byte> b)
+    {
+        for (int i = b.Length - 1; i >= 0; i--) if (!IsSpace(b[i])) return i;
+        return -1;
+    }
+
+    private static bool IsSpace(byte c) => c is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t';
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
+using Samsara.Game.Life;
+
+namespace Samsara.Game.Worlds;
+
+/// <summary>
+/// "轮回录": the lives that ended, newest first, under the totals of them all; a life opens into its
+/// detail. Reached from the launch screen and the wheel.
+/// </summary>
+public sealed class LifeRecordPanel : Component
+{
+    public const string Title = "轮回录";
+    public const string MsgEmpty = "尚无前世。\n一世终了，便记于此录。";
+
+    public required Label totals;
+    public required ScrollView list;
+    public required Node detail;
+    public required Label detailTitle;
+    public required Label detailText;
+    public required Label emptyText;
+
+    /// <summary>The entry shown in the detail view, while it is open.</summary>
+    public LifeEntry? Shown { get; private set; }
+
+    public void Open()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        Node.SetActive(true);
+        Node.SetAsLastSibling();
+        Refresh();
+    }
+
+    public void Close()
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        if (Shown != null)
+        {
+            // From a life's detail the close goes back to the list first.
+            ShowList();
+            return;
+        }
+        Node.SetActive(false);
+    }
+
+    private void Refresh()
+    {
+        var lives = LifeRecord.Of(Runtime).Lives;
+        totals.Text = Totals(lives);
+        var content = list.Content;
+        foreach (var row in content.Children.ToList()) row.Destroy();
+        var ui = GameTheme.Ui;
+        for (int i = lives.Count - 1; i >= 0; i--)
+        {
+            var entry = lives[i];
+            int number = i + 1;
+            var row = ui.Button(content, "life" + number, RowText(number, entry), At.Top(600, 92), () => ShowDetail(number, entry), primary: false, size: 26);
+            row.Node.GetComponentInChildren<Label>()!.Wrap = false;
+        }
+        emptyText.Node.SetActive(lives.Count == 0);
+        list.VerticalPosition = 1;
+        ShowList();
+    }
+
+    private void ShowList()
+    {
+        Shown = null;
+        detail.SetActive(false);
+        list.Node.SetActive(true);
+        totals.Node.SetActive(true);
+    }
+
+    public void ShowDetail(int number, LifeEntry entry)
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        Shown = entry;
+        list.Node.SetActive(false);
+        totals.Node.SetActive(false);
+        emptyText.Node.SetActive(false);
+        detail.SetActive(true);
+        detailTitle.Text = string.Format(CultureInfo.InvariantCulture, "第{0}世  {1}", number, Or(entry.name, "无名氏"));
+        detailText.Text = DetailText(entry);
+    }
+
+    public static string RowText(int number, LifeEntry e) => string.Format(CultureInfo.InvariantCulture,
+        "第{0}世 {1} · {2} · 享年{3}{4}", number, Or(e.name, "无名氏"), e.FameName, e.ageAtDeath, e.nextWorld.Length > 0 ? " → " + e.nextWorld : "");
+
+    public static string Totals(IReadOnlyList<LifeEntry> lives)
+    {
+        if (lives.Count == 0) return "已历0世";
+        int best = lives.Max(l => l.fame);
+        return string.Format(CultureInfo.InvariantCulture, "已历{0}世 · 共{1} · 登科{2}次\n最高功名{3} · 最长寿{4}岁 · 最富{5}文",
+            lives.Count, FormatDuration(lives.Sum(l => l.secondsPlayed)), lives.Sum(l => l.examsPassed),
+            Constants.FAMES[Math.Clamp(best, 0, Constants.FAMES.Length - 1)], lives.Max(l => l.ageAtDeath), lives.Max(l => l.money));
+    }
+
+    public static string DetailText(LifeEntry e)
+    {
+        var lines = new[]
+        {
+            ("性别", e.SexName),
+            ("生年", Utils.FormatYear(e.bornYear)),
+            ("籍贯", Or(e.place, "不详")),
+            ("出身", e.BornRoleName),
+            ("享年", e.ageAtDeath + "岁"),
+            ("功名", e.FameName),
+            ("登科", e.examsPassed + "次"),
+            ("官职", e.office),
+            ("爵位", e.nobility),
+            ("特权", e.privilege.ToString(CultureInfo.InvariantCulture)),
+            ("遗财", e.money + "文"),
+            ("转生", Or(e.nextWorld, "未定")),
+            ("历时", FormatDuration(e.secondsPlayed)),
+        };
+        return string.Join("\n", lines.Select(l => l.Item1 + "：" + l.Item2));
+    }
+
+    /// <summary>Real time as "1时02分03秒", dropping the hours when there are none.</summary>
+    public static string FormatDuration(double seconds)
+    {
+        long s = (long)Math.Max(0, Math.Round(seconds));
+        long h = s / 3600, m = s / 60 % 60, sec = s % 60;
+        return h > 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0}时{1:00}分{2:00}秒", h, m, sec)
+            : string.Format(CultureInfo.InvariantCulture, "{0}分{1:00}秒", m, sec);
+    }
+
+    private static string Or(string text, string fallback) => text.Length > 0 ? text : fallback;
+
+    // ---- look ----
+
+    /// <summary>Builds the panel (hidden) over the whole canvas under <paramref name="parent"/>.</summary>
+    public static LifeRecordPanel Create(Node parent, string name = "LifeRecord")
+    {
+        var ui = GameTheme.Ui;
+        var root = new Node(name) { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
+        ui.Image(root, "veil", null, At.Fill()).Color = new Color(0.08f, 0.06f, 0.05f, 0.6f);
+
+        var panel = root.Child("panel", At.Center(680, 1120));
+        ui.Panel(panel, "frame", At.Fill(), "ui/settings_panel");
+        var title = ui.Label(panel, "title", Title, At.Top(300, 60, y: 36), size: 40, color: GameTheme.Paper);
+        title.Bold = true;
+        title.RaycastTarget = false;
+
+        var totals = ui.Label(panel, "totals", "", At.Top(0, 92, y: 130).FullWidth(50), size: 24, color: GameTheme.Ink);
+        totals.LineSpacing = 1.3f;
+        totals.RaycastTarget = false;
+        var list = ui.Scroll(panel, "lifeList", At.Top(0, 830, y: 236).FullWidth(30), spacing: 10, padding: new Padding(6, 4, 14, 4));
+        var empty = ui.Label(panel, "emptyText", MsgEmpty, At.Top(0, 120, y: 420).FullWidth(60), size: 28, color: GameTheme.InkSoft);
+        empty.RaycastTarget = false;
+
+        var detail = panel.Child("detail", At.Top(0, 930, y: 130).FullWidth(50));
+        var detailTitle = ui.Label(detail, "detailTitle", "", At.Top(0, 56).FullWidth(0), size: 34, color: GameTheme.CinnabarDark);
+        detailTitle.Bold = true;
+        detailTitle.RaycastTarget = false;
+        ui.Image(detail, "divider", "ui/divider", At.Top(440, 16, y: 66)).RaycastTarget = false;
+        var detailText = ui.Label(detail, "detailText", "", At.Top(0, 740, y: 96).FullWidth(30), size: 28, align: Anchor.TopLeft, color: GameTheme.Ink);
+        detailText.LineSpacing = 1.25f;
+        detailText.RaycastTarget = false;
+        detail.SetActive(false);
+
+        var panelComponent = root.AddComponent(new LifeRecordPanel
+        {
+            totals = totals,
+            list = list,
+            detail = detail,
+            detailTitle = detailTitle,
+            detailText = detailText,
+            emptyText = empty,
+        });
+        ui.Button(detail, "CloseLifeDetail", "返回", At.Bottom(240, 76, y: -6), panelComponent.Close, primary: false);
+        ui.IconButton(panel, "CloseLifeRecord", "ui/close", At.TopRight(56, 56, x: -34, y: 36), panelComponent.Close);
+
+        root.SetActive(false);
+        root.SetParent(parent);
+        return panelComponent;
+    }
+}

@@ -1,0 +1,105 @@
+using Samsara.Engine.Services;
+using Samsara.Game.Framework;
+using Samsara.Game.Life;
+using Samsara.Game.Tests.Support;
+
+namespace Samsara.Game.Tests.Framework;
+
+/// <summary>A damaged preferences file: the newest good copy comes back and the player is told, once.</summary>
+public sealed class HealingSaveTests
+{
+    private static string PrefsPath(TempFolder folder) => Path.Combine(folder.Path, "preferences.json");
+
+    /// <summary>Three saves of a growing fortune, an hour apart, as three runs of the game would leave them.</summary>
+    private static void LiveThreeSaves(TempFolder folder)
+    {
+        var when = new DateTimeOffset(2026, 3, 1, 8, 0, 0, TimeSpan.Zero);
+        var prefs = new Preferences(new PreferenceFile(PrefsPath(folder), () => when), new Logger());
+        foreach (int coins in new[] { 100, 200, 300 })
+        {
+            prefs.SetInt(MortalPlayer.KEY_COPPER_COIN, coins);
+            prefs.SetString(MortalPlayer.KEY_FAMILY_NAME, "李");
+            prefs.Save();
+            when = when.AddHours(1);
+        }
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "torn", b => b[..(b.Length * 2 / 3)] },
+        { "truncated", b => b[..0] },
+        { "bit-flipped", b => Flip(b, "30", 1) },
+        { "checksum-failing", b => Flip(b, "sha256:", 0) },
+        { "unparsable", _ => "{\"ints\": {\"player_copperCoin\": 5"u8.ToArray() },
+        { "missing", _ => null! },
+    };
+
+    /// <summary>Flips the lowest bit of the byte <paramref name="offset"/> bytes after <paramref name="marker"/> ("300" becomes "301").</summary>
+    private static byte[] Flip(byte[] bytes, string marker, int offset)
+    {
+        var copy = (byte[])bytes.Clone();
+        int at = copy.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(marker)) + marker.Length + offset;
+        copy[at] ^= 1;
+        return copy;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_back_the_newest_good_copy_with_one_note(string damage, Func<byte[], byte[]> harm)
+    {
+        using var folder = new TempFolder();
+        LiveThreeSaves(folder);
+        var damaged = harm(File.ReadAllBytes(PrefsPath(folder)));
+        if (damaged == null) File.Delete(PrefsPath(folder));
+        else File.WriteAllBytes(PrefsPath(folder), damaged);
+
+        using var host = GameHost.Create("SplashScene", dataFolder: folder.Path);
+        using var scope = host.Enter();
+        host.Step();
+        Assert.Equal(300, MortalPlayer.CopperCoin);
+        Assert.Equal("李", MortalPlayer.FamilyName);
+        string note = string.Format(SaveNotice.MsgRestored, SaveNotice.FormatWhen(new DateTimeOffset(2026, 3, 1, 10, 0, 0, TimeSpan.Zero)));
+        Assert.Single(host.Player.VisibleTexts(), t => t == note);
+        // The bad file is kept aside, and the good copy is the file again.
+        Assert.Equal(damaged == null ? 0 : 1, Directory.GetFiles(folder.Path, "preferences.json.damaged-*").Length);
+        Assert.Equal(SealState.Intact, SaveSeal.Check(File.ReadAllBytes(PrefsPath(folder)), out _));
+        _ = damage;
+
+        host.Run(SaveNotice.LoadNoteSeconds + 0.5f);
+        host.Player.ExpectNot(note);
+    }
+
+    [Fact]
+    public void With_every_copy_damaged_the_game_starts_fresh_and_says_so()
+    {
+        using var folder = new TempFolder();
+        LiveThreeSaves(folder);
+        var store = new GenerationStore(PrefsPath(folder), new Logger());
+        foreach (var g in store.Generations) File.WriteAllBytes(g.Path, File.ReadAllBytes(g.Path)[..40]);
+        File.WriteAllText(PrefsPath(folder), "garbage");
+
+        using var host = GameHost.Create("SplashScene", dataFolder: folder.Path);
+        using var scope = host.Enter();
+        host.Step();
+        Assert.Equal(0, MortalPlayer.CopperCoin);
+        host.Player.Expect(SaveNotice.MsgStartedFresh);
+        Assert.Single(Directory.GetFiles(folder.Path, "preferences.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_good_file_or_a_first_start_shows_no_note()
+    {
+        using var folder = new TempFolder();
+        using (var first = GameHost.Create("SplashScene", dataFolder: folder.Path))
+        {
+            first.Step();
+            Assert.Null(SaveNotice.LoadMessage(first.Preferences.LoadReport));
+            first.Preferences.SetInt("k", 1);
+            first.Step();
+        }
+        using var again = GameHost.Create("SplashScene", dataFolder: folder.Path);
+        again.Step();
+        Assert.Equal(StoreOutcome.Main, again.Preferences.LoadReport!.Outcome);
+        Assert.Null(SaveNotice.LoadMessage(again.Preferences.LoadReport));
+    }
+}
