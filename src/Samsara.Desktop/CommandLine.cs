@@ -17,6 +17,15 @@ public sealed record DesktopOptions
 
     /// <summary>Print frame and start-up timings when the program ends.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Lives to play headless with a simple player policy, writing a report; null plays the game.</summary>
+    public int? SimulateLives { get; init; }
+
+    /// <summary>The player policy of a simulation; null is the default policy.</summary>
+    public string? Policy { get; init; }
+
+    /// <summary>The folder a simulation's report goes into; null is "simulations" in the data folder.</summary>
+    public string? ReportDir { get; init; }
 }
 
 /// <summary>Reads the command line. Errors are plain sentences for the user, with exit code 2.</summary>
@@ -25,6 +34,7 @@ public static class CommandLine
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string DataDirVariable = "SAMSARA_DATA_DIR";
+    public const int MaxSimulatedLives = 100_000;
 
     public const string Usage =
         """
@@ -38,6 +48,11 @@ public static class CommandLine
           --scene NAME     start in that scene
           --window WxH     window size in pixels (default 540x960)
           --stats          print frame and start-up timings at the end
+          --simulate-lives N
+                           play N lives headless at full speed with a simple player and write a
+                           report (text table and CSV); the same --seed gives the same report
+          --policy NAME    the simulated player: default, scholar or idle (default: default)
+          --report DIR     where the simulation's report goes (default: the data folder + simulations)
           --help           show this text
         """;
 
@@ -111,9 +126,41 @@ public static class CommandLine
                     o = o with { WindowWidth = w, WindowHeight = h };
                     break;
                 }
+                case "--simulate-lives":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int lives) || lives is < 1 or > MaxSimulatedLives)
+                    {
+                        throw new CommandLineException($"--simulate-lives needs a number of lives from 1 to {MaxSimulatedLives}, not \"{v}\"");
+                    }
+                    o = o with { SimulateLives = lives };
+                    break;
+                }
+                case "--policy":
+                {
+                    var v = Value();
+                    if (Samsara.Game.Simulation.SimulationPolicy.Find(v) == null)
+                    {
+                        var names = string.Join(", ", Samsara.Game.Simulation.SimulationPolicy.All.Select(p => p.Name));
+                        throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {names}");
+                    }
+                    o = o with { Policy = v };
+                    break;
+                }
+                case "--report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--report needs a folder");
+                    o = o with { ReportDir = v };
+                    break;
+                }
                 default:
                     throw new CommandLineException($"unknown option \"{a}\"");
             }
+        }
+        if (o.SimulateLives == null && (o.Policy != null || o.ReportDir != null))
+        {
+            throw new CommandLineException("--policy and --report go with --simulate-lives");
         }
         return o;
     }

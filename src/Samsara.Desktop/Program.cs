@@ -36,6 +36,7 @@ namespace Samsara.Desktop
             using var log = new DesktopLog(dataFolder);
             log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");
             using var shutdown = new ShutdownSignal();
+            if (options.SimulateLives != null) return SimulateRun.Run(options, dataFolder, log, shutdown);
             if (options.Headless) return HeadlessRun.Run(options, dataFolder, log, shutdown);
             if (options.Scene != null && GameSetup.UnknownScene(options.Scene) is { } unknown)
             {

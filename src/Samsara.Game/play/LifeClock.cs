@@ -8,12 +8,13 @@ namespace Samsara.Game.Play;
 /// <summary>
 /// Counts the real time the mortal world runs into the life's statistics. The seconds are stored
 /// every <see cref="StoreEverySeconds"/> and when the scene ends, not every frame, so an idle game
-/// does not rewrite its preferences file sixty times a second. A life ended by the full reset
+/// does not rewrite its preferences file sixty times a second; closing the game loses at most the
+/// seconds since the last store. A life ended by the full reset
 /// forgets what it had not stored yet: those seconds belonged to the life that was wiped.
 /// </summary>
 public sealed class LifeClock : Component
 {
-    public const float StoreEverySeconds = 10f;
+    public const float StoreEverySeconds = 5f;
 
     private double pending;
     private bool ended;
