@@ -13,6 +13,10 @@ public sealed partial class MortalWorldScene
     private const float StatsWidth = 496;
     private const float StatsRow = 46;
 
+    // Every number ends this far short of its cell, so that the two columns of numbers and the two
+    // columns of the currencies line up: the left ones at a half, the right ones at the whole width.
+    private const float StatsGap = 40;
+
     /// <summary>
     /// Builds the statistics page on the profile sheet, hidden: the deeds of the life in two columns,
     /// then the four currencies with what was earned and spent of each.
@@ -35,12 +39,13 @@ public sealed partial class MortalWorldScene
         var merged = StatCell(grid, "txtGoodsMerged", "合成");
         var exams = StatCell(grid, "txtExams", "应考/中榜");
         var timeLine = ui.Box(page, "timeRow", At.TopLeft(StatsWidth, StatsRow, x: StatsLeft, y: deeds + 4 * StatsRow));
-        var time = StatValue(timeLine, "txtTimePlayed", "在世时长", StatsWidth);
+        var time = StatValue(timeLine, "txtTimePlayed", "在世时长", StatsWidth - StatsGap);
 
         var money = Section(page, "money", "钱 财", top: deeds + 5 * StatsRow + 8);
         var header = ui.Box(page, "moneyHeader", At.TopLeft(StatsWidth, 36, x: StatsLeft, y: money));
-        ui.Label(header, "earnedCaption", "收入", At.TopLeft(160, 36, x: 160), size: 24, align: Anchor.Right, color: GameTheme.InkSoft);
-        ui.Label(header, "spentCaption", "支出", At.TopLeft(160, 36, x: 336), size: 24, align: Anchor.Right, color: GameTheme.InkSoft);
+        const float half = StatsWidth / 2 - StatsGap;
+        ui.Label(header, "earnedCaption", "收入", At.TopLeft(160, 36, x: half - 160), size: 24, align: Anchor.Right, color: GameTheme.InkSoft);
+        ui.Label(header, "spentCaption", "支出", At.TopLeft(160, 36, x: StatsWidth - StatsGap - 160), size: 24, align: Anchor.Right, color: GameTheme.InkSoft);
         (string Field, string Caption)[] currencies = [("CopperCoin", "金币"), ("GoldIngot", "元宝"), ("RedGem", "红钻"), ("BlueGem", "蓝钻")];
         var earned = new Label[currencies.Length];
         var spent = new Label[currencies.Length];
@@ -48,8 +53,8 @@ public sealed partial class MortalWorldScene
         {
             var line = ui.Box(page, currencies[i].Field + "Row", At.TopLeft(StatsWidth, StatsRow, x: StatsLeft, y: money + 36 + i * StatsRow));
             ui.Label(line, "caption", currencies[i].Caption, At.Left(120, 40), size: 26, align: Anchor.Left, color: GameTheme.CinnabarDark).Bold = true;
-            earned[i] = Number(line, "txtEarned" + currencies[i].Field, At.Left(160, 40, x: 160));
-            spent[i] = Number(line, "txtSpent" + currencies[i].Field, At.Left(160, 40, x: 336));
+            earned[i] = Number(line, "txtEarned" + currencies[i].Field, At.Left(160, 40, x: half - 160));
+            spent[i] = Number(line, "txtSpent" + currencies[i].Field, At.Left(160, 40, x: StatsWidth - StatsGap - 160));
         }
         page.SetActive(false);
 
@@ -82,16 +87,18 @@ public sealed partial class MortalWorldScene
 
     /// <summary>One cell of the deeds grid: its caption and number.</summary>
     private static Label StatCell(Node grid, string field, string caption) =>
-        StatValue(GameTheme.Ui.Box(grid, field + "Cell", At.TopLeft(StatsWidth / 2, StatsRow)), field, caption, StatsWidth / 2 - 44);
+        StatValue(GameTheme.Ui.Box(grid, field + "Cell", At.TopLeft(StatsWidth / 2, StatsRow)), field, caption, StatsWidth / 2 - StatsGap);
 
     /// <summary>A caption at the left of <paramref name="cell"/> and its value ending <paramref name="width"/> from the cell's left.</summary>
     private static Label StatValue(Node cell, string field, string caption, float width)
     {
         var ui = GameTheme.Ui;
-        var text = ui.Label(cell, field + "Caption", caption, At.Left(130, 40), size: 24, align: Anchor.Left, color: GameTheme.CinnabarDark);
+        // The caption takes what its characters need; the number has the rest of the cell.
+        float captionWidth = caption.Length * 24 + 8;
+        var text = ui.Label(cell, field + "Caption", caption, At.Left(captionWidth, 40), size: 24, align: Anchor.Left, color: GameTheme.CinnabarDark);
         text.Bold = true;
         text.MinFontSize = 16;
-        return Number(cell, field, At.Left(width - 130, 40, x: 130));
+        return Number(cell, field, At.Left(width - captionWidth, 40, x: captionWidth));
     }
 
     private static Label Number(Node parent, string field, At at)
