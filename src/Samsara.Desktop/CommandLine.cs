@@ -26,6 +26,15 @@ public sealed record DesktopOptions
 
     /// <summary>Print frame and start-up timings when the program ends.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Lives to play headless with a simple player policy, writing a report; null plays the game.</summary>
+    public int? SimulateLives { get; init; }
+
+    /// <summary>The player policy of a simulation; null is the default policy.</summary>
+    public string? Policy { get; init; }
+
+    /// <summary>The folder a simulation's report goes into; null is "simulations" in the data folder.</summary>
+    public string? ReportDir { get; init; }
 }
 
 /// <summary>Reads the command line. Errors are plain sentences for the user, with exit code 2.</summary>
@@ -34,6 +43,7 @@ public static class CommandLine
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string DataDirVariable = "SAMSARA_DATA_DIR";
+    public const int MaxSimulatedLives = 100_000;
 
     public const string Usage =
         """
@@ -49,6 +59,11 @@ public static class CommandLine
           --stats          print frame and start-up timings at the end
           --export FILE    write the whole save (preferences, battle save, past lives) to FILE and end
           --import FILE    take the whole save back from FILE (checked first; a refused file changes nothing) and end
+          --simulate-lives N
+                           play N lives headless at full speed with a simple player and write a
+                           report (text table and CSV); the same --seed gives the same report
+          --policy NAME    the simulated player: default, scholar or idle (default: default)
+          --report DIR     where the simulation's report goes (default: the data folder + simulations)
           --help           show this text
         """;
 
@@ -129,11 +144,43 @@ public static class CommandLine
                     o = name == "--export" ? o with { Export = v } : o with { Import = v };
                     break;
                 }
+                case "--simulate-lives":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int lives) || lives is < 1 or > MaxSimulatedLives)
+                    {
+                        throw new CommandLineException($"--simulate-lives needs a number of lives from 1 to {MaxSimulatedLives}, not \"{v}\"");
+                    }
+                    o = o with { SimulateLives = lives };
+                    break;
+                }
+                case "--policy":
+                {
+                    var v = Value();
+                    if (Samsara.Game.Simulation.SimulationPolicy.Find(v) == null)
+                    {
+                        var names = string.Join(", ", Samsara.Game.Simulation.SimulationPolicy.All.Select(p => p.Name));
+                        throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {names}");
+                    }
+                    o = o with { Policy = v };
+                    break;
+                }
+                case "--report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--report needs a folder");
+                    o = o with { ReportDir = v };
+                    break;
+                }
                 default:
                     throw new CommandLineException($"unknown option \"{a}\"");
             }
         }
         if (o.Export != null && o.Import != null) throw new CommandLineException("--export and --import cannot be used together");
+        if (o.SimulateLives == null && (o.Policy != null || o.ReportDir != null))
+        {
+            throw new CommandLineException("--policy and --report go with --simulate-lives");
+        }
         return o;
     }
 

@@ -38,6 +38,7 @@ namespace Samsara.Desktop
             if (options.Export != null) return SaveCommand.Export(options.Export, dataFolder, log.Logger);
             if (options.Import != null) return SaveCommand.Import(options.Import, dataFolder, log.Logger);
             using var shutdown = new ShutdownSignal();
+            if (options.SimulateLives != null) return SimulateRun.Run(options, dataFolder, log, shutdown);
             if (options.Headless) return HeadlessRun.Run(options, dataFolder, log, shutdown);
             if (options.Scene != null && GameSetup.UnknownScene(options.Scene) is { } unknown)
             {

@@ -45,11 +45,28 @@ public class CommandLineTests
     [InlineData("--bogus", null, "unknown option \"--bogus\"")]
     [InlineData("--scene", null, "--scene needs a value")]
     [InlineData("--data-dir", "", "--data-dir needs a folder")]
+    [InlineData("--simulate-lives", "0", "from 1 to 100000")]
+    [InlineData("--simulate-lives", "ten", "from 1 to 100000")]
+    [InlineData("--policy", "lazy", "the policies are default, scholar, idle")]
     public void Bad_options_are_explained(string option, string? value, string expected)
     {
         string[] args = value == null ? [option] : [option, value];
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_simulation_reads_its_lives_policy_and_report_folder_and_they_need_one_another()
+    {
+        var o = CommandLine.Parse(["--simulate-lives", "100", "--seed", "1", "--policy", "Scholar", "--report=out"]);
+        Assert.Equal((100, 1, "Scholar", "out"), (o.SimulateLives, o.Seed, o.Policy, o.ReportDir));
+        Assert.Null(CommandLine.Parse(["--headless"]).SimulateLives);
+        foreach (var alone in new[] { new[] { "--policy", "idle" }, ["--report", "out"] })
+        {
+            Assert.Contains("go with --simulate-lives", Assert.Throws<CommandLineException>(() => CommandLine.Parse(alone)).Message);
+        }
+        Assert.Contains("--simulate-lives N", CommandLine.Usage);
+        Assert.Contains("default, scholar or idle", CommandLine.Usage);
     }
 
     [Fact]

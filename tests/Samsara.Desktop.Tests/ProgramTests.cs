@@ -131,6 +131,32 @@ public class ProgramTests
         Assert.Equal(0, p.ExitCode);
     }
 
+    [Fact]
+    public void Simulated_lives_write_the_same_report_twice_into_the_report_folder_and_leave_the_data_folder_alone()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        string[] args = ["--simulate-lives", "1", "--seed", "3", "--policy", "idle", "--data-dir", data];
+        var first = ProgramRunner.Headless(dir.Path, Timeout, [.. args, "--report", dir.File("one")]);
+        var second = ProgramRunner.Headless(dir.Path, Timeout, [.. args, "--report", dir.File("two")]);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("Age at death: mean", first.Stdout);
+        Assert.Contains("Worlds chosen by the wheel", first.Stdout);
+        foreach (var ext in new[] { ".txt", ".csv" })
+        {
+            var name = "lives-idle-seed3-n1" + ext;
+            Assert.Equal(File.ReadAllText(Path.Combine(dir.File("one"), name)), File.ReadAllText(Path.Combine(dir.File("two"), name)));
+        }
+        // The simulated game kept its save elsewhere: the player's folder holds only the log.
+        Assert.False(File.Exists(Path.Combine(data, Program.PreferencesFile)));
+
+        // Without --report the report goes into the data folder.
+        var fallback = ProgramRunner.Headless(dir.Path, Timeout, args);
+        Assert.True(fallback.ExitCode == 0, fallback.ToString());
+        Assert.True(File.Exists(Path.Combine(data, "simulations", "lives-idle-seed3-n1.csv")));
+    }
+
     private static RunResult ProgramRunnerWithEnv(string workDir, string dataDir, params string[] args) =>
         // The data folder comes from the environment variable, as it does for a player who sets it.
         ProgramRunner.HeadlessWith(workDir, Timeout, new Dictionary<string, string> { ["SAMSARA_DATA_DIR"] = dataDir }, args);

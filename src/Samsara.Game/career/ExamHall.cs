@@ -223,6 +223,7 @@ public sealed class ExamHall : Component
         progressBar.currentValue = 100;
         btnExamine.Node.SetActive(false);
         var attr = examAttr;
+        LifeStats.CountExamSat();
         if (Utils.Random() <= probability && attr != null)
         {
             Runtime.Log.Write($"{TAG} <color=green>passed</color> {attr.name}");
@@ -231,8 +232,8 @@ public sealed class ExamHall : Component
             GameSound.PlaySfx(GameSound.Instance?.examSuccess);
             MortalPlayer.Fortune /= 2;
             DirectiveEngine.Instance?.Post(new BatchTaskDirective(attr.directive), new TaskDirective.ExecutedListener(
-                onSuccess: (_, _, _) => Runtime.Log.Write(TAG + " reward onSuccess"),
-                onBatchSuccess: (_, _, _) => Runtime.Log.Write(TAG + " reward onBatchSuccess"),
+                onSuccess: (_, _, _) => Passed(" reward onSuccess"),
+                onBatchSuccess: (_, _, _) => Passed(" reward onBatchSuccess"),
                 onFailed: () => examResult.SetActive(true),
                 onError: () => examResult.SetActive(true)));
             return;
@@ -241,5 +242,12 @@ public sealed class ExamHall : Component
         examResult.SetActive(true);
         GameSound.PlaySfx(GameSound.Instance?.examFailed);
         MortalPlayer.Mood /= 2;
+    }
+
+    // A pass counts once its reward (the title) is given.
+    private void Passed(string line)
+    {
+        Runtime.Log.Write(TAG + line);
+        LifeStats.CountExamPassed();
     }
 }

@@ -87,6 +87,7 @@ public sealed class WealthParameters : UpgradeParameters
     private void Bought(Action<bool>? action)
     {
         DoneTask();
+        LifeStats.CountTask(LifeStats.TaskKind.Wealth);
         action?.Invoke(true);
     }
 }

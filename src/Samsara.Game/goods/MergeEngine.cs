@@ -211,6 +211,7 @@ public sealed class MergeEngine
             return false;
         }
 
+        LifeStats.CountGoodsMerged();
         onMergeSuccessAction?.Invoke(result);
         GameSound.PlaySfx(GameSound.Instance?.merge);
         StartMergeAnimation(result, n);

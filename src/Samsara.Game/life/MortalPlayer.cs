@@ -78,6 +78,15 @@ public static partial class MortalPlayer
 
     private static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
 
+    // Every write of a currency passes here, whoever makes it (directives, the shop, the cauldron, the
+    // console), so the life's statistics see each rise as earned and each fall as spent.
+    private static void SetCurrency(string key, LifeStats.Currency currency, int value)
+    {
+        long change = (long)value - GetInt(key, 0);
+        SetInt(key, value);
+        LifeStats.CountCurrency(currency, change);
+    }
+
     public static string FamilyName { get => GetText(KEY_FAMILY_NAME); set => SetText(KEY_FAMILY_NAME, value); }
 
     public static string IndividualName { get => GetText(KEY_INDIVIDUAL_NAME); set => SetText(KEY_INDIVIDUAL_NAME, value); }
@@ -105,13 +114,13 @@ public static partial class MortalPlayer
     public static int Food { get => GetInt(KEY_FOOD, 0); set => SetInt(KEY_FOOD, value); }
 
     /// <summary>The first currency, shown as "金币".</summary>
-    public static int CopperCoin { get => GetInt(KEY_COPPER_COIN, 0); set => SetInt(KEY_COPPER_COIN, value); }
+    public static int CopperCoin { get => GetInt(KEY_COPPER_COIN, 0); set => SetCurrency(KEY_COPPER_COIN, LifeStats.Currency.CopperCoin, value); }
 
-    public static int GoldIngot { get => GetInt(KEY_GOLD_INGOT, 0); set => SetInt(KEY_GOLD_INGOT, value); }
+    public static int GoldIngot { get => GetInt(KEY_GOLD_INGOT, 0); set => SetCurrency(KEY_GOLD_INGOT, LifeStats.Currency.GoldIngot, value); }
 
-    public static int RedGem { get => GetInt(KEY_RED_GEM, 0); set => SetInt(KEY_RED_GEM, value); }
+    public static int RedGem { get => GetInt(KEY_RED_GEM, 0); set => SetCurrency(KEY_RED_GEM, LifeStats.Currency.RedGem, value); }
 
-    public static int BlueGem { get => GetInt(KEY_BLUE_GEM, 0); set => SetInt(KEY_BLUE_GEM, value); }
+    public static int BlueGem { get => GetInt(KEY_BLUE_GEM, 0); set => SetCurrency(KEY_BLUE_GEM, LifeStats.Currency.BlueGem, value); }
 
     /// <summary>Another name for <see cref="CopperCoin"/>; it has no key of its own.</summary>
     public static int Money { get => CopperCoin; set => CopperCoin = value; }

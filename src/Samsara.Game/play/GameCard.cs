@@ -103,6 +103,7 @@ public sealed class GameCard : Component
             Turn(HalfTurnSeconds, Ease.OutSine).OnComplete(() =>
             {
                 IsTurning = false;
+                LifeStats.CountCardTurned();
                 showMessage();
                 executeTask();
                 close.Node.SetActive(true);
@@ -146,11 +147,13 @@ public sealed class GameCard : Component
             onSuccess: (flag, index, value) =>
             {
                 log.Write(string.Format(CultureInfo.InvariantCulture, "{0} ExecuteDirective() {1} <color=green> OK </color>", TAG, directive));
+                LifeStats.CountTask(LifeStats.TaskKind.Experience);
                 if (flag) Pop(index, value);
             },
             onBatchSuccess: (flag, indexes, values) =>
             {
                 log.Write(string.Format(CultureInfo.InvariantCulture, "{0} ExecuteDirective() {1} <color=green> Batch OK </color>", TAG, directive));
+                LifeStats.CountTask(LifeStats.TaskKind.Experience);
                 if (!flag) return;
                 for (int i = 0; i < indexes.Count && i < values.Count; i++) Pop(indexes[i], values[i]);
             },

@@ -29,6 +29,7 @@ public sealed class PromptCard : Component
     public required FadeGroup backdrop;
 
     private TaskDirective? directive;
+    private Action? onDone;
 
     public static PromptCard? Instance => Runtime.CurrentOrNull?.Instances.Get<PromptCard>();
 
@@ -57,10 +58,11 @@ public sealed class PromptCard : Component
 
     protected override void OnTeardown() => Runtime.Instances.Clear(this);
 
-    /// <summary>Shows a task; confirm will post it.</summary>
-    public void ShowCard(TaskDirective task)
+    /// <summary>Shows a task; confirm will post it, and <paramref name="done"/> hears when it succeeded.</summary>
+    public void ShowCard(TaskDirective task, Action? done = null)
     {
         directive = task;
+        onDone = done;
         ShowCard(task.title, task.description, task.content);
     }
 
@@ -89,6 +91,7 @@ public sealed class PromptCard : Component
     {
         hidePanel();
         var task = directive;
+        var done = onDone;
         if (task == null) return;
         var engine = DirectiveEngine.Instance;
         if (engine == null)
@@ -97,7 +100,11 @@ public sealed class PromptCard : Component
             return;
         }
         void Failed() => PromptBox.Instance?.ShowDialog(task.title + " 失败", task.description + "\n" + task.content);
-        engine.Post(task, new TaskDirective.ExecutedListener(onFailed: Failed, onError: Failed));
+        engine.Post(task, new TaskDirective.ExecutedListener(
+            onSuccess: (_, _, _) => done?.Invoke(),
+            onBatchSuccess: (_, _, _) => done?.Invoke(),
+            onFailed: Failed,
+            onError: Failed));
     }
 
     public void hidePanel()

@@ -161,11 +161,13 @@ public sealed class TaskManager : Component
             onSuccess: (_, _, _) =>
             {
                 Runtime.Log.Write("TaskManager productAutoTask() onSuccess </color>");
+                LifeStats.CountTask(LifeStats.TaskKind.Auto);
                 ShowLog(task.title + " " + task.description + "\n" + task.content);
             },
             onBatchSuccess: (_, _, _) =>
             {
                 Runtime.Log.Write("TaskManager productAutoTask() onBatchSuccess");
+                LifeStats.CountTask(LifeStats.TaskKind.Auto);
                 ShowLog(task.title + " " + task.description + "\n" + task.content);
             },
             onFailed: () =>
@@ -291,9 +293,14 @@ public sealed class TaskManager : Component
         var gift = obtainGift();
         void Done(string outcome) =>
             PromptBox.Instance?.ShowDialog(gift.title + outcome, gift.description + "\n" + gift.content);
+        void Won(string outcome)
+        {
+            LifeStats.CountTask(LifeStats.TaskKind.Gift);
+            Done(outcome);
+        }
         Execute(gift, new TaskDirective.ExecutedListener(
-            onSuccess: (_, _, _) => Done(" 成功"),
-            onBatchSuccess: (_, _, _) => Done(" 成功"),
+            onSuccess: (_, _, _) => Won(" 成功"),
+            onBatchSuccess: (_, _, _) => Won(" 成功"),
             onFailed: () => Done(" 失败"),
             onError: () => Done(" 失败")));
     }
@@ -331,10 +338,14 @@ public sealed class TaskManager : Component
 
     public void ClickReceiveTask()
     {
-        var task = MortalPlayer.ExperienceClickCount <= 0
-            ? GenChooseBornTask()
-            : RandomTasks[Utils.Random(0, RandomTasks.Length)];
-        PromptCard.Instance?.ShowCard(task);
+        if (MortalPlayer.ExperienceClickCount <= 0)
+        {
+            PromptCard.Instance?.ShowCard(GenChooseBornTask());
+            return;
+        }
+        // Only a real task counts as done once accepted; the reminder to choose a birth role does not.
+        var task = RandomTasks[Utils.Random(0, RandomTasks.Length)];
+        PromptCard.Instance?.ShowCard(task, () => LifeStats.CountTask(LifeStats.TaskKind.Random));
     }
 
     public void HideCardPanel() => cardPanel.SetActive(false);

@@ -345,7 +345,8 @@ public sealed partial class MortalWorldSceneBuilder
         ];
         // One row per particular: the caption, its value, and a rule under all but the last.
         const float rowHeight = 76;
-        var column = ui.Column(sheet, "rows", At.Top(620, rows.Length * rowHeight, y: 138));
+        var profilePage = sheet.Child("profilePage", At.Fill());
+        var column = ui.Column(profilePage, "rows", At.Top(620, rows.Length * rowHeight, y: 138));
         var values = new Label[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -367,7 +368,11 @@ public sealed partial class MortalWorldSceneBuilder
             txtOfficer = values[6],
         });
         ui.IconButton(sheet, "CloseProfile", "ui/close", At.TopRight(64, 64, x: -16, y: 16), close);
-        ui.Button(sheet, "btnProfileOk", "关闭", At.Bottom(220, 70, y: -27), close, size: 30);
+        // The page button and the close button side by side at the foot of the sheet.
+        var foot = ui.Row(sheet, "foot", At.Bottom(480, 70, y: -27), spacing: 40, align: Anchor.Center);
+        var pageButton = ui.Button(foot, "btnStats", LifeStatsPage.Title, At.TopLeft(220, 70), size: 30);
+        ui.Button(foot, "btnProfileOk", "关闭", At.TopLeft(220, 70), close, size: 30);
+        BuildLifeStatsPage(root, sheet, profilePage, heading, pageButton);
         root.SetActive(false);
         return root;
     }

@@ -34,6 +34,7 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilder
         services.AddComponent(new QuitGameOnKeypress());
         services.AddComponent(new Samsara.Game.Ads.AdManager());
         services.AddComponent(new Samsara.Game.Goods.GoodsKeeper());
+        services.AddComponent(new LifeClock());
         services.SetParent(scene.World);
         GameSound.Create(scene.World);
 
