@@ -141,7 +141,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
                 texture.SetData(pixels, 0, key.Width * key.Height * 4);
                 Add(key, texture);
             }
-            PicturePreparer.Return(pixels);
+            preparer.Return(pixels);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using Samsara.Engine.Rendering;
 
@@ -10,7 +9,8 @@ internal readonly record struct PictureJob(string Picture, PictureVariant Varian
 /// <summary>
 /// Rasterises pictures on a thread of its own, so that preparing the pictures of a scene being loaded
 /// (or a new size of a picture on screen) never holds up a frame. The pixels come back to the main
-/// thread, which alone makes textures of them. Buffers are rented and given back once uploaded.
+/// thread, which alone makes textures of them. A few buffers go round between the two threads and are
+/// kept, grown to the largest picture, so that preparing a whole scene allocates almost nothing.
 /// </summary>
 internal sealed class PicturePreparer : IDisposable
 {
@@ -18,6 +18,10 @@ internal sealed class PicturePreparer : IDisposable
     private readonly ConcurrentQueue<(PictureJob Job, byte[]? Pixels)> done = new();
     private readonly Func<PictureJob, byte[], bool> rasterise;
     private readonly Thread thread;
+    private readonly ConcurrentBag<byte[]> free = new();
+    // Buffers out at once: the other thread waits when the main thread has this many left to upload.
+    private readonly SemaphoreSlim buffers = new(BuffersInFlight);
+    private const int BuffersInFlight = 3;
 
     /// <param name="rasterise">Draws a job into a buffer of at least width × height × 4 bytes; false when it cannot be drawn. Runs on the preparer's thread.</param>
     public PicturePreparer(Func<PictureJob, byte[], bool> rasterise)
@@ -37,13 +41,24 @@ internal sealed class PicturePreparer : IDisposable
         return any;
     }
 
-    public static void Return(byte[] pixels) => ArrayPool<byte>.Shared.Return(pixels);
+    public void Return(byte[] pixels)
+    {
+        free.Add(pixels);
+        buffers.Release();
+    }
+
+    private byte[] Rent(int length)
+    {
+        buffers.Wait();
+        if (free.TryTake(out var pixels) && pixels.Length >= length) return pixels;
+        return new byte[Math.Max(length, pixels?.Length ?? 0)];
+    }
 
     private void Run()
     {
         foreach (var job in jobs.GetConsumingEnumerable())
         {
-            var pixels = ArrayPool<byte>.Shared.Rent(job.Width * job.Height * 4);
+            var pixels = Rent(job.Width * job.Height * 4);
             bool ok;
             try
             {
@@ -55,7 +70,7 @@ internal sealed class PicturePreparer : IDisposable
             }
             if (!ok)
             {
-                ArrayPool<byte>.Shared.Return(pixels);
+                Return(pixels);
                 done.Enqueue((job, null));
             }
             else
@@ -68,7 +83,9 @@ internal sealed class PicturePreparer : IDisposable
     public void Dispose()
     {
         jobs.CompleteAdding();
-        thread.Join(TimeSpan.FromSeconds(5));
+        // Frees a thread waiting for a buffer, so that it sees the end.
         while (done.TryDequeue(out var item)) if (item.Pixels != null) Return(item.Pixels);
+        buffers.Release(BuffersInFlight);
+        thread.Join(TimeSpan.FromSeconds(5));
     }
 }
