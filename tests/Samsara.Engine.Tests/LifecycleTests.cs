@@ -116,6 +116,67 @@ public class LifecycleTests
         Assert.Contains(host.LogLines, l => l.Contains("no scene named \"Nowhere\""));
     }
 
+    /// <summary>A warmer that finishes each picture a number of frames after it was asked for, as a preparing thread would.</summary>
+    private sealed class SlowWarmer(int frames) : Rendering.IAssetWarmer
+    {
+        private readonly Dictionary<string, int> due = new();
+        public int Frame;
+        public readonly List<string> Asked = new();
+
+        public void Warm(string picture)
+        {
+            Asked.Add(picture);
+            due[picture] = Frame + frames;
+        }
+
+        public bool IsReady(string picture) => due.TryGetValue(picture, out int at) && Frame >= at;
+    }
+
+    [Fact]
+    public void Background_load_waits_for_pictures_prepared_elsewhere_and_switches_once_they_are_ready()
+    {
+        var warmer = new SlowWarmer(frames: 10);
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            Warmer = warmer,
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", _ => { });
+                rt.Scenes.Register("Two", scene =>
+                {
+                    foreach (var name in new[] { "a", "b", "c" })
+                    {
+                        var node = new Node(name);
+                        node.SetParent(scene.Canvas);
+                        node.AddComponent(new UI.Image { Picture = name });
+                    }
+                });
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("Two");
+        var progress = new List<float>();
+        for (int i = 0; i < 9; i++)
+        {
+            warmer.Frame++;
+            host.Step();
+            progress.Add(op.Progress);
+        }
+        // Every picture is asked for at once; the frames go on while they are prepared, the old scene showing.
+        Assert.Equal(["a", "b", "c"], warmer.Asked.Order());
+        Assert.False(op.IsDone);
+        Assert.Equal("One", host.Runtime.Scenes.Active!.Name);
+        Assert.True(progress[^1] < 0.9f, $"progress {progress[^1]} before any picture was ready");
+        for (int i = 0; i < 3 && !op.IsDone; i++)
+        {
+            warmer.Frame++;
+            host.Step();
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal("Two", host.Runtime.Scenes.Active!.Name);
+    }
+
     [Fact]
     public void Background_load_reports_progress_and_waits_for_activation()
     {

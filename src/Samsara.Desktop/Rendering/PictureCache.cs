@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
@@ -14,6 +15,8 @@ namespace Samsara.Desktop.Rendering;
 /// premultiplied, and keeps them in a cache of limited size, least recently used first out. Parsed
 /// pictures are kept for the whole run. Rasterising a new size of a picture that already has a
 /// texture is limited per frame: past the budget the nearest texture is drawn until a later frame.
+/// Pictures warmed ahead of use (a scene being loaded) and sizes past the frame's budget are parsed and
+/// rasterised on the <see cref="PicturePreparer"/>'s thread; the main thread only makes their textures.
 /// </summary>
 internal sealed class PictureCache : IAssetWarmer, IDisposable
 {
@@ -21,11 +24,16 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     private readonly ContentStore content;
     private readonly Logger log;
     private readonly Func<float> pixelScale;
-    private readonly Dictionary<string, SKSvg?> parsed = new(StringComparer.Ordinal);
+    // Parsed on whichever thread needs a picture first; the other waits for that parse rather than repeating it.
+    private readonly ConcurrentDictionary<string, Lazy<SKSvg?>> parsed = new(StringComparer.Ordinal);
+    private readonly Func<string, Lazy<SKSvg?>> newParse;
     private readonly Dictionary<Key, Entry> textures = new();
     private readonly Dictionary<(string, PictureVariant), List<Entry>> byPicture = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly HashSet<Key> preparing = new();
+    private readonly Dictionary<string, int> preparingPerPicture = new(StringComparer.Ordinal);
     private readonly Stopwatch watch = new();
+    private PicturePreparer? preparer;
     private byte[] scratch = [];
     private long frame;
     private long lastRaster;
@@ -38,6 +46,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         this.log = log;
         this.pixelScale = pixelScale;
         ByteBudget = byteBudget;
+        newParse = picture => new Lazy<SKSvg?>(() => Parse(picture), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>
@@ -49,7 +58,10 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     /// <summary>Frames after the last rasterising at which the rasterising buffer is let go.</summary>
     private const int ScratchKeptFrames = 600;
 
-    /// <summary>Milliseconds per frame spent on new sizes of pictures that can already be drawn.</summary>
+    /// <summary>Milliseconds per frame of the main thread given to textures made from pictures prepared on the other thread.</summary>
+    private const double UploadBudgetMs = 4;
+
+    /// <summary>Milliseconds per frame spent rasterising on the main thread; past it, new sizes are prepared on the other thread.</summary>
     public double FrameBudgetMs { get; set; } = 6;
 
     public long ByteBudget { get; }
@@ -72,21 +84,76 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         rasterMsThisFrame = 0;
         if (Bytes > ByteBudget) Evict();
         if (scratch.Length > 0 && frame - lastRaster > ScratchKeptFrames) scratch = [];
+        Upload();
     }
 
-    /// <summary>Rasterises a picture at the size it has on the canvas, ahead of its first draw.</summary>
+    /// <summary>Has a picture rasterised on the other thread at the size it has on the canvas, ahead of its first draw.</summary>
     public void Warm(string picture)
     {
-        if (!Available(picture)) return;
-        var info = content.Picture(picture);
+        if (KnownMissing(picture)) return;
+        PictureInfo info;
+        try
+        {
+            info = content.Picture(picture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Available(picture); // says why once
+            return;
+        }
         float s = pixelScale();
-        Get(picture, PictureVariant.Normal, info.Width * s, info.Height * s, force: true);
+        var key = new Key(picture, PictureVariant.Normal, SizeBuckets.Bucket(info.Width * s), SizeBuckets.Bucket(info.Height * s));
+        if (!textures.ContainsKey(key)) Prepare(key);
+    }
+
+    /// <summary>True once every size of the picture asked for by <see cref="Warm"/> has its texture (or cannot be had).</summary>
+    public bool IsReady(string picture)
+    {
+        Upload();
+        return !preparingPerPicture.ContainsKey(picture);
+    }
+
+    /// <summary>Pictures still being prepared on the other thread.</summary>
+    public int Preparing => preparing.Count;
+
+    private void Prepare(Key key)
+    {
+        if (!preparing.Add(key)) return;
+        preparingPerPicture[key.Picture] = preparingPerPicture.GetValueOrDefault(key.Picture) + 1;
+        preparer ??= new PicturePreparer(RasteriseOffThread);
+        preparer.Add(new PictureJob(key.Picture, key.Variant, key.Width, key.Height));
+    }
+
+    /// <summary>Makes textures of the pictures the other thread has finished, within this frame's share of time.</summary>
+    private void Upload()
+    {
+        if (preparer == null || preparing.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && preparer.TryTake(out var job, out var pixels))
+        {
+            var key = new Key(job.Picture, job.Variant, job.Width, job.Height);
+            preparing.Remove(key);
+            if (--preparingPerPicture[key.Picture] == 0) preparingPerPicture.Remove(key.Picture);
+            if (pixels == null) continue;
+            if (!textures.ContainsKey(key))
+            {
+                var texture = new Texture2D(device, key.Width, key.Height, false, SurfaceFormat.Color);
+                texture.SetData(pixels, 0, key.Width * key.Height * 4);
+                Add(key, texture);
+            }
+            preparer.Return(pixels);
+        }
+    }
+
+    private bool RasteriseOffThread(PictureJob job, byte[] pixels)
+    {
+        var svg = Parsed(job.Picture);
+        return svg != null && Draw(svg, job.Picture, job.Variant, job.Width, job.Height, pixels);
     }
 
     /// <summary>The texture of a picture for a draw of about that many pixels; null when the picture cannot be had.</summary>
     public Texture2D? Get(string picture, PictureVariant variant, float widthPx, float heightPx, bool force = false)
     {
-        if (!Available(picture)) return null;
         var key = new Key(picture, variant, SizeBuckets.Bucket(widthPx), SizeBuckets.Bucket(heightPx));
         if (textures.TryGetValue(key, out var hit))
         {
@@ -94,26 +161,46 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             return hit.Texture;
         }
 
-        if (!force && rasterMsThisFrame >= FrameBudgetMs && byPicture.TryGetValue((picture, variant), out var others) && others.Count > 0)
+        // Past the budget, or while the other thread is making it, the size comes from there and the nearest
+        // size stands in; a picture with no texture yet is left out of this frame once the budget is spent.
+        bool spent = !force && rasterMsThisFrame >= FrameBudgetMs;
+        if (spent || preparing.Contains(key))
         {
-            var near = Nearest(others, key);
-            near.LastUsed = frame;
-            StandInsServed++;
-            return near.Texture;
+            if (KnownMissing(picture)) return null;
+            Prepare(key);
+            if (byPicture.TryGetValue((picture, variant), out var others) && others.Count > 0)
+            {
+                var near = Nearest(others, key);
+                near.LastUsed = frame;
+                StandInsServed++;
+                return near.Texture;
+            }
+            if (spent)
+            {
+                StandInsServed++;
+                return null;
+            }
         }
+
+        if (!Available(picture)) return null;
 
         watch.Restart();
         lastRaster = frame;
         var texture = Rasterise(picture, variant, key.Width, key.Height);
         rasterMsThisFrame += watch.Elapsed.TotalMilliseconds;
         if (texture == null) return null;
+        Add(key, texture);
+        return texture;
+    }
+
+    private void Add(Key key, Texture2D texture)
+    {
         var entry = new Entry(key, texture, (long)key.Width * key.Height * 4) { LastUsed = frame };
         textures[key] = entry;
-        if (!byPicture.TryGetValue((picture, variant), out var list)) byPicture[(picture, variant)] = list = new List<Entry>();
+        if (!byPicture.TryGetValue((key.Picture, key.Variant), out var list)) byPicture[(key.Picture, key.Variant)] = list = new List<Entry>();
         list.Add(entry);
         Bytes += entry.Bytes;
         Rasterised++;
-        return texture;
     }
 
     /// <summary>
@@ -133,9 +220,14 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         return best;
     }
 
-    private bool Available(string picture)
+    private bool Available(string picture) => Parsed(picture) != null;
+
+    private SKSvg? Parsed(string picture) => parsed.GetOrAdd(picture, newParse).Value;
+
+    private bool KnownMissing(string picture) => parsed.TryGetValue(picture, out var lazy) && lazy.IsValueCreated && lazy.Value == null;
+
+    private SKSvg? Parse(string picture)
     {
-        if (parsed.TryGetValue(picture, out var svg)) return svg != null;
         SKSvg? loaded = null;
         try
         {
@@ -164,29 +256,38 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             loaded?.Dispose();
             loaded = null;
         }
-        parsed[picture] = loaded;
-        return loaded != null;
+        return loaded;
     }
 
     private void Report(string picture, string line)
     {
-        if (reported.Add(picture)) log.Write(line);
+        bool first;
+        lock (reported) first = reported.Add(picture);
+        if (first) log.Write(line);
     }
 
     private Texture2D? Rasterise(string picture, PictureVariant variant, int width, int height)
     {
-        var svg = parsed[picture]!;
+        // Drawn straight into one reused buffer, which is handed to the texture as it is: no copy of
+        // the pixels and no new array per picture.
+        int length = width * height * 4;
+        if (scratch.Length < length) scratch = new byte[Math.Max(length, scratch.Length * 2)];
+        if (!Draw(Parsed(picture)!, picture, variant, width, height, scratch)) return null;
+        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(scratch, 0, length);
+        return texture;
+    }
+
+    /// <summary>Draws a picture into a buffer of premultiplied pixels; safe on any thread (each call has its own surface).</summary>
+    private bool Draw(SKSvg svg, string picture, PictureVariant variant, int width, int height, byte[] pixels)
+    {
         var pic = svg.Picture!;
         var info = content.Picture(picture);
         var cull = pic.CullRect;
         float srcW = cull.Width > 0 ? cull.Width : info.Width, srcH = cull.Height > 0 ? cull.Height : info.Height;
         try
         {
-            // Drawn straight into one reused buffer, which is handed to the texture as it is: no copy of
-            // the pixels and no new array per picture.
-            int length = width * height * 4;
-            if (scratch.Length < length) scratch = new byte[Math.Max(length, scratch.Length * 2)];
-            var handle = GCHandle.Alloc(scratch, GCHandleType.Pinned);
+            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try
             {
                 var imageInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -206,14 +307,12 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             {
                 handle.Free();
             }
-            var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-            texture.SetData(scratch, 0, length);
-            return texture;
+            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Report(picture + "#raster", $"Picture '{picture}' could not be rasterised at {width}x{height}: {e.Message}");
-            return null;
+            return false;
         }
     }
 
@@ -232,10 +331,11 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
     public void Dispose()
     {
+        preparer?.Dispose();
         foreach (var e in textures.Values) e.Texture.Dispose();
         textures.Clear();
         byPicture.Clear();
-        foreach (var s in parsed.Values) s?.Dispose();
+        foreach (var s in parsed.Values) if (s.IsValueCreated) s.Value?.Dispose();
         parsed.Clear();
     }
 

@@ -30,4 +30,17 @@ public sealed class InstanceRegistry
         instances[typeof(T)] = made;
         return made;
     }
+
+    /// <summary>
+    /// The stored object of that type, made on first use from <paramref name="state"/>. With a static
+    /// lambda this allocates nothing on a hit, where a lambda capturing its caller's variables would
+    /// make a new closure on every call.
+    /// </summary>
+    public T GetOrCreate<T, TState>(TState state, Func<TState, T> create) where T : class
+    {
+        if (instances.TryGetValue(typeof(T), out var o)) return (T)o;
+        var made = create(state);
+        instances[typeof(T)] = made;
+        return made;
+    }
 }

@@ -30,6 +30,7 @@ public sealed class SceneLoadOperation : IWaitable
 
     internal Scene? Prepared;
     internal List<string>? Pictures;
+    internal int PicturesAsked;
     internal int PicturesDone;
 
     internal void Complete()

@@ -114,12 +114,14 @@ public sealed class SceneManager
             return true;
         }
 
+        // Pictures are asked for within a few milliseconds a frame and counted done as the warmer finishes them.
         var pictures = op.Pictures!;
-        var watch = Stopwatch.StartNew();
-        while (op.PicturesDone < pictures.Count && watch.ElapsedMilliseconds < 8)
+        long start = Stopwatch.GetTimestamp();
+        while (op.PicturesAsked < pictures.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8)
         {
-            warmer.Warm(pictures[op.PicturesDone++]);
+            warmer.Warm(pictures[op.PicturesAsked++]);
         }
+        while (op.PicturesDone < op.PicturesAsked && warmer.IsReady(pictures[op.PicturesDone])) op.PicturesDone++;
         op.Progress = pictures.Count == 0 ? 0.9f : 0.05f + 0.85f * op.PicturesDone / pictures.Count;
         if (op.PicturesDone < pictures.Count || !op.AllowSceneActivation) return true;
 

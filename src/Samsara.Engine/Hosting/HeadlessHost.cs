@@ -1,4 +1,5 @@
 using Samsara.Engine.Content;
+using Samsara.Engine.Rendering;
 using Samsara.Engine.Services;
 using Samsara.Engine.Text;
 using Samsara.Engine.Time;
@@ -31,6 +32,9 @@ public sealed record HeadlessOptions
     public bool Draw { get; init; }
 
     public Preferences? Preferences { get; init; }
+
+    /// <summary>Prepares the pictures of scenes loaded in the background; by default nothing needs preparing.</summary>
+    public IAssetWarmer? Warmer { get; init; }
 
     /// <summary>The host's settings, as the game reads them; by default none, so every setting has its build value.</summary>
     public HostSettings Settings { get; init; } = HostSettings.None;
@@ -84,6 +88,7 @@ public sealed class HeadlessHost : IDisposable
             Fonts = TrueTypeMetrics.ForFontFolder(FontFiles.FindFolder(contentRoot)),
             Seed = options.Seed,
             Settings = options.Settings,
+            Warmer = options.Warmer ?? NoWarmer.Instance,
         });
         clockSource.Clock = Runtime.Clock;
         Runtime.ErrorReported += (e, _) => errors.Add(e);

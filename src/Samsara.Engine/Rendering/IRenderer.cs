@@ -48,7 +48,11 @@ public interface IRenderer
 /// <summary>Prepares pictures ahead of use (the window rasterises them); headless does nothing.</summary>
 public interface IAssetWarmer
 {
+    /// <summary>Starts preparing a picture; a warmer may finish it in a later frame, or on another thread.</summary>
     void Warm(string picture);
+
+    /// <summary>True once a picture asked for is prepared (or cannot be).</summary>
+    bool IsReady(string picture) => true;
 }
 
 public sealed class NoWarmer : IAssetWarmer

@@ -68,7 +68,7 @@ public sealed record AdSettings
 
     /// <summary>The settings of the running game: set by a test, else read once from the file and the host's settings.</summary>
     public static AdSettings Of(Runtime runtime) =>
-        runtime.Instances.GetOrCreate(() => Load(Path.Combine(runtime.App.DataFolder, FileName), FromHost(runtime.Settings), runtime.Log.Write));
+        runtime.Instances.GetOrCreate(runtime, static runtime => Load(Path.Combine(runtime.App.DataFolder, FileName), FromHost(runtime.Settings), runtime.Log.Write));
 
     // The host's settings under the advertising prefix, in the shape the loader reads.
     private static Hashtable FromHost(HostSettings settings)

@@ -47,7 +47,7 @@ public sealed class GoodsStore
     public MergeEngine? pot;
 
     /// <summary>The goods of the running game, loaded (and restored from the save) on first use.</summary>
-    public static GoodsStore Of(Runtime runtime) => runtime.Instances.GetOrCreate(() =>
+    public static GoodsStore Of(Runtime runtime) => runtime.Instances.GetOrCreate(runtime, static runtime =>
     {
         var store = new GoodsStore(GoodsCatalogue.Load(runtime.Content));
         store.Restore(runtime.Preferences, runtime.Log);

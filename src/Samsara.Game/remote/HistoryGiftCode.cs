@@ -28,7 +28,7 @@ public sealed class HistoryGiftCode
 
     /// <summary>The history of the running game.</summary>
     public static HistoryGiftCode Of(Runtime runtime) =>
-        runtime.Instances.GetOrCreate(() => new HistoryGiftCode(runtime.Preferences, runtime.Log));
+        runtime.Instances.GetOrCreate(runtime, static runtime => new HistoryGiftCode(runtime.Preferences, runtime.Log));
 
     [GameInstall]
     private static void Install(Runtime runtime) =>

@@ -76,7 +76,7 @@ public sealed class RemoteSettings
     public static RemoteSettings Current => Of(Runtime.Current);
 
     public static RemoteSettings Of(Runtime runtime) =>
-        runtime.Instances.GetOrCreate(() => From(SettingsSource.Lookup(runtime), runtime.Log.Write));
+        runtime.Instances.GetOrCreate(runtime, static runtime => From(SettingsSource.Lookup(runtime), runtime.Log.Write));
 
     private static string Address(Func<string, string?> lookup, string name, string fallback, Action<string>? log)
     {
