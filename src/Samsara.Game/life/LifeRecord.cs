@@ -27,7 +27,7 @@ public sealed record LifeEntry
     public int privilege { get; init; }
     public int money { get; init; }
 
-    /// <summary>Examinations passed: each one passed raises fame by one rung.</summary>
+    /// <summary>Examinations passed in the life, as its statistics counted them.</summary>
     public int examsPassed { get; init; }
 
     /// <summary>The world the wheel chose after this life; empty until it turned.</summary>

@@ -1,63 +1,22 @@
 using Samsara.Engine;
-using Samsara.Engine.Core;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Life;
 
 /// <summary>
 /// Writes each life that ends into "轮回录": as the full reset begins, while the life can still be
-/// read, one entry is appended. It also counts the real time the life is played, in the mortal world,
-/// kept in the life's own preferences so that it outlives a restart and goes with the life.
+/// read, one entry is appended. The examinations passed and the time played come from the life's
+/// own statistics, so the record and the profile always tell the same story.
 /// </summary>
-public sealed class LifeRecorder : Component
+public static class LifeRecorder
 {
-    public const string KEY_SECONDS_PLAYED = "life_secondsPlayed";
-
-    /// <summary>Seconds of play counted in memory before they are stored, so a steady frame writes nothing.</summary>
-    public const float StoreEverySeconds = 10f;
-
-    private float pending;
-
     [GameInstall]
-    internal static void Install(Runtime runtime)
-    {
-        runtime.Scenes.Persistent.Canvas.AddComponent(new LifeRecorder());
-        FullReset.RegisterEnding(runtime, "lifeRecord", () => LifeRecord.Of(runtime).Append(For(runtime)?.Entry() ?? EntryOf(runtime, 0)));
-    }
+    internal static void Install(Runtime runtime) =>
+        FullReset.RegisterEnding(runtime, "lifeRecord", () => LifeRecord.Of(runtime).Append(EntryOf(runtime)));
 
-    private static LifeRecorder? For(Runtime runtime) => runtime.Scenes.Persistent.Canvas.GetComponent<LifeRecorder>();
-
-    /// <summary>Seconds of this life played so far.</summary>
-    public double SecondsPlayed => Runtime.Preferences.GetFloat(KEY_SECONDS_PLAYED) + pending;
-
-    protected override void OnFrame()
-    {
-        if (Runtime.Scenes.Active?.Name != WorldScenes.MortalWorld) return;
-        pending += Runtime.Clock.RealDeltaTime;
-        if (pending >= StoreEverySeconds) Flush();
-    }
-
-    private void Flush()
-    {
-        if (pending <= 0) return;
-        Runtime.Preferences.SetFloat(KEY_SECONDS_PLAYED, Runtime.Preferences.GetFloat(KEY_SECONDS_PLAYED) + pending);
-        pending = 0;
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) Flush();
-    }
-
-    /// <summary>The entry of the life as it stands; the time counted in memory is used and then dropped with the life.</summary>
-    public LifeEntry Entry()
-    {
-        var entry = EntryOf(Runtime, SecondsPlayed);
-        pending = 0;
-        return entry;
-    }
-
-    private static LifeEntry EntryOf(Runtime runtime, double seconds)
+    /// <summary>The entry of the life as it stands, with the seconds the life clock has not stored yet.</summary>
+    public static LifeEntry EntryOf(Runtime runtime)
     {
         using var scope = runtime.Enter();
         int fame = Math.Clamp(MortalPlayer.Fame, 0, Constants.FAMES.Length - 1);
@@ -74,9 +33,8 @@ public sealed class LifeRecorder : Component
             nobility = MortalPlayer.NobilityName.Length > 0 ? MortalPlayer.NobilityName : "无爵位",
             privilege = Math.Max(0, MortalPlayer.Privilege),
             money = Math.Max(0, MortalPlayer.CopperCoin),
-            // Fame rises one rung with each examination passed.
-            examsPassed = fame,
-            secondsPlayed = Math.Max(0, seconds),
+            examsPassed = (int)Math.Clamp(LifeStats.ExamsPassed, 0, Constants.FAMES.Length - 1),
+            secondsPlayed = LifeStats.SecondsPlayed + (LifeClock.Instance?.Pending ?? 0),
             endedAtMs = runtime.WallClock.UtcNowMs,
         };
     }

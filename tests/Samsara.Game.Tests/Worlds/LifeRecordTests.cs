@@ -27,6 +27,8 @@ public sealed class LifeRecordTests
             MortalPlayer.ExperienceClickCount = 1;
             MortalPlayer.Fame = fame;
             MortalPlayer.CopperCoin = coins;
+            // The examinations passed come from the life's statistics, not from the fame rung.
+            host.Preferences.SetInt(LifeStats.KEY_EXAMS_PASSED, Math.Max(0, fame - 1));
         });
         host.Runtime.Scenes.Load(MortalFixture.Scene);
         host.Run(15f);
@@ -54,7 +56,7 @@ public sealed class LifeRecordTests
 
         var lives = new LifeRecord(Path.Combine(data.Path, LifeRecord.FileName), new Samsara.Engine.Services.Logger()).Lives;
         Assert.Equal(["李一", "李二", "李三"], lives.Select(l => l.name));
-        Assert.Equal([0, 3, 6], lives.Select(l => l.examsPassed));
+        Assert.Equal([0, 2, 5], lives.Select(l => l.examsPassed));
         Assert.Equal(["白丁", "秀才", "进士"], lives.Select(l => l.FameName));
         Assert.Equal([10, 2000, 0], lives.Select(l => l.money));
         // The first wheel after the first play ever gives the mortal world.
