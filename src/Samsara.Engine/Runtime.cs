@@ -48,7 +48,7 @@ public sealed record RuntimeOptions
 /// 7. every-frame hooks, parents before children, siblings in order (persistent scene first);
 /// 8. after-frame hooks in the same order;
 /// 9. after-frame tweens advance, then routines waiting for the end of the frame resume;
-/// 10. layout groups and size fitters arrange the canvas.
+/// 10. layout groups and size fitters arrange each canvas that changed since its last pass.
 /// The host then draws, and writes the preferences if they changed.
 ///
 /// Changes to the tree made by hooks during a frame never make the walk skip or repeat anyone: a
