@@ -48,7 +48,7 @@ public sealed record RuntimeOptions
 /// 7. every-frame hooks, parents before children, siblings in order (persistent scene first);
 /// 8. after-frame hooks in the same order;
 /// 9. after-frame tweens advance, then routines waiting for the end of the frame resume;
-/// 10. layout groups and size fitters arrange the canvas.
+/// 10. layout groups and size fitters arrange each canvas that changed since its last pass.
 /// The host then draws, and writes the preferences if they changed.
 ///
 /// Changes to the tree made by hooks during a frame never make the walk skip or repeat anyone: a
@@ -64,6 +64,7 @@ public sealed class Runtime
     private readonly List<Node> pendingRemovals = new();
     private readonly List<Component> starting = new();
     private readonly List<InputEvent> events = new();
+    private readonly FrameHooks frameHooks = new();
     private readonly IAssetWarmer warmer;
 
     public Runtime(RuntimeOptions options)
@@ -191,10 +192,8 @@ public sealed class Runtime
         Routines.Update();
         Triggers.Update();
 
-        Tick(Scenes.Persistent, after: false);
-        if (Scenes.Active != null) Tick(Scenes.Active, after: false);
-        Tick(Scenes.Persistent, after: true);
-        if (Scenes.Active != null) Tick(Scenes.Active, after: true);
+        Tick(after: false);
+        Tick(after: true);
 
         Tweens.Update(TweenStep.AfterFrame);
         Routines.UpdateEndOfFrame();
@@ -254,19 +253,15 @@ public sealed class Runtime
         starting.Clear();
     }
 
-    private void Tick(Scene scene, bool after)
+    // Calls the every-frame or after-frame hook of each component in the kept list; the list holds the
+    // tree's order as it stood when the walk began, and one that was hidden, removed or destroyed since
+    // (or added, and so not started yet) is skipped.
+    private void Tick(bool after)
     {
-        TickNode(scene.World, after);
-        TickNode(scene.Canvas, after);
-    }
-
-    private void TickNode(Node node, bool after)
-    {
-        if (!node.InHierarchy) return;
-        var comps = node.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        var list = frameHooks.For(Scenes.Persistent, Scenes.Active, after);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = comps[i];
+            var c = list[i];
             if (!c.Started || !c.Shown || c.IsDestroyed) continue;
             try
             {
@@ -276,20 +271,11 @@ public sealed class Runtime
             {
                 ReportError(e, $"{(after ? "OnAfterFrame" : "OnFrame")} of {c}");
             }
-            if (!node.InHierarchy) return;
         }
-
-        var children = node.ChildList;
-        if (children.Count == 0) return;
-        var snapshot = ListPool<Node>.Rent();
-        snapshot.AddRange(children);
-        for (int i = 0; i < snapshot.Count; i++)
-        {
-            var child = snapshot[i];
-            if (ReferenceEquals(child.Parent, node)) TickNode(child, after);
-        }
-        ListPool<Node>.Return(snapshot);
     }
+
+    /// <summary>How many times the list of frame hooks was rebuilt from the tree.</summary>
+    internal int FrameHookRebuilds => frameHooks.Rebuilds;
 
     /// <summary>
     /// Runs a lifecycle hook with this runtime current, so that a hook set off between frames (a node

@@ -206,3 +206,55 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal([0.0, 1, 3, 7, 15, 31, 61, 91], tries);
     }
 }
+
+/// <summary>Writes that come quickly one after another: atomic, in one order, without a disk flush or a new buffer each time.</summary>
+public sealed class PreferenceWriteTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "samsara-prefw-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    private string FilePath => Path.Combine(dir, "preferences.json");
+
+    [Fact]
+    public void A_burst_of_saves_keeps_each_file_whole_in_key_order_and_waits_for_the_disk_once()
+    {
+        var log = new Logger();
+        var file = new PreferenceFile(FilePath);
+        var prefs = new Preferences(file, log);
+        prefs.SetString("b", "x");
+        prefs.SetString("a", "y");
+        prefs.SetString("B", "z");
+        for (int i = 0; i < 40; i++)
+        {
+            prefs.SetInt("count", i);
+            prefs.Save();
+            var read = new Preferences(new PreferenceFile(FilePath), log);
+            Assert.Equal(i, read.GetInt("count"));
+        }
+        var text = File.ReadAllText(FilePath);
+        Assert.True(text.IndexOf("\"B\"") < text.IndexOf("\"a\"") && text.IndexOf("\"a\"") < text.IndexOf("\"b\""), text);
+        Assert.Equal(1, file.Store(log).DiskFlushes);
+        // Every kept copy is whole and sealed, though none was flushed on its own.
+        Assert.All(file.Store(log).Generations, g => Assert.Equal(SealState.Intact, SaveSeal.Check(File.ReadAllBytes(g.Path), out _)));
+    }
+
+    [Fact]
+    public void A_save_reuses_its_buffer()
+    {
+        var prefs = new Preferences(new PreferenceFile(FilePath), new Logger());
+        for (int i = 0; i < 200; i++) prefs.SetString($"key{i:D3}", new string('文', 20));
+        prefs.Save();
+        long size = new FileInfo(FilePath).Length;
+
+        prefs.SetInt("key000", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        prefs.Save();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // One sealed copy of the file, written to it and to its kept copy; no serialising buffer, sorted copy or second copy.
+        Assert.True(allocated < size * 3 / 2, $"a save of a {size} B file allocated {allocated} B");
+    }
+}

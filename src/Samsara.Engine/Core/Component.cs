@@ -54,6 +54,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            NodeOrNull?.MarkLayoutDirty();
             if (NodeOrNull is { InHierarchy: true })
             {
                 if (value) Activate(); else Deactivate();
@@ -82,6 +83,9 @@ public abstract class Component
 
     /// <summary>Called when the application is paused (true) or resumed (false).</summary>
     protected virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Asks for a layout pass of this component's scene, after a change to a value the layout reads.</summary>
+    protected void LayoutChanged() => NodeOrNull?.MarkLayoutDirty();
 
     // The engine calls the hooks through these, so that subclasses anywhere simply override them.
     internal void CallCreate() => OnCreate();

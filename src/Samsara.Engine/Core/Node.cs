@@ -25,6 +25,9 @@ public sealed class Node
     // How many loops over this node's components are under way, whether removed ones wait in the list,
     // and whether the runtime will drop them at its next commit step.
     private int walking;
+
+    // How many layout groups this node has: only then does a child's move need a layout pass.
+    private int layoutGroups;
     private bool removalsPending;
     private bool removalsQueued;
 
@@ -85,21 +88,51 @@ public sealed class Node
     // ---- transform ----
 
     /// <summary>Local position of the pivot, in the parent's local frame.</summary>
-    public Vector2 Position { get => position; set { position = value; TransformVersion++; } }
+    public Vector2 Position
+    {
+        get => position;
+        set
+        {
+            if (value == position) return;
+            position = value;
+            TransformVersion++;
+            // A laid-out child that moves is put back by the next layout pass.
+            if (Parent is { layoutGroups: > 0 }) Parent.MarkLayoutDirty();
+        }
+    }
 
     public float X { get => position.X; set => Position = new Vector2(value, position.Y); }
 
     public float Y { get => position.Y; set => Position = new Vector2(position.X, value); }
 
     /// <summary>Width and height of the node's box.</summary>
-    public Vector2 Size { get => size; set { size = value; TransformVersion++; SizeChanged?.Invoke(); } }
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            if (value != size) MarkLayoutDirty();
+            size = value;
+            TransformVersion++;
+            SizeChanged?.Invoke();
+        }
+    }
 
     public float Width { get => size.X; set => Size = new Vector2(value, size.Y); }
 
     public float Height { get => size.Y; set => Size = new Vector2(size.X, value); }
 
     /// <summary>The point of the box that Position places, from (0,0) top-left to (1,1) bottom-right.</summary>
-    public Vector2 Pivot { get => pivot; set { pivot = value; TransformVersion++; } }
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            if (value != pivot) MarkLayoutDirty();
+            pivot = value;
+            TransformVersion++;
+        }
+    }
 
     /// <summary>Rotation in degrees; positive turns counter-clockwise on screen.</summary>
     public float Rotation { get => rotation; set { rotation = value; TransformVersion++; } }
@@ -227,9 +260,11 @@ public sealed class Node
         }
 
         var world = keepWorldPosition ? WorldPosition : default;
+        TreeChanged();
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        TreeChanged();
         if (keepWorldPosition) WorldPosition = world;
         RefreshActive();
     }
@@ -242,6 +277,23 @@ public sealed class Node
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        TreeChanged();
+    }
+
+    /// <summary>Tells this node's scene that its shape changed: its frame hooks and its layout are looked at again.</summary>
+    private void TreeChanged()
+    {
+        var scene = Scene;
+        if (scene == null) return;
+        scene.TreeVersion++;
+        scene.LayoutDirty = true;
+    }
+
+    /// <summary>Asks for a layout pass of this node's scene before the frame ends.</summary>
+    internal void MarkLayoutDirty()
+    {
+        var scene = Scene;
+        if (scene != null) scene.LayoutDirty = true;
     }
 
     /// <summary>Brings the node to the front: it is drawn last and hit first.</summary>
@@ -290,6 +342,7 @@ public sealed class Node
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        MarkLayoutDirty();
         RefreshActive();
     }
 
@@ -333,6 +386,7 @@ public sealed class Node
     public void Destroy()
     {
         if (IsDestroyed) return;
+        TreeChanged();
         Propagate(false);
         TearDown();
         Parent?.children.Remove(this);
@@ -362,6 +416,8 @@ public sealed class Node
         if (component.NodeOrNull != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.NodeOrNull.Name}'.");
         component.NodeOrNull = this;
         components.Add(component);
+        if (component is UI.LayoutGroup) layoutGroups++;
+        TreeChanged();
         if (InHierarchy) component.Activate();
         return component;
     }
@@ -377,6 +433,8 @@ public sealed class Node
         component.Deactivate();
         component.TearDown();
         if (IsDestroyed) return; // a hook destroyed the node, and its list went with it
+        if (component is UI.LayoutGroup) layoutGroups--;
+        TreeChanged();
         bool walkedThisFrame = InHierarchy && RuntimeOrNull is { InFrame: true };
         if (walking == 0 && !walkedThisFrame)
         {

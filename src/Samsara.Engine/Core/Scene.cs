@@ -30,12 +30,27 @@ public sealed class Scene
     /// <summary>True while the scene is the running one (or the persistent one).</summary>
     public bool Live { get; internal set; }
 
+    /// <summary>
+    /// Raised by every change to the tree's shape (a node added, moved, reordered or destroyed, a
+    /// component added or removed), so that the runtime rebuilds its list of frame hooks only then.
+    /// </summary>
+    internal int TreeVersion;
+
+    /// <summary>
+    /// Set by every change a layout pass reads (sizes, pivots, the places of laid-out children, the
+    /// tree's shape, activity, a label's text and settings, a layout component's values); the pass runs
+    /// only while it is set.
+    /// </summary>
+    internal bool LayoutDirty = true;
+
     /// <summary>The camera that shows this scene's world, set when a camera is shown.</summary>
     public World.Camera? Camera { get; internal set; }
 
     internal void SetLive(bool live)
     {
         Live = live;
+        TreeVersion++;
+        LayoutDirty = true;
         World.RefreshActive();
         Canvas.RefreshActive();
     }
@@ -43,6 +58,7 @@ public sealed class Scene
     internal void DestroyAll()
     {
         Live = false;
+        TreeVersion++;
         World.Destroy();
         Canvas.Destroy();
     }

@@ -59,6 +59,8 @@ public sealed class GenerationStore
     private readonly Logger log;
     private readonly HashSet<string> loggedErrors = new(StringComparer.Ordinal);
     private List<Generation>? index;
+    private long lastFlushTicks;
+    private bool everFlushed;
 
     public GenerationStore(string path, Logger log, Func<DateTimeOffset>? clock = null)
     {
@@ -74,6 +76,18 @@ public sealed class GenerationStore
     /// <summary>The folder of the generations.</summary>
     public string Folder { get; }
 
+    /// <summary>
+    /// The least real time between two writes that are flushed to the disk. Zero (the default) flushes
+    /// every write. A write in between is still atomic (a whole file renamed over the old one) and
+    /// survives the process being killed; only a power cut within the interval can lose it, and then
+    /// the seal shows the file is bad and a kept copy is put back. A store written many times a second
+    /// (a fast headless run) so waits for the disk once per interval instead of once per write.
+    /// </summary>
+    public TimeSpan FlushInterval { get; init; }
+
+    /// <summary>How many writes of the file were flushed to the disk.</summary>
+    internal int DiskFlushes { get; private set; }
+
     private string Name => System.IO.Path.GetFileName(Path);
 
     /// <summary>The kept generations, oldest first.</summary>
@@ -86,7 +100,9 @@ public sealed class GenerationStore
     public void Write(ReadOnlySpan<byte> payload)
     {
         var sealedBytes = SaveSeal.Seal(payload);
-        WriteAtomic(Path, sealedBytes);
+        bool flush = FlushDue();
+        WriteAtomic(Path, sealedBytes, flush);
+        if (flush) DiskFlushes++;
         try
         {
             KeepGeneration(sealedBytes);
@@ -95,6 +111,15 @@ public sealed class GenerationStore
         {
             if (loggedErrors.Add(e.Message)) log.Write($"A copy of {Name} could not be kept: {e.Message}");
         }
+    }
+
+    private bool FlushDue()
+    {
+        long now = Environment.TickCount64;
+        if (everFlushed && now - lastFlushTicks < (long)FlushInterval.TotalMilliseconds) return false;
+        everFlushed = true;
+        lastFlushTicks = now;
+        return true;
     }
 
     /// <summary>Deletes the save file (its generations stay).</summary>
@@ -205,7 +230,9 @@ public sealed class GenerationStore
         var now = clock();
         Directory.CreateDirectory(Folder);
         string path = System.IO.Path.Combine(Folder, FileName(seq, now));
-        WriteAtomic(path, sealedBytes);
+        // A copy is not flushed: the file itself was, and a copy torn by a power cut fails its seal and
+        // is passed over at load like any damaged one.
+        WriteAtomic(path, sealedBytes, flushToDisk: false);
         list.Add(new Generation(seq, now, path));
         Prune(list);
     }
@@ -277,8 +304,8 @@ public sealed class GenerationStore
         }
     }
 
-    /// <summary>Writes a temporary file, flushes it to the disk and renames it over <paramref name="path"/>.</summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>Writes a temporary file, flushes it to the disk (unless told not to) and renames it over <paramref name="path"/>.</summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -286,7 +313,7 @@ public sealed class GenerationStore
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            fs.Flush(flushToDisk);
         }
         File.Move(temp, path, overwrite: true);
     }

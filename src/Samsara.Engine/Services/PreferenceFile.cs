@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -38,7 +39,8 @@ public sealed class PreferenceFile
     public StoreLoad? LastLoad { get; private set; }
 
     /// <summary>The rolling copies of the file, made with every save.</summary>
-    public GenerationStore Store(Logger log) => store ??= new GenerationStore(Path, log, clock);
+    public GenerationStore Store(Logger log) =>
+        store ??= new GenerationStore(Path, log, clock) { FlushInterval = TimeSpan.FromSeconds(1) };
 
     /// <summary>
     /// Reads the file; null when there is nothing good to read. A file that is missing, torn, fails its
@@ -129,33 +131,62 @@ public sealed class PreferenceFile
 
     private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
     public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {
+        var keys = values.Keys.ToList();
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            foreach (var kind in new[] { PreferenceKind.Int, PreferenceKind.Float, PreferenceKind.String })
-            {
-                w.WriteStartObject(kind switch { PreferenceKind.Int => "ints", PreferenceKind.Float => "floats", _ => "strings" });
-                foreach (var (key, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                {
-                    if (v.Kind != kind) continue;
-                    switch (kind)
-                    {
-                        case PreferenceKind.Int: w.WriteNumber(key, v.Int); break;
-                        case PreferenceKind.Float: w.WriteNumber(key, v.Float); break;
-                        default: w.WriteString(key, v.String); break;
-                    }
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
+        using (var w = new Utf8JsonWriter(stream, WriterOptions)) Write(w, values, keys);
         return stream.ToArray();
     }
 
+    // Writes the maps with their keys in ordinal order, so that the same values always give the same bytes.
+    private static void Write(Utf8JsonWriter w, IReadOnlyDictionary<string, PreferenceValue> values, List<string> keys)
+    {
+        keys.Sort(StringComparer.Ordinal);
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        WriteMap(w, values, keys, PreferenceKind.Int, "ints");
+        WriteMap(w, values, keys, PreferenceKind.Float, "floats");
+        WriteMap(w, values, keys, PreferenceKind.String, "strings");
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static void WriteMap(Utf8JsonWriter w, IReadOnlyDictionary<string, PreferenceValue> values, List<string> keys,
+        PreferenceKind kind, string name)
+    {
+        w.WriteStartObject(name);
+        foreach (var key in keys)
+        {
+            var v = values[key];
+            if (v.Kind != kind) continue;
+            switch (kind)
+            {
+                case PreferenceKind.Int: w.WriteNumber(key, v.Int); break;
+                case PreferenceKind.Float: w.WriteNumber(key, v.Float); break;
+                default: w.WriteString(key, v.String); break;
+            }
+        }
+        w.WriteEndObject();
+    }
+
+    // The buffer, writer and key list of the last save, reused by the next: the file is written whenever
+    // a value changed, which in play is every few seconds and in a fast headless run many times a second.
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly List<string> keys = new();
+    private Utf8JsonWriter? writer;
+
     /// <summary>Writes the file atomically, sealed with its checksum, and keeps a copy of it among the generations.</summary>
-    public void Save(IReadOnlyDictionary<string, PreferenceValue> values, Logger log) => Store(log).Write(Serialize(values));
+    public void Save(Dictionary<string, PreferenceValue> values, Logger log)
+    {
+        buffer.ResetWrittenCount();
+        if (writer == null) writer = new Utf8JsonWriter(buffer, WriterOptions);
+        else writer.Reset(buffer);
+        keys.Clear();
+        foreach (var key in values.Keys) keys.Add(key);
+        Write(writer, values, keys);
+        Store(log).Write(buffer.WrittenSpan);
+    }
 }

@@ -34,16 +34,18 @@ public static class SaveSeal
     /// <summary>The bytes with a seal; a payload that already carries one is resealed.</summary>
     public static byte[] Seal(ReadOnlySpan<byte> payload)
     {
-        var body = Open(payload, out _) ?? payload.ToArray();
+        // The payload itself unless it carries a seal already: no copy of the whole save for nothing.
+        var opened = Open(payload, out _);
+        ReadOnlySpan<byte> body = opened ?? payload;
         byte[] sealedBytes;
         int digitsAt;
         int end = LastNonSpace(body);
         if (end >= 0 && body[end] == (byte)'}' && FirstNonSpace(body) is int start && start >= 0 && body[start] == (byte)'{')
         {
             // Before the closing brace: a comma unless the object is empty, then the member.
-            int before = LastNonSpace(body.AsSpan(0, end));
+            int before = LastNonSpace(body[..end]);
             bool empty = before >= 0 && body[before] == (byte)'{';
-            var head = body.AsSpan(0, before + 1);
+            var head = body[..(before + 1)];
             var open = Encoding.ASCII.GetBytes(empty ? "\n  " : ",\n  ");
             var close = Encoding.ASCII.GetBytes("\"\n}\n");
             sealedBytes = new byte[head.Length + open.Length + MemberOpen.Length + Digits + close.Length];
@@ -59,7 +61,7 @@ public static class SaveSeal
             HeaderOpen.CopyTo(sealedBytes, 0);
             digitsAt = HeaderOpen.Length;
             sealedBytes[digitsAt + Digits] = (byte)'\n';
-            body.CopyTo(sealedBytes, digitsAt + Digits + 1);
+            body.CopyTo(sealedBytes.AsSpan(digitsAt + Digits + 1));
         }
         sealedBytes.AsSpan(digitsAt, Digits).Fill((byte)'0');
         var hex = Encoding.ASCII.GetBytes(Convert.ToHexStringLower(SHA256.HashData(sealedBytes)));

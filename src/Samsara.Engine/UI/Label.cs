@@ -47,6 +47,13 @@ public sealed class Label : Graphic, ILayoutSource
         }
     }
 
+    // A new text or setting changes what the label measures, so the layout looks again.
+    private void Changed()
+    {
+        version++;
+        LayoutChanged();
+    }
+
     private ReadOnlySpan<char> Chars => new(buffer, 0, length);
 
     /// <summary>Sets the text from characters without making a string (for texts that change every frame).</summary>
@@ -57,7 +64,7 @@ public sealed class Label : Graphic, ILayoutSource
         value.CopyTo(buffer);
         length = value.Length;
         text = null;
-        version++;
+        Changed();
         return true;
     }
 
@@ -77,20 +84,20 @@ public sealed class Label : Graphic, ILayoutSource
         set => scratchStore = value;
     }
 
-    public float FontSize { get => fontSize; set { if (value != fontSize) { fontSize = value; version++; } } }
+    public float FontSize { get => fontSize; set { if (value != fontSize) { fontSize = value; Changed(); } } }
 
-    public bool Bold { get => bold; set { if (value != bold) { bold = value; version++; } } }
+    public bool Bold { get => bold; set { if (value != bold) { bold = value; Changed(); } } }
 
-    public Anchor Alignment { get => alignment; set { if (value != alignment) { alignment = value; version++; } } }
+    public Anchor Alignment { get => alignment; set { if (value != alignment) { alignment = value; Changed(); } } }
 
-    public bool Wrap { get => wrap; set { if (value != wrap) { wrap = value; version++; } } }
+    public bool Wrap { get => wrap; set { if (value != wrap) { wrap = value; Changed(); } } }
 
-    public float LineSpacing { get => lineSpacing; set { if (value != lineSpacing) { lineSpacing = value; version++; } } }
+    public float LineSpacing { get => lineSpacing; set { if (value != lineSpacing) { lineSpacing = value; Changed(); } } }
 
-    public bool RichText { get => rich; set { if (value != rich) { rich = value; version++; } } }
+    public bool RichText { get => rich; set { if (value != rich) { rich = value; Changed(); } } }
 
     /// <summary>When above 0, the text shrinks down to this size until it fits its box.</summary>
-    public float MinFontSize { get => minSize; set { if (value != minSize) { minSize = value; version++; } } }
+    public float MinFontSize { get => minSize; set { if (value != minSize) { minSize = value; Changed(); } } }
 
     /// <summary>How many characters (tags not counted) are shown; -1 shows all.</summary>
     public int VisibleCharacters { get => visibleCharacters; set => visibleCharacters = value < 0 ? -1 : value; }

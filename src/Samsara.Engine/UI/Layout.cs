@@ -16,23 +16,35 @@ public interface ILayoutSource
 /// <summary>Overrides the preferred size of its node inside a layout group, or takes it out of the layout.</summary>
 public sealed class LayoutElement : Component
 {
-    public float PreferredWidth { get; set; } = -1;
+    private float preferredWidth = -1;
 
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredWidth { get => preferredWidth; set { preferredWidth = value; LayoutChanged(); } }
+
+    private float preferredHeight = -1;
+
+    public float PreferredHeight { get => preferredHeight; set { preferredHeight = value; LayoutChanged(); } }
+
+    private bool ignoreLayout;
 
     /// <summary>The node is left where it is and takes no space.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get => ignoreLayout; set { ignoreLayout = value; LayoutChanged(); } }
 }
 
 /// <summary>Arranges the active children of its node.</summary>
 public abstract class LayoutGroup : Component, ILayoutSource
 {
-    public Padding Padding { get; set; }
+    private Padding padding;
 
-    public float Spacing { get; set; }
+    public Padding Padding { get => padding; set { padding = value; LayoutChanged(); } }
+
+    private float spacing;
+
+    public float Spacing { get => spacing; set { spacing = value; LayoutChanged(); } }
+
+    private Anchor childAlignment = Anchor.TopLeft;
 
     /// <summary>Where the children sit when they take less room than the box.</summary>
-    public Anchor ChildAlignment { get; set; } = Anchor.TopLeft;
+    public Anchor ChildAlignment { get => childAlignment; set { childAlignment = value; LayoutChanged(); } }
 
     public abstract float PreferredWidth { get; }
 
@@ -82,13 +94,19 @@ public enum LayoutDirection
 /// </summary>
 public sealed class StackLayout : LayoutGroup
 {
-    public LayoutDirection Direction { get; set; }
+    private LayoutDirection direction;
+
+    public LayoutDirection Direction { get => direction; set { direction = value; LayoutChanged(); } }
+
+    private bool controlChildWidth = true;
 
     /// <summary>The group sets the children's widths: the box's width across a column, the preferred width along a row.</summary>
-    public bool ControlChildWidth { get; set; } = true;
+    public bool ControlChildWidth { get => controlChildWidth; set { controlChildWidth = value; LayoutChanged(); } }
+
+    private bool controlChildHeight;
 
     /// <summary>The group sets the children's heights: the preferred height along a column, the box's height across a row.</summary>
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildHeight { get => controlChildHeight; set { controlChildHeight = value; LayoutChanged(); } }
 
     private bool Vertical => Direction == LayoutDirection.Vertical;
 
@@ -188,12 +206,18 @@ public sealed class StackLayout : LayoutGroup
 /// <summary>Places children in cells of one size, row by row.</summary>
 public sealed class GridLayout : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    private Vector2 cellSize = new(100, 100);
 
-    public Vector2 CellSpacing { get; set; }
+    public Vector2 CellSize { get => cellSize; set { cellSize = value; LayoutChanged(); } }
+
+    private Vector2 cellSpacing;
+
+    public Vector2 CellSpacing { get => cellSpacing; set { cellSpacing = value; LayoutChanged(); } }
+
+    private int columns;
 
     /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
-    public int Columns { get; set; }
+    public int Columns { get => columns; set { columns = value; LayoutChanged(); } }
 
     private int ColumnCount(float width)
     {
@@ -251,9 +275,13 @@ public sealed class GridLayout : LayoutGroup
 /// <summary>Makes its node as big as its content wants (a layout group's children, a label's text).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public bool Horizontal { get; set; }
+    private bool horizontal;
 
-    public bool Vertical { get; set; } = true;
+    public bool Horizontal { get => horizontal; set { horizontal = value; LayoutChanged(); } }
+
+    private bool vertical = true;
+
+    public bool Vertical { get => vertical; set { vertical = value; LayoutChanged(); } }
 }
 
 /// <summary>Fades its subtree and can make its widgets non-interactable or transparent to the pointer.</summary>

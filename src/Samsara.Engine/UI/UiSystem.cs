@@ -192,10 +192,25 @@ public sealed class UiSystem
 
     private static bool IsUsable(object handler) => handler is not Selectable s || s.IsInteractable();
 
-    /// <summary>Lays out every canvas: layout groups and size fitters.</summary>
+    /// <summary>
+    /// Lays out every canvas that changed since its last pass: layout groups and size fitters. A pass that
+    /// moves or resizes something marks its canvas again, so a layout that takes more than one pass to
+    /// settle gets the next one in the next frame, as before.
+    /// </summary>
     internal void Layout()
     {
-        LayoutSystem.Rebuild(runtime.Scenes.Persistent.Canvas);
-        if (runtime.Scenes.Active != null) LayoutSystem.Rebuild(runtime.Scenes.Active.Canvas);
+        LayOut(runtime.Scenes.Persistent);
+        if (runtime.Scenes.Active != null) LayOut(runtime.Scenes.Active);
     }
+
+    private void LayOut(Scene scene)
+    {
+        if (!scene.LayoutDirty) return;
+        scene.LayoutDirty = false;
+        LayoutPasses++;
+        LayoutSystem.Rebuild(scene.Canvas);
+    }
+
+    /// <summary>How many canvas layout passes have run, for tests that check an unchanged frame runs none.</summary>
+    internal int LayoutPasses { get; private set; }
 }
