@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Samsara.Engine.Services;
 
 namespace Samsara.Game.Battle;
@@ -14,7 +15,8 @@ namespace Samsara.Game.Battle;
 /// new game start. A failed write is logged and reported as false; the game carries on with its
 /// record in memory.
 ///
-/// The record is serialised into a buffer kept from write to write, and a record that has not
+/// The record is serialised by generated code (the general serializer makes a little garbage on
+/// every call) into a buffer kept from write to write, and a record that has not
 /// changed since the last write of this run is not written again: the timed save of a quiet battle
 /// then costs neither the disk nor the collector anything, and the kept copies stay distinct states
 /// instead of filling up with the same one.
@@ -23,13 +25,6 @@ public sealed class BattleSaveFile
 {
     public const string FileName = "data.dat";
     public const string ErrorLoading = "Error Loading Data";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        PropertyNameCaseInsensitive = false,
-    };
 
     private readonly GenerationStore store;
     private readonly Logger log;
@@ -75,7 +70,7 @@ public sealed class BattleSaveFile
         {
             buffer.ResetWrittenCount();
             writer.Reset(buffer);
-            JsonSerializer.Serialize(writer, data, Json);
+            JsonSerializer.Serialize(writer, data, BattleSaveJson.Default.UserData);
             var bytes = buffer.WrittenSpan;
             if (lastWrittenLength >= 0 && bytes.SequenceEqual(lastWritten.AsSpan(0, lastWrittenLength))) return true;
             store.Write(bytes);
@@ -93,18 +88,25 @@ public sealed class BattleSaveFile
     }
 
     /// <summary>The text a record is written as (one JSON object without indentation, before its seal).</summary>
-    public static string ToJson(UserData data) => JsonSerializer.Serialize(data, Json);
+    public static string ToJson(UserData data) => JsonSerializer.Serialize(data, BattleSaveJson.Default.UserData);
 
     /// <summary>The record in <paramref name="bytes"/> (its seal member is ignored), or null when they are not one.</summary>
     public static UserData? Parse(byte[] bytes)
     {
         try
         {
-            return JsonSerializer.Deserialize<UserData>(bytes, Json)?.Normalised();
+            return JsonSerializer.Deserialize(bytes, BattleSaveJson.Default.UserData)?.Normalised();
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             return null;
         }
     }
+}
+
+/// <summary>The battle save's JSON form, generated at build time: fields by their names, in their order, on one line.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, PropertyNameCaseInsensitive = false)]
+[JsonSerializable(typeof(UserData))]
+internal sealed partial class BattleSaveJson : JsonSerializerContext
+{
 }
