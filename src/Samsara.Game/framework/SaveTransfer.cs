@@ -175,8 +175,7 @@ public static class SaveTransfer
     public static void Apply(SaveBundle bundle, Preferences prefs, string dataFolder, LifeRecord record)
     {
         string battle = Path.Combine(dataFolder, BattleSaveFile);
-        // Through the battle save's kept copies, so that the imported save is the newest of them.
-        if (bundle.BattleSave != null) new GenerationStore(battle, new Logger()).Write(bundle.BattleSave);
+        if (bundle.BattleSave != null) GenerationStore.WriteAtomic(battle, bundle.BattleSave);
         // A battle save the bundle does not have is kept aside, not thrown away.
         else if (File.Exists(battle)) File.Move(battle, battle + ".before-import", overwrite: true);
         record.ReplaceAll(bundle.Lives);
