@@ -242,4 +242,18 @@ public sealed class SaveFileTests
         var (data, _) = Read(to, out var load);
         Assert.Equal((StoreOutcome.Main, 20, 3), (load.Outcome, data.Coin, data.level_process));
     }
+
+    [Theory]
+    [InlineData(null, 60f)]
+    [InlineData("2.5", 2.5f)]
+    [InlineData("0", AppManager.MinSaveSeconds)]
+    [InlineData("-3", AppManager.MinSaveSeconds)]
+    [InlineData("soon", 60f)]
+    [InlineData("NaN", 60f)]
+    public void The_timed_save_interval_comes_from_the_host_setting_and_never_spins(string? setting, float seconds)
+    {
+        var values = new Dictionary<string, string>();
+        if (setting != null) values[AppManager.SaveSecondsSetting] = setting;
+        Assert.Equal(seconds, AppManager.SaveInterval(new HostSettings(values)));
+    }
 }
