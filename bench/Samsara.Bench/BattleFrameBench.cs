@@ -8,7 +8,9 @@ namespace Samsara.Bench;
 /// <summary>
 /// One headless frame of the battle world, drawing included, while the hero walks: the rows scroll
 /// and recycle their tiles and an enemy approaches. The enemy is held off so that every frame
-/// measured is a walking frame.
+/// measured is a walking frame. One frame in 3600 runs the timed save, which finds the record
+/// unchanged and writes nothing: it used to be the whole of the "2 B" a frame, a fresh serialisation
+/// every minute.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBench

@@ -107,6 +107,18 @@ public sealed class Label : Graphic, ILayoutSource
 
     public Vector2 ShadowOffset { get; set; } = new(2, 2);
 
+    /// <summary>When set, the text is ringed in this colour, <see cref="OutlineWidth"/> units wide, so it reads on any background.</summary>
+    public Color? Outline { get; set; }
+
+    public float OutlineWidth { get; set; } = 2;
+
+    // The eight directions of the ring, as unit steps (the diagonals shortened to stay round).
+    private static readonly Vector2[] Ring =
+    {
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    };
+
     /// <summary>The laid-out text, set for the current box.</summary>
     public TextLayout Layout
     {
@@ -187,6 +199,15 @@ public sealed class Label : Graphic, ILayoutSource
         {
             var sm = Matrix3x2.CreateTranslation(ShadowOffset) * m;
             foreach (var run in layout.Runs) DrawRun(renderer, run, sm, shadow with { A = shadow.A * tint.A * Color.A });
+        }
+        if (Outline is { } outline && OutlineWidth > 0)
+        {
+            var oc = outline with { A = outline.A * tint.A * Color.A };
+            foreach (var step in Ring)
+            {
+                var om = Matrix3x2.CreateTranslation(step * OutlineWidth) * m;
+                foreach (var run in layout.Runs) DrawRun(renderer, run, om, oc);
+            }
         }
         foreach (var run in layout.Runs) DrawRun(renderer, run, m, RunColor(run) * tint);
     }

@@ -16,6 +16,12 @@ public sealed class AppManager : Singleton<AppManager>
 {
     public const string TAG = "AppManager";
     public const float SaveSeconds = 60;
+
+    /// <summary>The host setting that shortens (or lengthens) the timed save, in seconds; tests that kill the game mid-write use it.</summary>
+    public const string SaveSecondsSetting = "SAMSARA_BATTLE_SAVE_SECONDS";
+
+    /// <summary>The shortest timed save a setting may ask for: one every few frames.</summary>
+    public const float MinSaveSeconds = 0.05f;
     public const float CleanSeconds = 20;
 
     // The data files of each table, read in list order; a file holds one record or an array of them.
@@ -51,7 +57,7 @@ public sealed class AppManager : Singleton<AppManager>
     public bool is_break;
 
     // Made once: the routines wait on them again and again without making garbage.
-    private readonly WaitSeconds saveWait = new(SaveSeconds);
+    private WaitSeconds saveWait = new(SaveSeconds);
     private readonly WaitSeconds cleanWait = new(CleanSeconds);
 
     private static readonly JsonSerializerOptions Json = new()
@@ -81,6 +87,7 @@ public sealed class AppManager : Singleton<AppManager>
         ReadTable(data_gear_ability, gear_skill_data);
         ReadTable(boost_data_json, boost_data);
         InitIcons();
+        saveWait = new WaitSeconds(SaveInterval(Runtime.Settings));
         StartRoutine(SaveRoutine());
         StartRoutine(CleanRoutine());
     }
@@ -201,6 +208,18 @@ public sealed class AppManager : Singleton<AppManager>
     }
 
     // ---- routines ----
+
+    /// <summary>Seconds between timed saves: the setting when it is a number, at least <see cref="MinSaveSeconds"/>; else 60.</summary>
+    public static float SaveInterval(Samsara.Engine.Services.HostSettings settings)
+    {
+        if (!settings.TryGet(SaveSecondsSetting, out var text)
+            || !float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float seconds)
+            || !float.IsFinite(seconds))
+        {
+            return SaveSeconds;
+        }
+        return Math.Max(seconds, MinSaveSeconds);
+    }
 
     private IEnumerator SaveRoutine()
     {

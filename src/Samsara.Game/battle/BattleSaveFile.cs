@@ -1,122 +1,112 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Samsara.Engine.Services;
 
 namespace Samsara.Game.Battle;
 
 /// <summary>
-/// Reads and writes the battle save file. The one place that touches "data.dat", so that keeping
-/// older generations can be added here alone.
+/// Reads and writes the battle save file. The one place that touches "data.dat".
 ///
-/// A write goes to a temporary file beside the save, is flushed to the disk and then renamed over
-/// it, so a crash or a kill at any moment leaves either the old file or the new one, never a torn
-/// one. A file that cannot be read is moved aside under a new name before a fresh record is used,
-/// so the next write does not destroy what may still be recovered by hand. A failed write is logged
-/// and reported as false; the game carries on with its record in memory.
+/// The file heals itself (see <see cref="GenerationStore"/>): every write is sealed with a checksum,
+/// goes to the disk atomically (a kill at any moment leaves the old file or the new one, never a torn
+/// one) and is kept as a numbered copy beside it. A file that is missing, torn, altered or does not
+/// parse is set aside and the newest good copy is put back; only when every copy is damaged does a
+/// new game start. A failed write is logged and reported as false; the game carries on with its
+/// record in memory.
+///
+/// The record is serialised by generated code (the general serializer makes a little garbage on
+/// every call) into a buffer kept from write to write, and a record that has not
+/// changed since the last write of this run is not written again: the timed save of a quiet battle
+/// then costs neither the disk nor the collector anything, and the kept copies stay distinct states
+/// instead of filling up with the same one.
 /// </summary>
-public static class BattleSaveFile
+public sealed class BattleSaveFile
 {
     public const string FileName = "data.dat";
     public const string ErrorLoading = "Error Loading Data";
 
-    private const string TempMarker = ".writing-";
-    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+    private readonly GenerationStore store;
+    private readonly Logger log;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly Utf8JsonWriter writer;
+    private byte[] lastWritten = new byte[4096];
+    private int lastWrittenLength = -1;
 
-    private static readonly JsonSerializerOptions Json = new()
+    /// <summary>The save at <paramref name="path"/>; <paramref name="clock"/> (the wall clock) dates its kept copies.</summary>
+    public BattleSaveFile(string path, Logger log, Func<DateTimeOffset>? clock = null)
     {
-        IncludeFields = true,
-        WriteIndented = false,
-        PropertyNameCaseInsensitive = false,
-    };
-
-    /// <summary>The record in the file; a new record when there is none or it cannot be read.</summary>
-    public static UserData Read(string path, Logger log)
-    {
-        RemoveLeftovers(path);
-        if (!File.Exists(path)) return new UserData();
-        try
-        {
-            var text = File.ReadAllText(path, Encoding.UTF8);
-            var data = JsonSerializer.Deserialize<UserData>(text, Json) ?? throw new JsonException("the file holds null");
-            return data.Normalised();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            log.Write(ErrorLoading);
-            SetAside(path, e, log);
-            return new UserData();
-        }
+        store = new GenerationStore(path, log, clock);
+        this.log = log;
+        writer = new Utf8JsonWriter(buffer);
     }
 
-    /// <summary>Writes the record in one piece; false (and a log line) when it could not be written.</summary>
-    public static bool Write(string path, UserData data, Logger log)
+    public string Path => store.Path;
+
+    /// <summary>The kept copies, for tests and tools.</summary>
+    public GenerationStore Store => store;
+
+    /// <summary>What the last <see cref="Read"/> found and did; null before it.</summary>
+    public StoreLoad? LastLoad { get; private set; }
+
+    /// <summary>
+    /// The record in the file, or in its newest good copy when the file is damaged; a new record when
+    /// there is none or every copy is damaged.
+    /// </summary>
+    public UserData Read()
     {
-        string temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        var load = store.Load(static bytes => Parse(bytes) != null);
+        LastLoad = load;
+        var data = load.Payload != null ? Parse(load.Payload) : null;
+        if (load.Outcome is StoreOutcome.Restored or StoreOutcome.Fresh) log.Write(ErrorLoading);
+        lastWrittenLength = -1;
+        return data ?? new UserData();
+    }
+
+    /// <summary>Writes the record in one piece (unless it is what was written last); false (and a log line) when it could not be written.</summary>
+    public bool Write(UserData data)
+    {
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(data, Json);
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            buffer.ResetWrittenCount();
+            writer.Reset(buffer);
+            JsonSerializer.Serialize(writer, data, BattleSaveJson.Default.UserData);
+            var bytes = buffer.WrittenSpan;
+            if (lastWrittenLength >= 0 && bytes.SequenceEqual(lastWritten.AsSpan(0, lastWrittenLength))) return true;
+            store.Write(bytes);
+            if (lastWritten.Length < bytes.Length) lastWritten = new byte[Math.Max(bytes.Length, lastWritten.Length * 2)];
+            bytes.CopyTo(lastWritten);
+            lastWrittenLength = bytes.Length;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Write($"SaveGame could not write {FileName}: {e.Message}");
-            TryDelete(temp);
+            lastWrittenLength = -1;
             return false;
         }
     }
 
-    /// <summary>The text a record is written as (one JSON object without indentation).</summary>
-    public static string ToJson(UserData data) => JsonSerializer.Serialize(data, Json);
+    /// <summary>The text a record is written as (one JSON object without indentation, before its seal).</summary>
+    public static string ToJson(UserData data) => JsonSerializer.Serialize(data, BattleSaveJson.Default.UserData);
 
-    private static void SetAside(string path, Exception why, Logger log)
-    {
-        string aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            log.Write($"SaveGame {FileName} could not be read ({why.Message}); it was set aside as {Path.GetFileName(aside)} and a new game starts.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"SaveGame {FileName} could not be read ({why.Message}) nor set aside ({e.Message}); a new game starts.");
-        }
-    }
-
-    // A write killed before its rename leaves its temporary file; it holds nothing the save lacks.
-    private static void RemoveLeftovers(string path)
-    {
-        var folder = Path.GetDirectoryName(path);
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
-        try
-        {
-            // Only old ones: another game may be writing into the same folder at this moment.
-            var before = DateTime.UtcNow - LeftoverAge;
-            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
-            {
-                if (File.GetLastWriteTimeUtc(file) < before) TryDelete(file);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static void TryDelete(string file)
+    /// <summary>The record in <paramref name="bytes"/> (its seal member is ignored), or null when they are not one.</summary>
+    public static UserData? Parse(byte[] bytes)
     {
         try
         {
-            if (File.Exists(file)) File.Delete(file);
+            return JsonSerializer.Deserialize(bytes, BattleSaveJson.Default.UserData)?.Normalised();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
+            return null;
         }
     }
+}
+
+/// <summary>The battle save's JSON form, generated at build time: fields by their names, in their order, on one line.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, PropertyNameCaseInsensitive = false)]
+[JsonSerializable(typeof(UserData))]
+internal sealed partial class BattleSaveJson : JsonSerializerContext
+{
 }

@@ -199,11 +199,27 @@ public static class BattleTemplates
         return n;
     }
 
-    /// <summary>A floating number on the canvas.</summary>
+    /// <summary>The ink that rings a floating number and the shade under it.</summary>
+    public static readonly Color NumberInk = Color.FromHex("#2B2320");
+
+    /// <summary>
+    /// A floating number on the canvas: the light figure is ringed in ink and cast a shade, so it reads
+    /// on the pale sky, the grey mountains and a pale enemy alike.
+    /// </summary>
     public static Node Number(PoolEnums.PoolFxId id, Color color, float size)
     {
         var n = new Node(id.ToString()) { Size = new Vector2(220, 90), Pivot = new Vector2(0.5f, 0.5f) };
-        var label = n.AddComponent(new Label { Text = "", FontSize = size, Color = color, Bold = true, Shadow = Color.FromHex("#2B2320").WithAlpha(0.85f) });
+        var label = n.AddComponent(new Label
+        {
+            Text = "",
+            FontSize = size,
+            Color = color,
+            Bold = true,
+            Outline = NumberInk,
+            OutlineWidth = MathF.Max(2f, size * 0.075f),
+            Shadow = NumberInk.WithAlpha(0.6f),
+            ShadowOffset = new Vector2(0, size * 0.1f),
+        });
         label.RaycastTarget = false;
         n.AddComponent(new VFXNumberDisplay { text_number = label, pool = id });
         return n;

@@ -1,4 +1,6 @@
 using Samsara.Engine;
+using Samsara.Engine.Time;
+using Samsara.Game.Framework;
 
 namespace Samsara.Game.Battle;
 
@@ -11,25 +13,45 @@ public static class SaveGame
     private sealed class PathHolder
     {
         public string Value = "";
+        public BattleSaveFile? File;
+        private string filePath = "";
+
+        /// <summary>The save file of <see cref="Value"/>, made again when the path changed (compared as given: a save makes no garbage).</summary>
+        public BattleSaveFile FileFor(Runtime rt)
+        {
+            if (File == null || !string.Equals(filePath, Value, StringComparison.Ordinal))
+            {
+                File = new BattleSaveFile(Value, rt.Log, rt.WallClock.UtcNow);
+                filePath = Value;
+            }
+            return File;
+        }
     }
 
     public static string file_path
     {
-        get => Runtime.Current.Instances.GetOrCreate(static () => new PathHolder()).Value;
-        set => Runtime.Current.Instances.GetOrCreate(static () => new PathHolder()).Value = value;
+        get => Holder(Runtime.Current).Value;
+        set => Holder(Runtime.Current).Value = value;
     }
+
+    private static PathHolder Holder(Runtime rt) => rt.Instances.GetOrCreate(static () => new PathHolder());
 
     private static string PathIn(Runtime rt) => Path.Combine(rt.App.DataFolder, BattleSaveFile.FileName);
 
     [GameInstall]
     internal static void LoadAtStart(Runtime runtime) => Load(runtime);
 
-    /// <summary>Reads the file into <see cref="UserData.Instance"/>; a new record when there is none or it is unreadable.</summary>
+    /// <summary>
+    /// Reads the file into <see cref="UserData.Instance"/>: its newest good copy when the file is damaged,
+    /// a new record when there is none or none is good. A restored or lost save is told to the player.
+    /// </summary>
     public static void Load(Runtime runtime)
     {
-        string path = PathIn(runtime);
-        runtime.Instances.GetOrCreate(static () => new PathHolder()).Value = path;
-        runtime.Instances.Set(BattleSaveFile.Read(path, runtime.Log));
+        var holder = Holder(runtime);
+        holder.Value = PathIn(runtime);
+        var file = holder.FileFor(runtime);
+        runtime.Instances.Set(file.Read());
+        if (SaveNotice.BattleLoadMessage(file.LastLoad) is { } message) SaveNotice.TellLoad(runtime, message);
     }
 
     public static void Load() => Load(Runtime.Current);
@@ -38,16 +60,18 @@ public static class SaveGame
     public static bool Save()
     {
         var rt = Runtime.Current;
-        var path = file_path;
-        if (string.IsNullOrEmpty(path)) file_path = path = PathIn(rt);
-        return BattleSaveFile.Write(path, UserData.Of(rt), rt.Log);
+        var holder = Holder(rt);
+        if (string.IsNullOrEmpty(holder.Value)) holder.Value = PathIn(rt);
+        return holder.FileFor(rt).Write(UserData.Of(rt));
     }
 
-    /// <summary>Deletes the file; no operation of the game calls it.</summary>
+    /// <summary>Deletes the file (its kept copies stay); no operation of the game calls it.</summary>
     public static void Clean()
     {
         var rt = Runtime.Current;
         string path = file_path = PathIn(rt);
+        // A new file object: what it remembers of its last write no longer holds.
+        Holder(rt).File = null;
         if (!File.Exists(path))
         {
             rt.Log.Write("Can Not Find Saved Data!");

@@ -24,6 +24,12 @@ public sealed class SaveNotice : Component
     /// <summary>The save was damaged and no kept copy was good.</summary>
     public const string MsgStartedFresh = "存档受损且备份皆不可用，已重新开始";
 
+    /// <summary>The battle save was damaged and a kept copy was restored; {0} is when that copy was written.</summary>
+    public const string MsgBattleRestored = "战斗存档受损，已恢复{0}的备份";
+
+    /// <summary>The battle save was damaged and no kept copy was good: the battle world starts anew.</summary>
+    public const string MsgBattleStartedFresh = "战斗存档受损且备份皆不可用，战斗已重新开始";
+
     /// <summary>Seconds the note about a restored or lost save stays up: it is news the player must not miss.</summary>
     public const float LoadNoteSeconds = 8f;
 
@@ -35,21 +41,42 @@ public sealed class SaveNotice : Component
 
     private float shownFor;
     private float showSeconds = ShowSeconds;
+    private bool showingLoad;
 
     [GameInstall]
     internal static void Install(Runtime runtime)
     {
         runtime.Preferences.WriteStateChanged += failing => For(runtime).Show(failing ? MsgFailing : MsgRecovered);
-        if (LoadMessage(runtime.Preferences.LoadReport) is { } loaded) For(runtime).Show(loaded, LoadNoteSeconds);
+        if (LoadMessage(runtime.Preferences.LoadReport) is { } loaded) TellLoad(runtime, loaded);
     }
 
     /// <summary>What to tell the player about how the save was loaded; null when it simply loaded (or there was none).</summary>
-    public static string? LoadMessage(StoreLoad? load) => load?.Outcome switch
+    public static string? LoadMessage(StoreLoad? load) => Message(load, MsgRestored, MsgStartedFresh);
+
+    /// <summary>The same for the battle save.</summary>
+    public static string? BattleLoadMessage(StoreLoad? load) => Message(load, MsgBattleRestored, MsgBattleStartedFresh);
+
+    private static string? Message(StoreLoad? load, string restored, string fresh) => load?.Outcome switch
     {
-        StoreOutcome.Restored when load.RestoredFrom is { } when => string.Format(CultureInfo.InvariantCulture, MsgRestored, FormatWhen(when)),
-        StoreOutcome.Fresh => MsgStartedFresh,
+        StoreOutcome.Restored when load.RestoredFrom is { } when => string.Format(CultureInfo.InvariantCulture, restored, FormatWhen(when)),
+        StoreOutcome.Fresh => fresh,
         _ => null,
     };
+
+    /// <summary>
+    /// Tells the player how a save was loaded. Both saves are loaded at start: when both were damaged the
+    /// player gets one note with a line for each, not one note hiding the other.
+    /// </summary>
+    public static void TellLoad(Runtime runtime, string message)
+    {
+        var notice = For(runtime);
+        if (notice.showingLoad && notice.note.ActiveSelf && !notice.noteText.Text.Contains(message, StringComparison.Ordinal))
+        {
+            message = notice.noteText.Text + "\n" + message;
+        }
+        notice.Show(message, LoadNoteSeconds);
+        notice.showingLoad = true;
+    }
 
     /// <summary>"12月24日 07:18" in the player's own time zone.</summary>
     public static string FormatWhen(DateTimeOffset when)
@@ -73,6 +100,7 @@ public sealed class SaveNotice : Component
         note.SetActive(true);
         shownFor = 0;
         showSeconds = seconds;
+        showingLoad = false;
     }
 
     // Counted on real time: the note must go away even while the game's clock is paused.

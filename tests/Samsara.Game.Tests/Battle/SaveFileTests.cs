@@ -1,18 +1,27 @@
 using Samsara.Engine.Services;
 using Samsara.Game.Battle;
+using Samsara.Game.Framework;
 using Samsara.Game.Tests.Support;
 
 namespace Samsara.Game.Tests.Battle;
 
 public sealed class SaveFileTests
 {
-    private static (UserData Data, List<string> Log) Read(TempFolder folder)
+    private static (UserData Data, List<string> Log) Read(TempFolder folder) => Read(folder, out _);
+
+    private static (UserData Data, List<string> Log) Read(TempFolder folder, out StoreLoad load)
     {
         var log = new Logger();
         var lines = new List<string>();
         log.AddSink(lines.Add);
-        return (BattleSaveFile.Read(BattleFixture.SavePath(folder), log), lines);
+        var file = new BattleSaveFile(BattleFixture.SavePath(folder), log);
+        var data = file.Read();
+        load = file.LastLoad!;
+        return (data, lines);
     }
+
+    private static bool Write(TempFolder folder, UserData data, Logger? log = null) =>
+        new BattleSaveFile(BattleFixture.SavePath(folder), log ?? new Logger()).Write(data);
 
     [Fact]
     public void Without_a_file_the_game_starts_fresh_and_a_fresh_record_is_written_in_field_order()
@@ -42,7 +51,7 @@ public sealed class SaveFileTests
         data.SetSkill(2, 3, 0.3f);
         data.SaveTutorial(4, true);
         data.weapons.AddRange(new[] { 3, 5 });
-        Assert.True(BattleSaveFile.Write(BattleFixture.SavePath(folder), data, new Logger()));
+        Assert.True(Write(folder, data));
         var (back, _) = Read(folder);
         Assert.Equal(BattleSaveFile.ToJson(data), BattleSaveFile.ToJson(back));
         Assert.Equal(0.3f, back.GetValueSkill(2));
@@ -61,7 +70,7 @@ public sealed class SaveFileTests
         Assert.Equal(0, data.Coin);
         Assert.Contains(BattleSaveFile.ErrorLoading, log);
         Assert.False(File.Exists(BattleFixture.SavePath(folder)));
-        var aside = Assert.Single(Directory.GetFiles(folder.Path, "data.dat.unreadable-*"));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "data.dat.damaged-*"));
         Assert.Equal(text, File.ReadAllText(aside));
     }
 
@@ -85,10 +94,10 @@ public sealed class SaveFileTests
         var log = new Logger();
         var lines = new List<string>();
         log.AddSink(lines.Add);
-        Assert.False(BattleSaveFile.Write(path, new UserData { Coin = 7 }, log));
+        Assert.False(new BattleSaveFile(path, log).Write(new UserData { Coin = 7 }));
         Assert.Contains(lines, l => l.StartsWith("SaveGame could not write data.dat", StringComparison.Ordinal));
         Assert.True(Directory.Exists(path));
-        Assert.Single(Directory.GetFileSystemEntries(folder.Path));
+        Assert.Empty(Directory.GetFiles(folder.Path));
     }
 
     [Fact]
@@ -112,5 +121,139 @@ public sealed class SaveFileTests
         data.SetSkill(1, 2, 0.2f);
         Assert.Equal((1, 2, 0.2f), (data.GetSizeHeroSkill(), data.GetLevelSkill(1), data.GetValueSkill(1)));
         Assert.False(data.IsTutorialCompleted(3));
+    }
+
+    /// <summary>Two writes of a growing purse, as two saves of a run would leave them; the file then holds 20 coins.</summary>
+    private static void SaveTwice(TempFolder folder, DateTimeOffset when)
+    {
+        var file = new BattleSaveFile(BattleFixture.SavePath(folder), new Logger(), () => when);
+        Assert.True(file.Write(new UserData { Coin = 10 }));
+        when = when.AddHours(1);
+        Assert.True(file.Write(new UserData { Coin = 20, level_process = 3 }));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]?>> Damages => new()
+    {
+        { "torn", b => b[..(b.Length / 2)] },
+        { "truncated", b => b[..^3] },
+        { "emptied", _ => Array.Empty<byte>() },
+        { "bit-flipped", b => Flip(b, "\"Coin\":2", 0) },
+        { "checksum-failing", b => Flip(b, "sha256:", 5) },
+        { "missing", _ => null },
+    };
+
+    /// <summary>Flips the lowest bit of the byte <paramref name="offset"/> bytes after <paramref name="marker"/> (20 coins become 30).</summary>
+    private static byte[] Flip(byte[] bytes, string marker, int offset)
+    {
+        var copy = (byte[])bytes.Clone();
+        int at = copy.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(marker));
+        Assert.True(at >= 0, marker);
+        copy[at + marker.Length - 1 + offset] ^= 1;
+        return copy;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_back_the_newest_good_copy_and_the_player_is_told_from_when(string damage, Func<byte[], byte[]?> harm)
+    {
+        using var folder = new TempFolder();
+        var written = new DateTimeOffset(2026, 3, 1, 8, 0, 0, TimeSpan.Zero);
+        SaveTwice(folder, written);
+        var path = BattleFixture.SavePath(folder);
+        var damaged = harm(File.ReadAllBytes(path));
+        if (damaged == null) File.Delete(path);
+        else File.WriteAllBytes(path, damaged);
+
+        using var host = GameHost.Create("SplashScene", dataFolder: folder.Path);
+        using var scope = host.Enter();
+        host.Step();
+        Assert.Equal((20, 3), (UserData.Instance.Coin, UserData.Instance.level_process));
+        string note = string.Format(SaveNotice.MsgBattleRestored, SaveNotice.FormatWhen(written.AddHours(1)));
+        Assert.Single(host.Player.VisibleTexts(), t => t == note);
+        Assert.Contains(BattleSaveFile.ErrorLoading, host.LogLines);
+        // The bad file is kept aside, and the good copy is the file again.
+        var aside = Directory.GetFiles(folder.Path, "data.dat.damaged-*");
+        Assert.Equal(damaged == null ? 0 : 1, aside.Length);
+        if (damaged != null) Assert.Equal(damaged, File.ReadAllBytes(aside[0]));
+        Assert.Equal(SealState.Intact, SaveSeal.Check(File.ReadAllBytes(path), out _));
+        _ = damage;
+    }
+
+    [Fact]
+    public void With_every_copy_damaged_a_new_battle_game_starts_and_the_player_is_told()
+    {
+        using var folder = new TempFolder();
+        SaveTwice(folder, DateTimeOffset.UnixEpoch);
+        var file = new BattleSaveFile(BattleFixture.SavePath(folder), new Logger());
+        foreach (var g in file.Store.Generations) File.WriteAllBytes(g.Path, File.ReadAllBytes(g.Path)[..30]);
+        File.WriteAllText(BattleFixture.SavePath(folder), "{\"Coin\":");
+
+        var (data, log) = Read(folder, out var load);
+        Assert.Equal((StoreOutcome.Fresh, 0, 1), (load.Outcome, data.Coin, data.level_process));
+        Assert.Contains(BattleSaveFile.ErrorLoading, log);
+        Assert.Equal(SaveNotice.MsgBattleStartedFresh, SaveNotice.BattleLoadMessage(load));
+    }
+
+    [Fact]
+    public void Both_saves_damaged_at_once_are_told_in_one_note()
+    {
+        using var folder = new TempFolder();
+        SaveTwice(folder, DateTimeOffset.UnixEpoch);
+        File.WriteAllText(BattleFixture.SavePath(folder), "{\"Coin\":");
+        var prefs = new Preferences(new PreferenceFile(Path.Combine(folder.Path, "preferences.json")), new Logger());
+        prefs.SetInt("k", 1);
+        prefs.Save();
+        File.WriteAllText(Path.Combine(folder.Path, "preferences.json"), "{");
+
+        using var host = GameHost.Create("SplashScene", dataFolder: folder.Path);
+        host.Step();
+        var note = Assert.Single(host.Player.VisibleTexts(), t => t.Contains("存档受损", StringComparison.Ordinal));
+        Assert.Contains("战斗存档受损", note);
+        Assert.Equal(2, note.Split('\n').Length);
+    }
+
+    [Fact]
+    public void An_unchanged_record_is_not_written_again_so_the_kept_copies_stay_distinct()
+    {
+        using var folder = new TempFolder();
+        var file = new BattleSaveFile(BattleFixture.SavePath(folder), new Logger());
+        var data = new UserData { Coin = 5 };
+        Assert.True(file.Write(data));
+        Assert.True(file.Write(data));
+        Assert.Single(file.Store.Generations);
+        data.weapons.Add(2);
+        Assert.True(file.Write(data));
+        Assert.Equal(2, file.Store.Generations.Count);
+        Assert.Equal(new[] { 2 }, Read(folder).Data.weapons);
+    }
+
+    [Fact]
+    public void A_sealed_save_travels_through_export_and_import_and_loads_as_it_was()
+    {
+        using var from = new TempFolder();
+        using var to = new TempFolder();
+        SaveTwice(from, DateTimeOffset.UnixEpoch);
+        var prefs = new Preferences();
+        var text = SaveTransfer.Write(SaveTransfer.Collect(prefs, from.Path, Array.Empty<Samsara.Game.Life.LifeEntry>(), 0));
+        var bundle = SaveTransfer.Read(text, out var problem);
+        Assert.True(bundle != null, problem);
+        SaveTransfer.Apply(bundle!, prefs, to.Path, new Samsara.Game.Life.LifeRecord(Path.Combine(to.Path, "lives.json"), new Logger()));
+
+        var (data, _) = Read(to, out var load);
+        Assert.Equal((StoreOutcome.Main, 20, 3), (load.Outcome, data.Coin, data.level_process));
+    }
+
+    [Theory]
+    [InlineData(null, 60f)]
+    [InlineData("2.5", 2.5f)]
+    [InlineData("0", AppManager.MinSaveSeconds)]
+    [InlineData("-3", AppManager.MinSaveSeconds)]
+    [InlineData("soon", 60f)]
+    [InlineData("NaN", 60f)]
+    public void The_timed_save_interval_comes_from_the_host_setting_and_never_spins(string? setting, float seconds)
+    {
+        var values = new Dictionary<string, string>();
+        if (setting != null) values[AppManager.SaveSecondsSetting] = setting;
+        Assert.Equal(seconds, AppManager.SaveInterval(new HostSettings(values)));
     }
 }
