@@ -49,6 +49,7 @@ public sealed partial class BattleWorldSceneBuilder
         zone.Child("Message", At.Fill()).AddComponent(BuildMessage(zone.Find("Message")!));
         var die = BuildDeathDialog(zone);
         BuildTutorial(zone);
+        BuildDialogs(zone);
 
         var cover = ui.Image(canvas, "image_transition", null, At.Fill());
         cover.Color = GameTheme.Ink with { A = 0 };
@@ -70,8 +71,8 @@ public sealed partial class BattleWorldSceneBuilder
             var iconNode = ui.Image(pill, "icon", icon, At.Left(56, 56, x: 6)).Node;
             var value = ui.Label(pill, "value", "0", At.Left(150, 48, x: 70), size: 32, align: Anchor.Left, color: GameTheme.Paper);
             value.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
-            // A counter opens the battle shop; it stays inert until the shop is there.
-            var button = pill.AddComponent(new Button { Interactable = false });
+            // A counter opens the battle shop.
+            var button = pill.AddComponent(new Button());
             return (button, value, iconNode);
         }
 
