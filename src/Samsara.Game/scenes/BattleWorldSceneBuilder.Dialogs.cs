@@ -71,19 +71,17 @@ public sealed partial class BattleWorldSceneBuilder
         var next = ui.Label(row, "txt_next_value", "", At.TopLeft(310, 36, x: 126, y: 98), size: 22, align: Anchor.Left, color: GameTheme.InkSoft);
         description.MinFontSize = 14;
         var buy = ui.Button(row, "buy_btn", "", At.Right(150, 76, x: -14), null, primary: true);
-        var currency = ui.Image(buy.Node, "img_icon_currency", null, At.Left(38, 38, x: 12));
+        var unlock = ui.Box(buy.Node, "transform_unlock", At.Fill());
+        var currency = ui.Image(unlock, "img_icon_currency", null, At.Left(38, 38, x: 12));
         currency.PreserveAspect = true;
         currency.RaycastTarget = false;
-        var price = ui.Label(buy.Node, "txt_price", "", At.Right(92, 44, x: -10, y: -2), size: 26, align: Anchor.Center, color: GameTheme.Skin.TextOnPrimary);
-        var max = ui.Image(row, "transform_max", "ui/mark_bought", At.Right(120, 76, x: -30));
-        max.PreserveAspect = true;
-        max.RaycastTarget = false;
-        ui.Label(max.Node, "caption", MaxCaption, At.Fill(), size: 28, color: GameTheme.CinnabarDark);
+        var price = ui.Label(unlock, "txt_price", "", At.Right(92, 44, x: -10, y: -2), size: 26, align: Anchor.Center, color: GameTheme.Skin.TextOnPrimary);
+        var max = ui.Label(buy.Node, "transform_max", MaxCaption, At.Fill(), size: 28, color: GameTheme.Paper);
         var locked = ui.Image(row, "transform_lock", "goods/lock", At.Left(40, 40, x: 80, y: 30));
         locked.RaycastTarget = false;
         SupportProperty property = skill
-            ? new SkillProperty { txt_lvl = lvl, txt_name = name, txt_description = description, txt_price = price, txt_next_value = next, img_icon_currency = currency, img_icon = icon, buy_btn = buy, transform_lock = locked.Node, transform_unlock = buy.Node, transform_max = max.Node }
-            : new GearProperty { txt_lvl = lvl, txt_name = name, txt_description = description, txt_price = price, txt_next_value = next, img_icon_currency = currency, img_icon = icon, buy_btn = buy, transform_lock = locked.Node, transform_unlock = buy.Node, transform_max = max.Node };
+            ? new SkillProperty { txt_lvl = lvl, txt_name = name, txt_description = description, txt_price = price, txt_next_value = next, img_icon_currency = currency, img_icon = icon, buy_btn = buy, transform_lock = locked.Node, transform_unlock = unlock, transform_max = max.Node }
+            : new GearProperty { txt_lvl = lvl, txt_name = name, txt_description = description, txt_price = price, txt_next_value = next, img_icon_currency = currency, img_icon = icon, buy_btn = buy, transform_lock = locked.Node, transform_unlock = unlock, transform_max = max.Node };
         row.AddComponent(property);
         row.AddComponent(new PoolGlobalComponent { id = skill ? PoolEnums.PoolGlobalId.Skill_property : PoolEnums.PoolGlobalId.Gear_property });
         return row;
