@@ -27,6 +27,7 @@ public sealed partial class Inventory
 
     protected override void OnAfterFrame()
     {
+        SaveIfChanged();
         if (!is_update || nodeHold == null) return;
         begin_position = drag_position - offset_position;
         nodeHold.SetRendererPosition(begin_position);
@@ -80,6 +81,7 @@ public sealed partial class Inventory
             nodeHold = piece;
             offset_position = Vector2.Zero;
             _UiMid.SetEquipment(slot, 0);
+            MarkChanged();
             GameManager.LiveInstance?.GetPlayer()?.AddData(slot, 0);
             isHoldItem = true;
             isFromBags = false;
@@ -238,6 +240,7 @@ public sealed partial class Inventory
             t.Init(old + 1);
             t.SetRendererPosition(at);
             UserData.Instance.UpdateEquipment(old, old + 1, tab);
+            MarkChanged();
             t.Node.Scale = Vector2.Zero;
             t.Node.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).OnComplete(Unlock);
             DecreaseCountInventory(tab);
@@ -250,6 +253,7 @@ public sealed partial class Inventory
     /// <summary>The hero puts on the piece of that level: slot, save, stats, and the visible piece.</summary>
     private void Wear(TabInventoryId tab, int level)
     {
+        MarkChanged();
         _UiMid.SetEquipment(tab, level);
         GameManager.LiveInstance?.GetPlayer()?.AddData(tab, level);
         ActionExtension.PostActionEvent(ActionEnums.ActionID.EquipItem, (int)tab);

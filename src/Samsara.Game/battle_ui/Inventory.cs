@@ -60,6 +60,7 @@ public sealed partial class Inventory : Singleton<Inventory>
         SetUIEquipment(_UiMid);
         is_ready = true;
 
+        loading = true;
         var data = UserData.Instance;
         foreach (var tab in new[] { TabInventoryId.Weapons, TabInventoryId.Trinket, TabInventoryId.Shield, TabInventoryId.Armor })
         {
@@ -77,8 +78,11 @@ public sealed partial class Inventory : Singleton<Inventory>
             }
         }
         PostCounts();
+        loading = false;
         SwitchTab(TabInventoryId.Weapons);
     }
+
+    private bool loading;
 
     private static void PostCounts()
     {
@@ -280,6 +284,27 @@ public sealed partial class Inventory : Singleton<Inventory>
         Rename(tab);
     }
 
+    /// <summary>
+    /// Every change of the grid or of what is worn is written soon after, at most once a second,
+    /// rather than only by the minute's save: a piece merged or put on is not lost to a crash.
+    /// </summary>
+    public const float SaveDelaySeconds = 1f;
+
+    private bool savePending;
+    private double lastSave = double.NegativeInfinity;
+
+    public void MarkChanged() => savePending = true;
+
+    private void SaveIfChanged()
+    {
+        if (!savePending) return;
+        double now = Runtime.Clock.RealTime;
+        if (now - lastSave < SaveDelaySeconds) return;
+        savePending = false;
+        lastSave = now;
+        SaveGame.Save();
+    }
+
     /// <summary>Names the nodes of a tab by their order ("weapon_0", "weapon_box_0"), so scripts and tests can point at them.</summary>
     private void Rename(TabInventoryId tab)
     {
@@ -289,6 +314,7 @@ public sealed partial class Inventory : Singleton<Inventory>
         if (items == null || boxes == null) return;
         for (int i = 0; i < items.Count; i++) items[i].Node.Name = kind + "_" + i;
         for (int i = 0; i < boxes.Count; i++) boxes[i].Node.Name = kind + "_box_" + i;
+        if (!loading) MarkChanged();
     }
 
     public void DecreaseCountInventory(TabInventoryId tab) => AddCount(tab, -1);

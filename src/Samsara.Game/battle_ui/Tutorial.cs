@@ -182,8 +182,10 @@ public sealed class Tutorial : Singleton<Tutorial>
         _IsShowingMessage = false;
     }
 
+    /// <summary>A lesson's message: after the one showing, if any, so that no lesson loses its text.</summary>
     private IEnumerator ShowMessage(params string[] texts)
     {
+        while (_IsShowingMessage) yield return null;
         ExecuteMessage(texts);
         yield return null;
         while (_IsShowingMessage) yield return null;
