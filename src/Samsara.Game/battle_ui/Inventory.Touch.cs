@@ -85,7 +85,7 @@ public sealed partial class Inventory
             GameManager.LiveInstance?.GetPlayer()?.AddData(slot, 0);
             isHoldItem = true;
             isFromBags = false;
-            ActionExtension.PostActionEvent(ActionEnums.ActionID.EquipItem, (int)slot);
+            ActionExtension.PostActionEvent(ActionEnums.ActionID.EquipItem, slot);
         }
         if (isHoldItem && nodeHold != null)
         {
@@ -256,7 +256,7 @@ public sealed partial class Inventory
         MarkChanged();
         _UiMid.SetEquipment(tab, level);
         GameManager.LiveInstance?.GetPlayer()?.AddData(tab, level);
-        ActionExtension.PostActionEvent(ActionEnums.ActionID.EquipItem, (int)tab);
+        ActionExtension.PostActionEvent(ActionEnums.ActionID.EquipItem, tab);
     }
 
     private void Lock() => is_ready = false;

@@ -82,6 +82,8 @@ public sealed class UIMid : Component
         }
         slot.Picture = level > 0 ? Inventory.IconFor(tab, level) : null;
         slot.Node.SetActive(level > 0);
+        // The empty slot's outline shows only while nothing is worn.
+        slot.Node.Parent?.Find("empty")?.SetActive(level <= 0);
     }
 
     public int GetLevelEquipment(TabInventoryId tab)

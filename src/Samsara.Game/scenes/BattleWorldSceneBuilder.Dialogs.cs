@@ -61,14 +61,14 @@ public sealed partial class BattleWorldSceneBuilder
     {
         var ui = GameTheme.Ui;
         var row = new Node(skill ? "skill_row" : "gear_row") { Size = new Vector2(620, 150) };
-        ui.Image(row, "bg", "ui/ladder_row", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        ui.Image(row, "bg", "ui/panel_dark", At.Fill(), ImageType.Sliced).RaycastTarget = false;
         var icon = ui.Image(row, "img_icon", null, At.Left(100, 100, x: 14));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var name = ui.Label(row, "txt_name", "", At.TopLeft(250, 40, x: 126, y: 12), size: 28, align: Anchor.Left, color: GameTheme.Ink);
-        var lvl = ui.Label(row, "txt_lvl", "", At.TopLeft(110, 40, x: 330, y: 12), size: 26, align: Anchor.Left, color: GameTheme.CinnabarDark);
-        var description = ui.Label(row, "txt_description", "", At.TopLeft(310, 40, x: 126, y: 56), size: 22, align: Anchor.Left, color: GameTheme.InkSoft);
-        var next = ui.Label(row, "txt_next_value", "", At.TopLeft(310, 36, x: 126, y: 98), size: 22, align: Anchor.Left, color: GameTheme.InkSoft);
+        var name = ui.Label(row, "txt_name", "", At.TopLeft(250, 40, x: 126, y: 12), size: 28, align: Anchor.Left, color: GameTheme.Paper);
+        var lvl = ui.Label(row, "txt_lvl", "", At.TopLeft(110, 40, x: 330, y: 12), size: 26, align: Anchor.Left, color: GameTheme.GoldLight);
+        var description = ui.Label(row, "txt_description", "", At.TopLeft(310, 40, x: 126, y: 56), size: 22, align: Anchor.Left, color: GameTheme.PaperDark);
+        var next = ui.Label(row, "txt_next_value", "", At.TopLeft(310, 36, x: 126, y: 98), size: 22, align: Anchor.Left, color: GameTheme.PaperDark);
         description.MinFontSize = 14;
         var buy = ui.Button(row, "buy_btn", "", At.Right(150, 76, x: -14), null, primary: true);
         var unlock = ui.Box(buy.Node, "transform_unlock", At.Fill());
@@ -92,15 +92,15 @@ public sealed partial class BattleWorldSceneBuilder
     {
         var ui = GameTheme.Ui;
         var row = new Node("boost_row") { Size = new Vector2(620, 176) };
-        ui.Image(row, "bg", "ui/ladder_row", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        ui.Image(row, "bg", "ui/panel_dark", At.Fill(), ImageType.Sliced).RaycastTarget = false;
         var icon = ui.Image(row, "icon_boost", null, At.TopLeft(96, 96, x: 14, y: 16));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var name = ui.Label(row, "labelName", "", At.TopLeft(280, 40, x: 124, y: 12), size: 28, align: Anchor.Left, color: GameTheme.Ink);
-        var description = ui.Label(row, "txt_description_boost", "", At.TopLeft(300, 66, x: 124, y: 54), size: 21, align: Anchor.TopLeft, color: GameTheme.InkSoft);
+        var name = ui.Label(row, "labelName", "", At.TopLeft(280, 40, x: 124, y: 12), size: 28, align: Anchor.Left, color: GameTheme.Paper);
+        var description = ui.Label(row, "txt_description_boost", "", At.TopLeft(300, 66, x: 124, y: 54), size: 21, align: Anchor.TopLeft, color: GameTheme.PaperDark);
         description.Wrap = true;
-        var label = ui.Label(row, "txt_label_time", "", At.BottomLeft(200, 34, x: 20, y: -12), size: 22, align: Anchor.Left, color: GameTheme.CinnabarDark);
-        var time = ui.Label(row, "txt_time", "", At.BottomLeft(130, 34, x: 220, y: -12), size: 24, align: Anchor.Left, color: GameTheme.CinnabarDark);
+        var label = ui.Label(row, "txt_label_time", "", At.BottomLeft(200, 34, x: 20, y: -12), size: 22, align: Anchor.Left, color: GameTheme.GoldLight);
+        var time = ui.Label(row, "txt_time", "", At.BottomLeft(130, 34, x: 220, y: -12), size: 24, align: Anchor.Left, color: GameTheme.GoldLight);
         var buy = ui.Button(row, "btn_buy", "", At.TopRight(160, 66, x: -14, y: 16), null, primary: true);
         var currency = ui.Image(buy.Node, "icon_currency", null, At.Left(36, 36, x: 12));
         currency.PreserveAspect = true;

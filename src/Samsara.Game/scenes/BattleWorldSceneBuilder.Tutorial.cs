@@ -22,9 +22,9 @@ public sealed partial class BattleWorldSceneBuilder
         var box = ui.Image(layer, "_TransformMessagePanel", "ui/dialog", At.Center(600, 250, y: -80), ImageType.Sliced);
         box.RaycastTarget = false;
         ui.Image(box.Node, "seal", "ui/seal", At.TopLeft(64, 64, x: 20, y: 20)).RaycastTarget = false;
-        var text = ui.Label(box.Node, "_TextMessageDisplay", "", At.Fill(new Padding(90, 30, 40, 50)), size: 32, color: GameTheme.Ink);
+        var text = ui.Label(box.Node, "_TextMessageDisplay", "", At.Fill(new Padding(90, 30, 40, 70)), size: 32, color: GameTheme.Ink);
         text.Wrap = true;
-        ui.Label(box.Node, "hint", "点击任意处继续", At.Bottom(300, 34, y: -14), size: 22, color: GameTheme.InkWash);
+        ui.Label(box.Node, "hint", "点击任意处继续", At.Bottom(300, 34, y: -34), size: 22, color: GameTheme.InkWash);
 
         var handLayer = zone.Child("hand_layer", At.Fill());
         var hand = handLayer.Child("_TransformHand");

@@ -130,6 +130,7 @@ public sealed class GridTests
             Assert.Equal(min0 + w3.mindmg, Player.MIN_DAMAGE.Value, 3);
             Assert.Equal(max0 + w3.maxdmg, Player.MAX_DAMAGE.Value, 3);
             Assert.Equal(1, Contains.Inventory_weapon_quantity);
+            Assert.NotEmpty(BattleFixture.Game(host).GetPlayer()!.transformWeapon.Children);
         }
 
         // The level-5 piece goes on; the level 3 worn so far comes back into the grid.
@@ -157,6 +158,7 @@ public sealed class GridTests
             Assert.Equal(5, Contains.Inventory_weapon_quantity);
             Assert.Contains(5, UserData.Instance.weapons);
             Assert.Equal(min0, Player.MIN_DAMAGE.Value, 3);
+            Assert.Empty(BattleFixture.Game(host).GetPlayer()!.transformWeapon.Children);
         }
         host.Player.Expect("5/4");
     }
