@@ -121,4 +121,28 @@ public sealed class TutorialTests
         Assert.Equal(5, host.Run(() => Grid(host).weapons.Count));
         Assert.False(HandShown(host));
     }
+
+    [Fact]
+    public void An_idle_player_is_shown_a_hint_after_the_idle_time_and_a_tap_starts_the_count_again()
+    {
+        using var folder = new TempFolder();
+        using var host = GameHost.Create(dataFolder: folder.Path);
+        host.Run(() => UserData.Instance.SaveTutorial((int)TutorialEnums.TutorialId.HowToPlayGame, true));
+        host.Run(() => host.Runtime.Scenes.Load(Samsara.Game.Scenes.BattleWorldSceneBuilder.SceneName));
+        host.Step(2);
+        var tutorial = host.Run(() => Tutorial.LiveInstance!);
+        // Either hint has something to show: two equal pieces to merge, and crafts to make.
+        Put(host, TabInventoryId.Weapons, 2);
+        Put(host, TabInventoryId.Weapons, 2);
+        host.Run(Samsara.Game.Scenes.BattleWorldSceneBuilder.IdleHintSeconds - 5);
+        Tap(host);
+        host.Run(10);
+        Assert.False(HandShown(host));
+        Assert.True(host.RunUntil(() => HandShown(host), 15), "a hint after the idle time");
+        Assert.Contains(tutorial._TutorialId, new[] { TutorialEnums.TutorialId.HowToTouchBox, TutorialEnums.TutorialId.HowToMerge });
+        host.Run(0.4f);
+        Tap(host);
+        Assert.False(HandShown(host));
+        Assert.False(host.Run(() => UserData.Instance.IsTutorialCompleted((int)TutorialEnums.TutorialId.HowToTouchBox)));
+    }
 }
