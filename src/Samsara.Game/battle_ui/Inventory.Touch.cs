@@ -103,7 +103,6 @@ public sealed partial class Inventory
         var t = target_node;
         var a = p - offset_position;
         begin_position = a;
-        bool closeInfo = true;
 
         if (!is_touch_drag && isHoldItem && t == nodeHold && t != null)
         {
@@ -132,7 +131,7 @@ public sealed partial class Inventory
         }
 
         is_touch_begin = is_touch_drag = isHoldItem = is_update = false;
-        if (closeInfo) MessageExtension.CloseMessage();
+        MessageExtension.CloseMessage();
     }
 
     private void ReleaseOnNothing(INode held, INode? t, Vector2 a, TabInventoryId tab)
@@ -245,7 +244,7 @@ public sealed partial class Inventory
             t.Node.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).OnComplete(Unlock);
             DecreaseCountInventory(tab);
             PostCount(tab);
-            GameManager.LiveInstance?.InitFx(PoolEnums.PoolFxId.fx_merge, new Vector3(CanvasToWorld(at), 0));
+            Pop(at, PoolEnums.PoolFxId.fx_merge);
             SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Merge);
         });
     }

@@ -345,13 +345,32 @@ public sealed partial class Inventory : Singleton<Inventory>
         RemoveBoxInTab(box, tab);
         InstanceEquipmentIcon(box.GetLevel(), tab, box.GetPosition(), false);
         DecreaseCountInventory(tab);
-        GameManager.LiveInstance?.InitFx(PoolEnums.PoolFxId.fx_unbox, new Vector3(CanvasToWorld(box.GetPosition()), 0));
+        Pop(box.GetPosition(), PoolEnums.PoolFxId.fx_unbox);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_UnBox);
         box.ReturnToPools();
         PostCount(tab);
     }
 
-    private Vector2 CanvasToWorld(Vector2 p) => Node.Scene?.Camera is { } cam ? cam.CanvasToWorld(p) : p;
+    /// <summary>
+    /// The grid's own effects (a box bursting open, two pieces fusing) are drawn on the grid's layer:
+    /// a world effect would lie under the interface. A ring swells and fades where it happened.
+    /// </summary>
+    public void Pop(Vector2 at, PoolEnums.PoolFxId id)
+    {
+        var fx = Node.Child(id.ToString());
+        fx.Size = new Vector2(id == PoolEnums.PoolFxId.fx_merge ? 150 : 130);
+        fx.Pivot = new Vector2(0.5f);
+        fx.WorldPosition = at;
+        var ring = fx.AddComponent(new Samsara.Engine.UI.Image
+        {
+            Picture = id == PoolEnums.PoolFxId.fx_merge ? "battle/fx/hit_ring" : "battle/fx/smoke_1",
+            PreserveAspect = true,
+            RaycastTarget = false,
+        });
+        fx.Scale = new Vector2(0.4f);
+        fx.ScaleTo(1.2f, 0.35f).SetEase(Ease.OutQuad);
+        ring.FadeTo(0, 0.35f).OnComplete(fx.Destroy);
+    }
 
     // ---- places ----
 
