@@ -26,6 +26,11 @@ public sealed class BattleShopTests
         host.Player.Click("coin_pack_0_buy");
         Assert.Equal((0, 1000), host.Run(() => (UserData.Instance.Diamond, UserData.Instance.Coin)));
         Assert.Contains("\"Diamond\":0", File.ReadAllText(BattleFixture.SavePath(folder)).Replace(" ", ""));
+
+        // Escape closes the dialog on top, as its close button does.
+        host.Player.Press(Samsara.Engine.Input.Key.Escape);
+        host.Step();
+        host.Player.ExpectNot("1000 Coins");
     }
 
     [Fact]
