@@ -51,6 +51,7 @@ public class ScriptTests
     [InlineData("click \"无此按钮\"", "click \"无此按钮\"")]
     [InlineData("wait-for \"永不\" 0.5", "not shown within 0.5 s")]
     [InlineData("expect-pref gold 3", "the key is absent")]
+    [InlineData("drag \"btnAdd\" \"无此物\"", "drag \"无此物\": nothing on screen")]
     public void A_failed_check_exits_1_and_names_what_was_expected_and_what_was_seen(string line, string message)
     {
         var result = Play("wait 0.1\n" + line);

@@ -64,8 +64,9 @@ public static class ScriptParser
                 Count(args, 1, 1, n, "key NAME");
                 return new KeyAction(n, KeyName(args[0].Text, n));
             case "drag":
-                Count(args, 2, 2, n, "drag X1,Y1 X2,Y2");
-                return new DragAction(n, Point(args[0], n), Point(args[1], n));
+                Count(args, 2, 2, n, "drag X1,Y1|\"NAME\" X2,Y2|\"NAME\"");
+                return new DragAction(n, args[0].Quoted ? default : Point(args[0], n), args[1].Quoted ? default : Point(args[1], n),
+                    args[0].Quoted ? args[0].Text : null, args[1].Quoted ? args[1].Text : null);
             case "screenshot":
                 Count(args, 1, 1, n, "screenshot FILE");
                 return new ScreenshotAction(n, args[0].Text);

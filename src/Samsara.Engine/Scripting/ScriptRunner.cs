@@ -31,6 +31,7 @@ public sealed class ScriptRunner
     private int index;
     private double waitUntil = -1;
     private int dragStep = -1;
+    private Vector2 dragFrom, dragTo;
     private bool actedThisFrame;
 
     public ScriptRunner(IScriptHost host, List<ScriptAction> actions, TextWriter? output = null)
@@ -147,18 +148,28 @@ public sealed class ScriptRunner
                 const int steps = 10;
                 if (dragStep < 0)
                 {
-                    Input.Enqueue(new InputEvent(InputEventKind.PointerMove, d.From));
-                    Input.Enqueue(new InputEvent(InputEventKind.PointerDown, d.From));
+                    dragFrom = d.From;
+                    dragTo = d.To;
+                    foreach (var (name, isFrom) in new[] { (d.FromName, true), (d.ToName, false) })
+                    {
+                        if (name == null) continue;
+                        var node = Finder.Find(name);
+                        if (node == null) return Fail(action, $"drag \"{name}\": nothing on screen is named or shows that");
+                        if (isFrom) dragFrom = Finder.ClickPoint(node);
+                        else dragTo = Finder.ClickPoint(node);
+                    }
+                    Input.Enqueue(new InputEvent(InputEventKind.PointerMove, dragFrom));
+                    Input.Enqueue(new InputEvent(InputEventKind.PointerDown, dragFrom));
                     dragStep = 0;
                 }
                 else if (dragStep < steps)
                 {
                     dragStep++;
-                    Input.Enqueue(new InputEvent(InputEventKind.PointerMove, Vector2.Lerp(d.From, d.To, dragStep / (float)steps)));
+                    Input.Enqueue(new InputEvent(InputEventKind.PointerMove, Vector2.Lerp(dragFrom, dragTo, dragStep / (float)steps)));
                 }
                 else
                 {
-                    Input.Enqueue(new InputEvent(InputEventKind.PointerUp, d.To));
+                    Input.Enqueue(new InputEvent(InputEventKind.PointerUp, dragTo));
                     Next();
                 }
                 actedThisFrame = true;

@@ -67,6 +67,15 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         ActionExtension.RegisterActionEvent(ActionEnums.ActionID.RefreshAbility, onRefreshAbility);
     }
 
+    // The interface (and its tutorial) is made after the world, so the first lesson starts on the first frame.
+    protected override void OnFirstFrame()
+    {
+        if (!TutorialManagerExtension.IsTutorialCompleted(TutorialEnums.TutorialId.HowToPlayGame))
+        {
+            TutorialManagerExtension.ExecuteTutorial(TutorialEnums.TutorialId.HowToPlayGame);
+        }
+    }
+
     protected override void OnInstanceTeardown()
     {
         if (onRefreshAbility != null) ActionExtension.RemoveActionEvent(ActionEnums.ActionID.RefreshAbility, onRefreshAbility);
@@ -187,6 +196,10 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         {
             number_enemy_killed = max_enemy_each_lvl;
             ui_play.EnableNoticeBoss();
+            if (!TutorialManagerExtension.IsTutorialCompleted(TutorialEnums.TutorialId.HowToCallBoss))
+            {
+                TutorialManagerExtension.ExecuteTutorial(TutorialEnums.TutorialId.HowToCallBoss);
+            }
         }
         ui_play.UpdateProcess(number_enemy_killed, max_enemy_each_lvl, true);
     }

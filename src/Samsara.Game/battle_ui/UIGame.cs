@@ -50,8 +50,8 @@ public sealed class UIGame : Singleton<UIGame>
 
     public Vector3 GetPositionIconBoss() => ToWorld(ui_play.tf_boss_notice);
 
-    /// <summary>Whether a finished craft is stored; the equipment grid will answer, until then none is.</summary>
-    public bool IsHaveCraftItemAvailable() => false;
+    /// <summary>Whether a finished craft is stored.</summary>
+    public bool IsHaveCraftItemAvailable() => ui_bottom.IsHaveCraftItemAvailable();
 
     public bool IsBossEnabled() => ui_play.IsBossEnabled();
 }

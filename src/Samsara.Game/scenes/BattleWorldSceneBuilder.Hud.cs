@@ -42,11 +42,14 @@ public sealed partial class BattleWorldSceneBuilder
 
         var top = BuildTop(zone);
         var play = BuildPlay(zone);
+        var (bottom, tabs) = BuildBottom(zone);
         var mid = BuildMid(zone);
-        var bottom = BuildBottom(zone);
+        BuildGrid(zone, mid, bottom, tabs);
 
         zone.Child("Message", At.Fill()).AddComponent(BuildMessage(zone.Find("Message")!));
         var die = BuildDeathDialog(zone);
+        BuildTutorial(zone);
+        BuildDialogs(zone);
 
         var cover = ui.Image(canvas, "image_transition", null, At.Fill());
         cover.Color = GameTheme.Ink with { A = 0 };
@@ -68,8 +71,8 @@ public sealed partial class BattleWorldSceneBuilder
             var iconNode = ui.Image(pill, "icon", icon, At.Left(56, 56, x: 6)).Node;
             var value = ui.Label(pill, "value", "0", At.Left(150, 48, x: 70), size: 32, align: Anchor.Left, color: GameTheme.Paper);
             value.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
-            // A counter opens the battle shop; it stays inert until the shop is there.
-            var button = pill.AddComponent(new Button { Interactable = false });
+            // A counter opens the battle shop.
+            var button = pill.AddComponent(new Button());
             return (button, value, iconNode);
         }
 
@@ -140,43 +143,94 @@ public sealed partial class BattleWorldSceneBuilder
     private static UIMid BuildMid(Node zone)
     {
         var ui = GameTheme.Ui;
-        var mid = zone.Child("UIMid", At.TopRight(84, 190, x: -16, y: 250));
-        var column = ui.Column(mid, "buttons", At.Fill(), spacing: 20);
+        var mid = zone.Child("UIMid", At.Fill());
+        var column = ui.Column(mid, "buttons", At.TopRight(84, 190, x: -16, y: 250), spacing: 20);
         var info = ui.IconButton(column, "InteractCharInformation", "battle/icons/hero_info", At.TopLeft(84, 84));
         var setting = ui.IconButton(column, "InteractSetting", "battle/icons/settings", At.TopLeft(84, 84));
-        // The hero sheet and the battle settings come with the battle dialogs.
-        info.Interactable = false;
-        setting.Interactable = false;
-        var uiMid = mid.AddComponent(new UIMid { button_char_information = info, button_setting = setting });
+
+        // The hero's four slots on the left of the road, the delete icon beside the craft button.
+        var slots = ui.Column(mid, "slots", At.TopLeft(92, 404, x: 16, y: 240), spacing: 12);
+        Image Slot(string name, string empty)
+        {
+            var frame = ui.Image(slots, name, "battle/equip/slot", At.TopLeft(92, 92), ImageType.Sliced);
+            frame.RaycastTarget = false;
+            ui.Image(frame.Node, "empty", empty, At.Fill(18)).RaycastTarget = false;
+            var piece = ui.Image(frame.Node, "piece", null, At.Fill(8));
+            piece.PreserveAspect = true;
+            piece.RaycastTarget = false;
+            return piece;
+        }
+        var weapon = Slot("image_icon_weapons", "battle/equip/slot_weapon");
+        var armor = Slot("image_icon_armor", "battle/equip/slot_armor");
+        var shield = Slot("image_icon_shield", "battle/equip/slot_shield");
+        var trinket = Slot("image_icon_trinkets", "battle/equip/slot_trinket");
+        var delete = ui.Image(mid, "deleteIcon", "battle/equip/delete", At.BottomRight(88, 88, x: -24, y: -BottomHeight + 374 + 88));
+        delete.RaycastTarget = false;
+
+        var uiMid = mid.AddComponent(new UIMid
+        {
+            button_char_information = info,
+            button_setting = setting,
+            image_icon_weapons = weapon,
+            image_icon_armor = armor,
+            image_icon_shield = shield,
+            image_icon_trinkets = trinket,
+            deleteIcon = delete,
+            half_width_bag_icon = 46,
+            half_height_bag_icon = 46,
+        });
         info.OnClick(uiMid.InteractCharInformation);
         setting.OnClick(uiMid.InteractSetting);
         return uiMid;
     }
 
-    private static UIBottom BuildBottom(Node zone)
+    private static (UIBottom Bottom, UIInventory Tabs) BuildBottom(Node zone)
     {
         var ui = GameTheme.Ui;
         var bottom = zone.Child("UIBottom", At.Bottom(720, BottomHeight).FullWidth());
         ui.Image(bottom, "panel", "battle/ui/bottom_panel", At.Fill(), ImageType.Sliced);
 
-        // The equipment grid: four tabs over an empty bag, filled by the grid once it is there.
-        var tabs = ui.Row(bottom, "tabs", At.Top(640, 56, y: 28), spacing: 16);
-        foreach (var (name, caption) in new[] { ("TabWeapons", "武器"), ("TabArmor", "盔甲"), ("TabShield", "护盾"), ("TabTrinket", "饰品") })
+        // The four tabs of the equipment grid, each with its fill counter.
+        var tabs = ui.Row(bottom, "tabs", At.Top(686, 64, y: 12), spacing: 10);
+        var tabImages = new List<Image>();
+        var counters = new List<Label>();
+        var tabButtons = new List<(Button, TabInventoryId)>();
+        foreach (var (name, caption, kind) in new[]
         {
-            ui.Button(tabs, name, caption, At.TopLeft(148, 56), null, primary: false, size: 26).Interactable = false;
+            ("TabWeapons", "武器", TabInventoryId.Weapons), ("TabArmor", "盔甲", TabInventoryId.Armor),
+            ("TabShield", "护盾", TabInventoryId.Shield), ("TabTrinket", "饰品", TabInventoryId.Trinket),
+        })
+        {
+            var image = ui.Image(tabs, name, "battle/equip/tab_inactive", At.TopLeft(164, 64), ImageType.Sliced);
+            var button = image.Node.AddComponent(new Button { TargetGraphic = image, Colors = GameTheme.Skin.States });
+            ui.Label(image.Node, "caption", caption, At.Left(76, 48, x: 10), size: 28, color: GameTheme.Ink);
+            counters.Add(ui.Label(image.Node, "counter", "0/4", At.Right(74, 44, x: -8), size: 24, align: Anchor.Right, color: GameTheme.CinnabarDark));
+            tabImages.Add(image);
+            tabButtons.Add((button, kind));
         }
-        var bag = ui.Grid(bottom, "transform_bag", At.Top(640, 290, y: 100), cell: new Vector2(148, 136), spacing: new Vector2(16, 18), columns: 4);
-        for (int i = 0; i < 8; i++) ui.Image(bag, "slot_" + i, "goods/slot_empty", At.TopLeft(148, 136), ImageType.Sliced).RaycastTarget = false;
+        var uiTabs = tabs.AddComponent(new UIInventory
+        {
+            image_tab_weapon = tabImages[0], image_tab_armor = tabImages[1], image_tab_shield = tabImages[2], image_tab_trinket = tabImages[3],
+            text_inventory_weapon_space = counters[0], text_inventory_armor_space = counters[1],
+            text_inventory_shield_space = counters[2], text_inventory_trinket_space = counters[3],
+        });
+        foreach (var (button, kind) in tabButtons) button.OnClick(() => uiTabs.InteractTab(kind));
 
-        var craft = ui.Button(bottom, "InteractCraftItem", "打造", At.Bottom(220, 80, y: -118), null, primary: true, size: 30);
-        craft.Interactable = false;
+        var bag = ui.Image(bottom, "transform_bag", "battle/equip/grid", At.Top(686, 282, y: 84), ImageType.Sliced);
+        bag.RaycastTarget = false;
+
+        var craft = ui.Button(bottom, "InteractCraftItem", "", At.Top(250, 88, y: 376), null, primary: true);
+        ui.Image(craft.Node, "icon", "battle/equip/box", At.Left(60, 60, x: 12)).RaycastTarget = false;
+        ui.Label(craft.Node, "caption", "打造", At.Left(80, 48, x: 76, y: -8), size: 30, color: GameTheme.Skin.TextOnPrimary);
+        var counter = ui.Label(craft.Node, "text_number_craft_item", "0/5", At.Right(70, 44, x: -12, y: -8), size: 26, align: Anchor.Right, color: GameTheme.GoldLight);
+        ui.Image(craft.Node, "track", "battle/ui/level_track", At.Bottom(160, 12, y: -10, x: 40), ImageType.Sliced).RaycastTarget = false;
+        var process = ui.Image(craft.Node, "image_craft_process", "battle/ui/level_fill", At.Bottom(154, 8, y: -12, x: 40), ImageType.Filled);
+        process.FillMethod = FillMethod.Horizontal;
+        process.FillOrigin = FillOrigin.Left;
+        process.RaycastTarget = false;
+
         var row = ui.Row(bottom, "buttons", At.Bottom(664, 76, y: -26), spacing: 16);
-        Button Bottom(string name, string caption)
-        {
-            var b = ui.Button(row, name, caption, At.TopLeft(154, 76), null, primary: false, size: 28);
-            b.Interactable = false;
-            return b;
-        }
+        Button Bottom(string name, string caption) => ui.Button(row, name, caption, At.TopLeft(154, 76), null, primary: false, size: 28);
         var boost = Bottom("InteractBoost", "增益");
         var shop = Bottom("InteractShop", "商店");
         var gears = Bottom("InteractGears", "装备");
@@ -184,14 +238,15 @@ public sealed partial class BattleWorldSceneBuilder
         var uiBottom = bottom.AddComponent(new UIBottom
         {
             button_boost = boost, button_shop = shop, button_gears = gears, button_skills = skills,
-            button_craft = craft, transform_craft = craft.Node, transform_bag = bag,
+            button_craft = craft, transform_craft = craft.Node, transform_bag = bag.Node,
+            image_craft_process = process, text_number_craft_item = counter,
         });
         boost.OnClick(uiBottom.InteractBoost);
         shop.OnClick(uiBottom.InteractShop);
         gears.OnClick(uiBottom.InteractGears);
         skills.OnClick(uiBottom.InteractSkills);
         craft.OnClick(uiBottom.InteractCraftItem);
-        return uiBottom;
+        return (uiBottom, uiTabs);
     }
 
     private static UIMessage BuildMessage(Node layer)

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Samsara.Engine.UI;
+using Samsara.Game.Battle;
+using Samsara.Game.Framework;
+
+namespace Samsara.Game.BattleUi;
+
+/// <summary>The hero information: the pieces worn and the hero's present stats, read each time it is shown.</summary>
+public sealed class CharInformation : BattleDialog
+{
+    public CharInformation() => dialog_id = DialogEnum.DialogId.CharInfor;
+
+    public required Image armor;
+    public required Image shield;
+    public required Image weapon;
+    public required Image trinket;
+    public required Label txt_dmg;
+    public required Label txt_def;
+    public required Label txt_block_change;
+    public required Label txt_crit_rate;
+    public required Label txt_crit_damage;
+    public required Label txt_spd;
+    public required Label txt_leech_life;
+    public required Label txt_hp;
+
+    public override void Init()
+    {
+        base.Init();
+    }
+
+    public override void Enable()
+    {
+        base.Enable();
+        var data = UserData.Instance;
+        Show(weapon, TabInventoryId.Weapons, data.weapon_equipment_char_level);
+        Show(armor, TabInventoryId.Armor, data.armor_equipment_char_level);
+        Show(shield, TabInventoryId.Shield, data.shield_equipment_char_level);
+        Show(trinket, TabInventoryId.Trinket, data.trinket_equipment_char_level);
+        if (GameManager.LiveInstance?.GetPlayer() == null)
+        {
+            DialogExtension.DisableDialog(dialog_id);
+            return;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        txt_dmg.Text = string.Format(inv, "{0:0} - {1:0}", Player.MIN_DAMAGE.Value, Player.MAX_DAMAGE.Value);
+        txt_def.Text = Player.PHYSIC_DEFENSE.Value.ToString("0", inv);
+        txt_spd.Text = Player.SPD.Value.ToString("0.00", inv);
+        txt_block_change.Text = string.Format(inv, "{0}%", Player.BLOCK_CHANGE.Value * 100);
+        txt_leech_life.Text = string.Format(inv, "{0}%", Player.LEECH_LIFE.Value * 100);
+        txt_crit_rate.Text = string.Format(inv, "{0}%", Player.CRITICAL_CHANGE.Value * 100);
+        txt_crit_damage.Text = string.Format(inv, "{0}%", Player.CRITICAL_DAMAGE.Value * 100);
+        txt_hp.Text = string.Format(inv, "{0:0.0} / {1:0.0}", Player.CURRENT_HP, Player.HP.Value);
+    }
+
+    private static void Show(Image slot, TabInventoryId tab, int level)
+    {
+        slot.Picture = level > 0 ? Inventory.IconFor(tab, level) : null;
+        slot.Node.SetActive(slot.Picture != null);
+    }
+}

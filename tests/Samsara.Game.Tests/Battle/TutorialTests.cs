@@ -1,0 +1,148 @@
+using System.Numerics;
+using Samsara.Engine.Hosting;
+using Samsara.Game.Battle;
+using Samsara.Game.BattleUi;
+using Samsara.Game.Tests.Support;
+using static Samsara.Game.Tests.Battle.GridFixture;
+
+namespace Samsara.Game.Tests.Battle;
+
+public sealed class TutorialTests
+{
+    private static readonly Vector2 Sky = new(360, 300);
+
+    private static void Tap(HeadlessHost host)
+    {
+        host.Player.Click(Sky);
+        host.Run(0.3f);
+    }
+
+    private static bool HandShown(HeadlessHost host) => host.Run(() => Tutorial.LiveInstance!._TransformHand.ActiveSelf);
+
+    [Fact]
+    public void A_new_player_is_taught_to_craft_merge_and_wear_once_and_never_again_after_a_restart()
+    {
+        using var folder = new TempFolder();
+        using (var host = BattleFixture.Battle(folder))
+        {
+            host.Player.WaitFor(AppLanguages.Text_tut_des_welcome, 3);
+            host.Run(0.6f);
+            Tap(host);
+            host.Player.ExpectNot(AppLanguages.Text_tut_des_welcome);
+            host.Player.WaitFor(AppLanguages.Text_tut_des_start, 2);
+            host.Run(0.6f);
+            Tap(host);
+            host.Player.WaitFor("物品盒自动保存在背包中", 2);
+            host.Run(0.6f);
+            Tap(host);
+
+            for (int box = 0; box < 2; box++)
+            {
+                Assert.True(host.RunUntil(() => HandShown(host), 12), "the hand points at the craft button");
+                var hand = host.Run(() => Tutorial.LiveInstance!._TransformHand.WorldPosition);
+                var craft = At(host, "InteractCraftItem");
+                Assert.True(Vector2.Distance(hand, craft) < 2, $"hand at {hand}, craft button at {craft}");
+                host.Run(0.4f);
+                host.Player.Click("InteractCraftItem");
+                host.Run(0.2f);
+                Assert.False(HandShown(host));
+                if (box == 0)
+                {
+                    host.Player.WaitFor(AppLanguages.Text_tut_des_touch_box_second, 2);
+                    host.Run(0.6f);
+                    Tap(host);
+                }
+            }
+            Assert.Equal(2, host.Run(() => Grid(host).weapons_box.Count));
+
+            host.Player.WaitFor(AppLanguages.Text_tut_des_merge_box, 2);
+            host.Run(0.6f);
+            Tap(host);
+            // The merge lesson opens the boxes and points from one piece to the other.
+            Assert.True(host.RunUntil(() => HandShown(host), 3), "the hand shows the merge");
+            Assert.Equal(2, host.Run(() => Grid(host).weapons.Count));
+            host.Run(0.4f);
+            Drag(host, "weapon_0", "weapon_1");
+            Assert.Equal(2, host.Run(() => Assert.Single(Grid(host).weapons).GetLevel()));
+
+            host.Player.WaitFor(AppLanguages.Text_tut_des_equip_item, 2);
+            host.Run(0.6f);
+            Tap(host);
+            Assert.True(host.RunUntil(() => HandShown(host), 3), "the hand shows where to wear it");
+            host.Run(0.4f);
+            Drag(host, "weapon_0", "image_icon_weapons");
+            Assert.False(HandShown(host));
+            Assert.Equal(2, host.Run(() => UserData.Instance.weapon_equipment_char_level));
+            Assert.True(host.RunUntil(() => host.Run(() => UserData.Instance.IsTutorialCompleted((int)TutorialEnums.TutorialId.HowToPlayGame)), 2));
+            host.Run(1.2f); // the grid writes what was put on within a second
+        }
+
+        Assert.Contains("\"tutorial_data\":[{\"id\":1,\"state\":true}]", File.ReadAllText(BattleFixture.SavePath(folder)).Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+        using var again = BattleFixture.Battle(folder);
+        again.Run(3);
+        again.Player.ExpectNot(AppLanguages.Text_tut_des_welcome);
+        Assert.Equal(TutorialEnums.TutorialId.None, again.Run(() => Tutorial.LiveInstance!._TutorialId));
+        Assert.Equal(2, again.Run(() => UserData.Instance.weapon_equipment_char_level));
+    }
+
+    [Fact]
+    public void The_boss_lesson_points_at_the_boss_icon_and_a_boss_called_before_it_ends_completes_it_without_the_hand()
+    {
+        using var folder = new TempFolder();
+        using var host = GameHost.Create(dataFolder: folder.Path);
+        host.Run(() => UserData.Instance.SaveTutorial((int)TutorialEnums.TutorialId.HowToPlayGame, true));
+        host.Run(() => host.Runtime.Scenes.Load(Samsara.Game.Scenes.BattleWorldSceneBuilder.SceneName));
+        host.Step(2);
+        var game = BattleFixture.Game(host);
+        host.Run(() => { for (int i = 0; i < 10; i++) game.UpdateEnemyKilled(1); });
+        host.Player.WaitFor("召唤Boss", 3);
+        host.Player.Click("InteractReleaseBoss");
+        host.Run(0.7f);
+        Tap(host);
+        Assert.True(host.RunUntil(() => host.Run(() => UserData.Instance.IsTutorialCompleted((int)TutorialEnums.TutorialId.HowToCallBoss)), 3));
+        Assert.False(HandShown(host));
+    }
+
+    [Fact]
+    public void With_the_tab_full_the_craft_lesson_ends_at_once_and_with_no_equal_pieces_the_merge_lesson_only_opens_the_boxes()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        for (int i = 0; i < 4; i++) Put(host, TabInventoryId.Weapons, i + 1);
+        host.Run(() => Tutorial.LiveInstance!.ExecuteTutorial(TutorialEnums.TutorialId.HowToTouchBox));
+        host.Run(7);
+        Assert.False(HandShown(host));
+        Assert.Equal(TutorialEnums.TutorialId.None, host.Run(() => Tutorial.LiveInstance!._TutorialId));
+
+        host.Run(() => { var g = Grid(host); g.InstanceBox(9, TabInventoryId.Weapons, g.GetRandomPosition(), false); });
+        host.Run(() => Tutorial.LiveInstance!.ExecuteTutorial(TutorialEnums.TutorialId.HowToMerge));
+        host.Run(1);
+        Assert.Empty(host.Run(() => Grid(host).weapons_box.ToArray()));
+        Assert.Equal(5, host.Run(() => Grid(host).weapons.Count));
+        Assert.False(HandShown(host));
+    }
+
+    [Fact]
+    public void An_idle_player_is_shown_a_hint_after_the_idle_time_and_a_tap_starts_the_count_again()
+    {
+        using var folder = new TempFolder();
+        using var host = GameHost.Create(dataFolder: folder.Path);
+        host.Run(() => UserData.Instance.SaveTutorial((int)TutorialEnums.TutorialId.HowToPlayGame, true));
+        host.Run(() => host.Runtime.Scenes.Load(Samsara.Game.Scenes.BattleWorldSceneBuilder.SceneName));
+        host.Step(2);
+        var tutorial = host.Run(() => Tutorial.LiveInstance!);
+        // Either hint has something to show: two equal pieces to merge, and crafts to make.
+        Put(host, TabInventoryId.Weapons, 2);
+        Put(host, TabInventoryId.Weapons, 2);
+        host.Run(Samsara.Game.Scenes.BattleWorldSceneBuilder.IdleHintSeconds - 5);
+        Tap(host);
+        host.Run(10);
+        Assert.False(HandShown(host));
+        Assert.True(host.RunUntil(() => HandShown(host), 15), "a hint after the idle time");
+        Assert.Contains(tutorial._TutorialId, new[] { TutorialEnums.TutorialId.HowToTouchBox, TutorialEnums.TutorialId.HowToMerge });
+        host.Run(0.4f);
+        Tap(host);
+        Assert.False(HandShown(host));
+        Assert.False(host.Run(() => UserData.Instance.IsTutorialCompleted((int)TutorialEnums.TutorialId.HowToTouchBox)));
+    }
+}
