@@ -70,8 +70,19 @@ public sealed class UIBottom : Component
         if (number_item_craft >= max_item_craft) is_ready = false;
     }
 
-    private void RefreshCounter() =>
-        text_number_craft_item.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", number_item_craft, max_item_craft);
+    // The counter changes every few seconds of an idle battle: written through a span, it makes no string.
+    private readonly char[] counterChars = new char[24];
+
+    private void RefreshCounter()
+    {
+        Span<char> chars = counterChars;
+        if (!chars.TryWrite(CultureInfo.InvariantCulture, $"{number_item_craft}/{max_item_craft}", out int written))
+        {
+            text_number_craft_item.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", number_item_craft, max_item_craft);
+            return;
+        }
+        text_number_craft_item.SetText(chars[..written]);
+    }
 
     public bool IsHaveCraftItemAvailable() => number_item_craft > 0;
 

@@ -24,8 +24,9 @@ public sealed class BattleFrameAllocationTests
             host.Step();
         }
 
-        // Past the first spawn, the first tiles, the first save and the music's fade.
-        for (int i = 0; i < 600; i++) Frame();
+        // Past the first spawn, the first tiles, the first save, the music's fade and the filling of the
+        // craft store (its counter's first texts lay out new glyphs).
+        for (int i = 0; i < 2400; i++) Frame();
         Assert.True(File.Exists(save), "the timed save has written the record");
         var written = File.GetLastWriteTimeUtc(save);
 
