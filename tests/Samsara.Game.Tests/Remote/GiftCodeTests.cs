@@ -1,3 +1,4 @@
+using Samsara.Engine.Hosting;
 using Samsara.Game.Life;
 using Samsara.Game.Remote;
 using Samsara.Game.Tests.Support;
@@ -24,6 +25,10 @@ public sealed class GiftServerFixture : IAsyncLifetime
 /// <summary>Redeeming gift codes as a player does, against the real server on this machine.</summary>
 public sealed class GiftCodeTests(GiftServerFixture fixture) : IClassFixture<GiftServerFixture>
 {
+    // The clips played since a count, leaving out looping music: a slow answer can let the home's music begin meanwhile.
+    private static IEnumerable<string> EffectsSince(HeadlessHost host, int count) =>
+        host.Audio.Played.Skip(count).Where(s => !s.Loop).Select(s => s.Clip);
+
     private string Url => fixture.Server.BaseUrl;
 
     [Fact]
@@ -47,7 +52,7 @@ public sealed class GiftCodeTests(GiftServerFixture fixture) : IClassFixture<Gif
             int sounds = host.SoundsPlayed.Count;
             Redeem(host, "vip200", "礼品码已兑换");
             Assert.Equal(20, MortalPlayer.GoldIngot);
-            Assert.Equal(["error"], host.SoundsPlayed.Skip(sounds));
+            Assert.Equal(["error"], EffectsSince(host, sounds));
             Assert.Equal(["gift100", "vip200", "mvp300"], HistoryGiftCode.Of(host.Runtime).codes);
         }
 
@@ -100,7 +105,7 @@ public sealed class GiftCodeTests(GiftServerFixture fixture) : IClassFixture<Gif
         OpenPanel(host);
         int sounds = host.SoundsPlayed.Count;
         Redeem(host, code, toast);
-        Assert.Equal(["error"], host.SoundsPlayed.Skip(sounds));
+        Assert.Equal(["error"], EffectsSince(host, sounds));
         Assert.Empty(HistoryGiftCode.Of(host.Runtime).codes);
     }
 
@@ -113,7 +118,7 @@ public sealed class GiftCodeTests(GiftServerFixture fixture) : IClassFixture<Gif
         int sounds = host.SoundsPlayed.Count;
         host.Player.Click("ClickReceiveGift");
         host.Run(0.5f);
-        Assert.Equal(["error"], host.SoundsPlayed.Skip(sounds));
+        Assert.Equal(["error"], EffectsSince(host, sounds));
         // No toast or dialog has been shown in this game.
         Assert.Equal("", Samsara.Game.Framework.PromptBox.Instance!.message.Text);
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("ShopGiftCode", StringComparison.Ordinal));
