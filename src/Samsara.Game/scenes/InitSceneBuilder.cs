@@ -29,6 +29,5 @@ public sealed class InitSceneBuilder : ISceneBuilder
         var root = canvas.Child("Loading", At.Fill());
         var slider = ui.Slider(root, "slider", At.Bottom(500, 28, y: -176), interactable: false, progressLook: true);
         root.AddComponent(new Loading { slider = slider });
-        root.AddComponent(new QuitGameOnKeypress());
     }
 }

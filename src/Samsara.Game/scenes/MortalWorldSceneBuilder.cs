@@ -31,7 +31,6 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilder
 
         var services = new Node("Services");
         services.AddComponent(new GameWorld());
-        services.AddComponent(new QuitGameOnKeypress());
         services.AddComponent(new Samsara.Game.Ads.AdManager());
         services.AddComponent(new Samsara.Game.Goods.GoodsKeeper());
         services.AddComponent(new LifeClock());

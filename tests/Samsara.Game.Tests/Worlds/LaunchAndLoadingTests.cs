@@ -149,17 +149,18 @@ public sealed class LaunchAndLoadingTests
     }
 
     [Theory]
-    [InlineData("SplashScene")]
-    [InlineData("MortalWorldScene")]
-    [InlineData("InitScene")]
-    public void Escape_quits(string scene)
+    [InlineData("SplashScene", true)]
+    [InlineData("MortalWorldScene", false)]
+    [InlineData("InitScene", false)]
+    public void Escape_quits_only_from_the_launch_screen(string scene, bool quits)
     {
         using var host = GameHost.Create(scene);
         host.Step();
         host.Player.Press(Key.Space);
         Assert.False(host.Runtime.App.QuitRequested);
         host.Player.Press(Key.Escape);
-        Assert.True(host.Runtime.App.QuitRequested);
+        host.Step();
+        Assert.Equal(quits, host.Runtime.App.QuitRequested);
     }
 
     [Fact]
