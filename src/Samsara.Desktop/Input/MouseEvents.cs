@@ -9,37 +9,29 @@ namespace Samsara.Desktop.Input;
 /// the mouse once a frame would lose a press and release that both fall between two frames (a quick tap
 /// on a touchpad), so presses are read as events.
 /// </summary>
-internal sealed class MouseEvents : IDisposable
+internal sealed class MouseEvents : SdlEventWatch
 {
-    private readonly Sdl.EventFilter filter;
     private readonly InputPump pump;
-    private bool installed;
 
     private MouseEvents(InputPump pump)
     {
         this.pump = pump;
-        filter = OnEvent;
     }
 
     /// <summary>Starts listening; null (and a log line) when the window library cannot be reached, and polling stays.</summary>
     public static MouseEvents? TryStart(InputPump pump, Logger log)
     {
         var events = new MouseEvents(pump);
-        try
+        if (events.TryInstall())
         {
-            Sdl.SDL_AddEventWatch(events.filter, IntPtr.Zero);
-            events.installed = true;
             pump.UsesMouseEvents = true;
             return events;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            log.Write($"Mouse events cannot be watched ({e.Message}); the mouse is polled once a frame");
-            return null;
-        }
+        log.Write($"Mouse events cannot be watched ({events.InstallError}); the mouse is polled once a frame");
+        return null;
     }
 
-    private int OnEvent(IntPtr userData, IntPtr e)
+    protected override int OnEvent(IntPtr userData, IntPtr e)
     {
         int type = Marshal.ReadInt32(e, 0);
         switch (type)
@@ -56,18 +48,5 @@ internal sealed class MouseEvents : IDisposable
                 break;
         }
         return 1;
-    }
-
-    public void Dispose()
-    {
-        if (!installed) return;
-        installed = false;
-        try
-        {
-            Sdl.SDL_DelEventWatch(filter, IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
     }
 }

@@ -8,38 +8,27 @@ namespace Samsara.Desktop.Shell;
 /// whether it is minimised. The window draws only when its picture changes, so these are the times
 /// it must draw although nothing in the game changed.
 /// </summary>
-internal sealed class WindowEvents : IDisposable
+internal sealed class WindowEvents : SdlEventWatch
 {
     // The window library's window event kinds that leave the window's content to be painted again.
     private const byte Shown = 1, Exposed = 3, SizeChanged = 6, Maximised = 8, Restored = 9, FocusGained = 12, FocusLost = 13;
 
-    private readonly Sdl.EventFilter filter;
     private readonly IntPtr window;
     private volatile bool repaint;
-    private bool installed;
     private bool flagsUnavailable;
 
     private WindowEvents(IntPtr window)
     {
         this.window = window;
-        filter = OnEvent;
     }
 
     /// <summary>Starts listening; null (and a log line) when the window library cannot be reached, and every frame is drawn.</summary>
     public static WindowEvents? TryStart(IntPtr window, Logger log)
     {
         var events = new WindowEvents(window);
-        try
-        {
-            Sdl.SDL_AddEventWatch(events.filter, IntPtr.Zero);
-            events.installed = true;
-            return events;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            log.Write($"Window events cannot be watched ({e.Message}); every frame is drawn");
-            return null;
-        }
+        if (events.TryInstall()) return events;
+        log.Write($"Window events cannot be watched ({events.InstallError}); every frame is drawn");
+        return null;
     }
 
     /// <summary>True once after the system asked for a repaint.</summary>
@@ -68,24 +57,11 @@ internal sealed class WindowEvents : IDisposable
         }
     }
 
-    private int OnEvent(IntPtr userData, IntPtr e)
+    protected override int OnEvent(IntPtr userData, IntPtr e)
     {
         if (Marshal.ReadInt32(e, 0) != Sdl.WindowEvent) return 1;
         byte kind = Marshal.ReadByte(e, 12);
         if (kind is Shown or Exposed or SizeChanged or Maximised or Restored or FocusGained or FocusLost) repaint = true;
         return 1;
-    }
-
-    public void Dispose()
-    {
-        if (!installed) return;
-        installed = false;
-        try
-        {
-            Sdl.SDL_DelEventWatch(filter, IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
     }
 }
