@@ -36,6 +36,11 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
 
     public int GlyphSizes => text.SizesInUse;
 
+    public long GlyphsMade => text.GlyphsMade;
+
+    /// <summary>Makes glyphs asked for ahead of use, at a window scale, for about the given time.</summary>
+    public void PrepareGlyphs(GlyphWarmer glyphs, float scale, double budgetMs) => glyphs.Pump(text, scale, budgetMs);
+
     /// <summary>Starts drawing a frame into the current render target, which has the letterbox's size.</summary>
     public void Begin(Letterbox letterbox)
     {

@@ -1,3 +1,4 @@
+using Samsara.Engine.Rendering;
 using Samsara.Engine.Routines;
 
 namespace Samsara.Engine.Core;
@@ -32,6 +33,8 @@ public sealed class SceneLoadOperation : IWaitable
     internal List<string>? Pictures;
     internal int PicturesAsked;
     internal int PicturesDone;
+    internal List<IGlyphUser>? Texts;
+    internal int TextsAsked;
 
     internal void Complete()
     {

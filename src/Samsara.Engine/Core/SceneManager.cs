@@ -110,6 +110,7 @@ public sealed class SceneManager
                 return false;
             }
             op.Pictures = PictureCollector.Collect(op.Prepared);
+            op.Texts = op.Prepared.FindComponents<IGlyphUser>();
             op.Progress = op.Pictures.Count == 0 ? 0.9f : 0.05f;
             return true;
         }
@@ -123,7 +124,14 @@ public sealed class SceneManager
         }
         while (op.PicturesDone < op.PicturesAsked && warmer.IsReady(pictures[op.PicturesDone])) op.PicturesDone++;
         op.Progress = pictures.Count == 0 ? 0.9f : 0.05f + 0.85f * op.PicturesDone / pictures.Count;
-        if (op.PicturesDone < pictures.Count || !op.AllowSceneActivation) return true;
+        // The glyphs of its texts too, hidden panels included: a panel that appears later draws them at once.
+        var texts = op.Texts!;
+        while (op.TextsAsked < texts.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8)
+        {
+            texts[op.TextsAsked++].WarmGlyphs(warmer);
+        }
+        if (op.PicturesDone < pictures.Count || op.TextsAsked < texts.Count || !warmer.GlyphsReady) return true;
+        if (!op.AllowSceneActivation) return true;
 
         // A later immediate load wins over this one; the prepared scene is dropped.
         if (pendingImmediate == null) SwitchTo(op.Prepared);
