@@ -236,6 +236,77 @@ public class LifecycleTests
         Assert.Equal("Two", host.Runtime.Scenes.Active!.Name);
     }
 
+    /// <summary>A scene of three parts, each taking longer than a frame's share of building.</summary>
+    private sealed class SlowParts(List<string> built, bool failInSecond = false) : ISceneBuilderInParts
+    {
+        public string Name => "Parts";
+
+        public System.Collections.IEnumerable BuildParts(Scene scene)
+        {
+            foreach (var part in new[] { "a", "b", "c" })
+            {
+                Thread.Sleep(10);
+                if (failInSecond && part == "b") throw new InvalidOperationException("broken part");
+                scene.Canvas.Child(part);
+                built.Add(part);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_scene_built_in_parts_takes_a_frame_per_part_in_the_background_and_all_at_once_when_loaded_at_once()
+    {
+        var built = new List<string>();
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", _ => { });
+                rt.Scenes.Register(new SlowParts(built));
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("Parts");
+        var perFrame = new List<int>();
+        for (int i = 0; i < 6 && !op.IsDone; i++)
+        {
+            int before = built.Count;
+            host.Step();
+            perFrame.Add(built.Count - before);
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal([1, 1, 1], perFrame.Where(n => n > 0));
+        Assert.NotNull(host.Runtime.Scenes.Active!.Canvas.Find("c"));
+
+        built.Clear();
+        host.Runtime.Scenes.Load("Parts");
+        host.Step();
+        Assert.Equal(["a", "b", "c"], built);
+    }
+
+    [Fact]
+    public void A_part_that_throws_fails_the_background_load_and_the_old_scene_stays()
+    {
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            RethrowErrors = false,
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", _ => { });
+                rt.Scenes.Register(new SlowParts(new List<string>(), failInSecond: true));
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("Parts");
+        for (int i = 0; i < 5 && !op.IsDone; i++) host.Step();
+        Assert.True(op.IsDone && op.Failed);
+        Assert.Equal("One", host.Runtime.Scenes.Active!.Name);
+        Assert.Contains(host.Errors, e => e.Message == "broken part");
+    }
+
     [Fact]
     public void Background_load_reports_progress_and_waits_for_activation()
     {

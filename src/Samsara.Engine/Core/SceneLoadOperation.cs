@@ -30,6 +30,9 @@ public sealed class SceneLoadOperation : IWaitable
     public event Action<SceneLoadOperation>? Completed;
 
     internal Scene? Prepared;
+    /// <summary>The parts still to build of a scene built over several frames.</summary>
+    internal System.Collections.IEnumerator? Parts;
+    internal double BuildMs;
     internal List<string>? Pictures;
     internal int PicturesAsked;
     internal int PicturesDone;
