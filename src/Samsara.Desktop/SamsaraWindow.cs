@@ -127,7 +127,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         pictures = new PictureCache(GraphicsDevice, content, log.Logger, () => CurrentBox.Scale);
         glyphs = new GlyphWarmer(pictures);
         audio = new MonoAudio(log.Logger);
-        if (audio.Available) SoundPrerender.Start(content, log.Logger);
+        if (audio.Available) SoundPrerender.Start(content, audio.Prepared, log.Logger);
         runtime = new Runtime(new RuntimeOptions
         {
             Content = content,
