@@ -39,6 +39,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private PictureCache? pictures;
     private GlyphWarmer? glyphs;
     private const double GlyphBudgetMs = 4;
+    private const int NewGlyphsPerFrame = 12;
     private bool sceneJustLoaded;
     private MonoAudio? audio;
     private InputPump? input;
@@ -320,11 +321,13 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         long standIns = pictures.StandInsServed;
         var box = CurrentBox;
         BeginCanvas(box);
-        long glyphsBefore = renderer.GlyphsMade;
+        long glyphsBefore = renderer.GlyphsMade, putOff = renderer.GlyphsPutOff;
+        // A scene's first frame makes all it shows; later ones spread many new glyphs over a few frames.
+        renderer.LimitNewGlyphs(sceneJustLoaded ? int.MaxValue : NewGlyphsPerFrame);
         // Recorded at this window size after this frame's step: nothing has run in between.
         recorder.Replay(renderer);
         renderer.End();
-        // A scene's first frame makes what it shows; later frames should find their glyphs made.
+        if (renderer.GlyphsPutOff != putOff) pacer.RequestRepaint();
         if (!sceneJustLoaded) stats.AddGlyphsDrawn(renderer.GlyphsMade - glyphsBefore);
         sceneJustLoaded = false;
         // A picture drawn at a size it does not have yet is drawn again once that size is made.

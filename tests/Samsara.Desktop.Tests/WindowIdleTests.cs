@@ -55,8 +55,9 @@ public class WindowIdleTests
     public void Entering_the_home_finds_the_glyphs_of_its_panels_made_while_it_loaded()
     {
         // The birth panel, then the home panel with sizes the launch screen never drew. Made while
-        // drawing, they came to some seventy in the frame the home appeared; what is left are the
-        // few characters of the new life's name, date and place, written as the panel appears.
+        // drawing, they came to some seventy in the frame the home appeared. Now they are made while
+        // the scene loads; the few characters of the new life's name, date and place, written as the
+        // panel appears, are spread over frames a dozen at a time.
         var s = RunWithStats(
             """
             wait 1
@@ -68,6 +69,6 @@ public class WindowIdleTests
             wait 1.5
             expect "历练"
             """);
-        Assert.InRange(s.MostGlyphsInAFrame, 0, 40);
+        Assert.InRange(s.MostGlyphsInAFrame, 0, 12);
     }
 }

@@ -38,6 +38,11 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
 
     public long GlyphsMade => text.GlyphsMade;
 
+    public long GlyphsPutOff => text.GlyphsPutOff;
+
+    /// <summary>Limits the new glyphs the next frame may rasterise (see <see cref="TextDrawer.BeginFrame"/>).</summary>
+    public void LimitNewGlyphs(int budget) => text.BeginFrame(budget);
+
     /// <summary>Makes glyphs asked for ahead of use, at a window scale, for about the given time.</summary>
     public void PrepareGlyphs(GlyphWarmer glyphs, float scale, double budgetMs) => glyphs.Pump(text, scale, budgetMs);
 

@@ -25,6 +25,9 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private readonly FontSystem bold;
     private readonly Dictionary<(bool Bold, int Size), DynamicSpriteFont> fonts = new();
     private readonly Dictionary<int, string> glyphText = new();
+    private readonly HashSet<(bool Bold, int Size, int Codepoint)> made = new();
+    private long madeAtFrameStart;
+    private int frameGlyphBudget = int.MaxValue;
     private Matrix3x2 current;
     private bool snap;
     private bool discard;
@@ -66,6 +69,20 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// <summary>Glyph images rasterised into the atlas so far.</summary>
     public long GlyphsMade { get; private set; }
 
+    /// <summary>Glyphs left out of a frame because its budget of new glyphs was spent; they come in the next.</summary>
+    public long GlyphsPutOff { get; private set; }
+
+    /// <summary>
+    /// Starts a frame that may rasterise at most <paramref name="budget"/> new glyphs: text that needs
+    /// more (a panel appearing with sizes and characters not drawn before) shows the rest a frame or two
+    /// later instead of holding this one up.
+    /// </summary>
+    public void BeginFrame(int budget)
+    {
+        madeAtFrameStart = GlyphsMade;
+        frameGlyphBudget = budget;
+    }
+
     /// <summary>Puts one glyph into the atlas at a size in whole pixels, drawing nothing; a glyph already there costs a look-up.</summary>
     public void Prepare(bool isBold, int size, int codepoint)
     {
@@ -73,6 +90,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         try
         {
             Font(isBold, size).DrawText(this, GlyphString(codepoint), XnaVector2.Zero, XnaColor.White);
+            made.Add((isBold, size, codepoint));
         }
         finally
         {
@@ -132,8 +150,16 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
             chars += cp > 0xFFFF ? 2 : 1;
             if (chars > length) break;
             if (cp is ' ' or '\u3000' or '\n' or '\t') continue;
+            var key = (style.Bold, size, cp);
+            bool known = made.Contains(key);
+            if (!known && GlyphsMade - madeAtFrameStart >= frameGlyphBudget)
+            {
+                GlyphsPutOff++;
+                continue;
+            }
             current = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(glyph.X, baseline) * toWindow;
             font.DrawText(this, GlyphString(cp), XnaVector2.Zero, premultiplied);
+            if (!known) made.Add(key);
         }
     }
 
