@@ -62,6 +62,14 @@ internal sealed class FrameStats
 
     private long calls;
 
+    /// <summary>The most glyphs rasterised while drawing one frame, a scene's first frames left out.</summary>
+    public long MostGlyphsInAFrame { get; private set; }
+
+    public void AddGlyphsDrawn(long made)
+    {
+        if (made > MostGlyphsInAFrame) MostGlyphsInAFrame = made;
+    }
+
     public void FrameDone()
     {
         frames++;
@@ -92,7 +100,7 @@ internal sealed class FrameStats
         // A frame that shows nothing new allocates nothing; the frames that do are counted.
         string late = string.Create(inv, $" (in {allocatingFrames} frames)");
         string steps = updateMs + drawMs > 0 ? string.Create(inv, $", game step {updateMs / measured:0.00} ms, drawing {drawMs / measured:0.00} ms in {calls / (double)measured:0} draw calls") : "";
-        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, allocated {allocated:0} B/frame{late}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn" : "")}");
+        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, allocated {allocated:0} B/frame{late}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn; at most {MostGlyphsInAFrame} glyphs made while drawing a frame" : "")}");
     }
 
     /// <summary>Processor time of the calling thread where the system tells it (Linux), in milliseconds.</summary>

@@ -37,6 +37,10 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private Runtime? runtime;
     private MonoRenderer? renderer;
     private PictureCache? pictures;
+    private GlyphWarmer? glyphs;
+    private const double GlyphBudgetMs = 4;
+    private const int NewGlyphsPerFrame = 12;
+    private bool sceneJustLoaded;
     private MonoAudio? audio;
     private InputPump? input;
     private MouseEvents? mouseEvents;
@@ -122,8 +126,9 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         var metrics = TrueTypeMetrics.ForFontFolder(fontFolder);
         var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
         pictures = new PictureCache(GraphicsDevice, content, log.Logger, () => CurrentBox.Scale);
+        glyphs = new GlyphWarmer(pictures);
         audio = new MonoAudio(log.Logger);
-        if (audio.Available) SoundPrerender.Start(content, log.Logger);
+        if (audio.Available) SoundPrerender.Start(content, audio.Prepared, log.Logger);
         runtime = new Runtime(new RuntimeOptions
         {
             Content = content,
@@ -134,7 +139,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             DataFolder = dataFolder,
             Log = log.Logger,
             Fonts = metrics,
-            Warmer = pictures,
+            Warmer = glyphs,
             Seed = options.Seed,
             Settings = DesktopSettings.FromEnvironment(),
             Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
@@ -153,6 +158,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         if (placement is { X: int x, Y: int y }) Window.Position = new Point(x, y);
         if (placement is { FullScreen: true }) ToggleFullScreen();
         renderer = new MonoRenderer(GraphicsDevice, pictures, metrics, fontFolder);
+        runtime.Scenes.SceneLoaded += _ => sceneJustLoaded = true;
         input = new InputPump(runtime.Input);
         mouseEvents = MouseEvents.TryStart(input, log.Logger);
         windowEvents = WindowEvents.TryStart(Window.Handle, log.Logger);
@@ -237,6 +243,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         input.Poll(new MouseSample(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue), CurrentBox);
         long t0 = Stopwatch.GetTimestamp();
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // Glyphs of a scene loading in the background, a few milliseconds a frame.
+        if (glyphs != null) renderer?.PrepareGlyphs(glyphs, CurrentBox.Scale, GlyphBudgetMs);
         updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (runtime.App.QuitRequested) Exit();
         runtime.Preferences.Save();
@@ -313,9 +321,15 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         long standIns = pictures.StandInsServed;
         var box = CurrentBox;
         BeginCanvas(box);
+        long glyphsBefore = renderer.GlyphsMade, putOff = renderer.GlyphsPutOff;
+        // A scene's first frame makes all it shows; later ones spread many new glyphs over a few frames.
+        renderer.LimitNewGlyphs(sceneJustLoaded ? int.MaxValue : NewGlyphsPerFrame);
         // Recorded at this window size after this frame's step: nothing has run in between.
         recorder.Replay(renderer);
         renderer.End();
+        if (renderer.GlyphsPutOff != putOff) pacer.RequestRepaint();
+        if (!sceneJustLoaded) stats.AddGlyphsDrawn(renderer.GlyphsMade - glyphsBefore);
+        sceneJustLoaded = false;
         // A picture drawn at a size it does not have yet is drawn again once that size is made.
         if (pictures.StandInsServed != standIns) pacer.RequestRepaint();
         stats.AddDraw(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.DrawCalls);

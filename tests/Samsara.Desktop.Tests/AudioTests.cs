@@ -31,6 +31,28 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_prepared_clip_keeps_only_its_16_bit_samples_and_hands_them_over_once()
+    {
+        var recipe = Samsara.Engine.Audio.SoundRecipe.Parse(
+            """{ "tempo": 60, "duration": 0.1, "tracks": [ { "voice": { "type": "pluck" }, "notes": "C5:0.05" } ] }""", "tick");
+        var clip = new Samsara.Engine.Audio.AudioClip("tick", recipe);
+        var pcm = new SoundPcm();
+        pcm.Prepare(clip);
+        // The floats are twice the size of what the output takes, and nobody reads them again.
+        Assert.False(clip.IsRendered);
+        Assert.Equal(1, pcm.Waiting);
+        var expected = SoundPcm.Convert(recipe.Render());
+        var first = pcm.Take(clip);
+        Assert.Equal(expected.Bytes, first.Bytes);
+        Assert.Equal((expected.SampleRate, expected.Channels), (first.SampleRate, first.Channels));
+        // Handed over: the sound effect keeps its own copy, so none stays here, and it is not made again.
+        Assert.Equal(0, pcm.Waiting);
+        pcm.Prepare(clip);
+        Assert.Equal(0, pcm.Waiting);
+        Assert.False(clip.IsRendered);
+    }
+
+    [Fact]
     public void A_silent_voice_lasts_as_long_as_its_clip_and_holds_while_paused()
     {
         var voice = new MonoAudio.SilentVoice(0.15f, loop: false, volume: 1);

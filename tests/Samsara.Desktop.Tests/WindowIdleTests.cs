@@ -13,7 +13,7 @@ public class WindowIdleTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    private sealed record Stats(long Measured, long Drawn, long AllocatingFrames);
+    private sealed record Stats(long Measured, long Drawn, long AllocatingFrames, long MostGlyphsInAFrame);
 
     private static Stats RunWithStats(string script, params string[] scene)
     {
@@ -24,10 +24,10 @@ public class WindowIdleTests
         args.AddRange(scene);
         var r = ProgramRunner.Window(dir.Path, Timeout, null, args.ToArray());
         Assert.True(r.ExitCode == 0, r.ToString());
-        var m = Regex.Match(r.Stdout, @"\(in (\d+) frames\).* over the last (\d+) frames, (\d+) of them drawn");
+        var m = Regex.Match(r.Stdout, @"\(in (\d+) frames\).* over the last (\d+) frames, (\d+) of them drawn; at most (\d+) glyphs");
         Assert.True(m.Success, r.ToString());
         long N(int group) => long.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Stats(N(2), N(3), N(1));
+        return new Stats(N(2), N(3), N(1), N(4));
     }
 
     [SkippableFact]
@@ -49,5 +49,26 @@ public class WindowIdleTests
         Assert.True(s.Measured > 150, $"only {s.Measured} frames stepped");
         Assert.InRange(s.Drawn, s.Measured - 2, s.Measured);
         Assert.InRange(s.AllocatingFrames, 0, 2);
+    }
+
+    [SkippableFact]
+    public void Entering_the_home_finds_the_glyphs_of_its_panels_made_while_it_loaded()
+    {
+        // The birth panel, then the home panel with sizes the launch screen never drew. Made while
+        // drawing, they came to some seventy in the frame the home appeared. Now they are made while
+        // the scene loads; the few characters of the new life's name, date and place, written as the
+        // panel appears, are spread over frames a dozen at a time.
+        var s = RunWithStats(
+            """
+            wait 1
+            click "开始游戏"
+            wait-for "公元" 10
+            wait-for "完成" 20
+            click "ChooseMale"
+            click "ClickComplete"
+            wait 1.5
+            expect "历练"
+            """);
+        Assert.InRange(s.MostGlyphsInAFrame, 0, 12);
     }
 }

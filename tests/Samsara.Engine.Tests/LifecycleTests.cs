@@ -177,6 +177,136 @@ public class LifecycleTests
         Assert.Equal("Two", host.Runtime.Scenes.Active!.Name);
     }
 
+    /// <summary>A warmer that notes the glyphs asked for and has them made a number of frames later.</summary>
+    private sealed class GlyphNotingWarmer(int frames) : Rendering.IAssetWarmer
+    {
+        public readonly HashSet<(bool Bold, float Size, char Glyph)> Asked = new();
+        public int Frame;
+        private int due = int.MaxValue;
+
+        public void Warm(string picture) { }
+
+        public void WarmGlyphs(Text.TextLayout layout)
+        {
+            foreach (var g in layout.Glyphs) Asked.Add((g.Style.Bold, g.Style.Size, (char)g.Codepoint));
+            due = Frame + frames;
+        }
+
+        public bool GlyphsReady => Frame >= due;
+    }
+
+    [Fact]
+    public void Background_load_has_the_glyphs_of_hidden_panels_made_before_it_switches()
+    {
+        var warmer = new GlyphNotingWarmer(frames: 5);
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            Warmer = warmer,
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", _ => { });
+                rt.Scenes.Register("Two", scene =>
+                {
+                    var shown = scene.Canvas.Child("shown");
+                    shown.AddComponent(new UI.Label { Text = "开始", FontSize = 40 });
+                    // A panel that appears later, with text sizes nothing drew before.
+                    var panel = scene.Canvas.Child("panel");
+                    panel.AddComponent(new UI.Label { Text = "转<size=20>生</size>", FontSize = 30, Bold = true });
+                    panel.SetActive(false);
+                });
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("Two");
+        for (int i = 0; i < 4; i++)
+        {
+            warmer.Frame++;
+            host.Step();
+        }
+        Assert.Superset(new HashSet<(bool, float, char)> { (false, 40, '开'), (false, 40, '始'), (true, 30, '转'), (true, 20, '生') }, warmer.Asked);
+        Assert.False(op.IsDone);
+        Assert.Equal("One", host.Runtime.Scenes.Active!.Name);
+        for (int i = 0; i < 4 && !op.IsDone; i++)
+        {
+            warmer.Frame++;
+            host.Step();
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal("Two", host.Runtime.Scenes.Active!.Name);
+    }
+
+    /// <summary>A scene of three parts, each taking longer than a frame's share of building.</summary>
+    private sealed class SlowParts(List<string> built, bool failInSecond = false) : ISceneBuilderInParts
+    {
+        public string Name => "Parts";
+
+        public System.Collections.IEnumerable BuildParts(Scene scene)
+        {
+            foreach (var part in new[] { "a", "b", "c" })
+            {
+                Thread.Sleep(10);
+                if (failInSecond && part == "b") throw new InvalidOperationException("broken part");
+                scene.Canvas.Child(part);
+                built.Add(part);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_scene_built_in_parts_takes_a_frame_per_part_in_the_background_and_all_at_once_when_loaded_at_once()
+    {
+        var built = new List<string>();
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", _ => { });
+                rt.Scenes.Register(new SlowParts(built));
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("Parts");
+        var perFrame = new List<int>();
+        for (int i = 0; i < 6 && !op.IsDone; i++)
+        {
+            int before = built.Count;
+            host.Step();
+            perFrame.Add(built.Count - before);
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal([1, 1, 1], perFrame.Where(n => n > 0));
+        Assert.NotNull(host.Runtime.Scenes.Active!.Canvas.Find("c"));
+
+        built.Clear();
+        host.Runtime.Scenes.Load("Parts");
+        host.Step();
+        Assert.Equal(["a", "b", "c"], built);
+    }
+
+    [Fact]
+    public void A_part_that_throws_fails_the_background_load_and_the_old_scene_stays()
+    {
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessOptions
+        {
+            RethrowErrors = false,
+            Install = rt =>
+            {
+                rt.Scenes.Register("One", _ => { });
+                rt.Scenes.Register(new SlowParts(new List<string>(), failInSecond: true));
+            },
+            StartScene = "One",
+        });
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("Parts");
+        for (int i = 0; i < 5 && !op.IsDone; i++) host.Step();
+        Assert.True(op.IsDone && op.Failed);
+        Assert.Equal("One", host.Runtime.Scenes.Active!.Name);
+        Assert.Contains(host.Errors, e => e.Message == "broken part");
+    }
+
     [Fact]
     public void Background_load_reports_progress_and_waits_for_activation()
     {

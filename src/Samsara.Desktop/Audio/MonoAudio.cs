@@ -37,6 +37,9 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
 
     public bool Available { get; private set; }
 
+    /// <summary>Clips made ready ahead of use by the prerendering thread.</summary>
+    public SoundPcm Prepared { get; } = new();
+
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         Prune();
@@ -71,19 +74,10 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
         SoundEffect? effect = null;
         try
         {
-            var buffer = clip.Buffer;
-            int channels = buffer.Channels;
-            var samples = buffer.Samples;
-            if (channels > 2)
+            var pcm = Prepared.Take(clip);
+            if (pcm.Bytes.Length > 0)
             {
-                samples = Pcm.DownmixToMono(samples, channels);
-                channels = 1;
-            }
-            if (samples.Length >= channels)
-            {
-                int frames = samples.Length / Math.Max(1, channels);
-                effect = new SoundEffect(Pcm.ToPcm16(samples.AsSpan(0, frames * channels)), buffer.SampleRate,
-                    channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                effect = new SoundEffect(pcm.Bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)

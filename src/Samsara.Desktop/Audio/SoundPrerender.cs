@@ -6,11 +6,11 @@ namespace Samsara.Desktop.Audio;
 /// <summary>
 /// Synthesises every sound recipe on a background thread at start, longest first, so that a piece of
 /// music (which takes a moment to synthesise) is ready when a scene starts it instead of stalling a frame.
-/// Clips cache their samples thread-safely; one that is asked for before its turn is simply made then.
+/// Only the 16-bit samples the sound output takes are kept; a clip asked for before its turn is simply made then.
 /// </summary>
 internal static class SoundPrerender
 {
-    public static void Start(ContentStore content, Logger log)
+    public static void Start(ContentStore content, SoundPcm prepared, Logger log)
     {
         var folder = content.PathOf("sounds");
         if (!Directory.Exists(folder)) return;
@@ -33,7 +33,7 @@ internal static class SoundPrerender
             {
                 try
                 {
-                    _ = clip.Buffer;
+                    prepared.Prepare(clip);
                 }
                 catch (InvalidDataException e)
                 {

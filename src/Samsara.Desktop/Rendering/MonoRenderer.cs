@@ -36,6 +36,16 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
 
     public int GlyphSizes => text.SizesInUse;
 
+    public long GlyphsMade => text.GlyphsMade;
+
+    public long GlyphsPutOff => text.GlyphsPutOff;
+
+    /// <summary>Limits the new glyphs the next frame may rasterise (see <see cref="TextDrawer.BeginFrame"/>).</summary>
+    public void LimitNewGlyphs(int budget) => text.BeginFrame(budget);
+
+    /// <summary>Makes glyphs asked for ahead of use, at a window scale, for about the given time.</summary>
+    public void PrepareGlyphs(GlyphWarmer glyphs, float scale, double budgetMs) => glyphs.Pump(text, scale, budgetMs);
+
     /// <summary>Starts drawing a frame into the current render target, which has the letterbox's size.</summary>
     public void Begin(Letterbox letterbox)
     {

@@ -25,8 +25,12 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private readonly FontSystem bold;
     private readonly Dictionary<(bool Bold, int Size), DynamicSpriteFont> fonts = new();
     private readonly Dictionary<int, string> glyphText = new();
+    private readonly HashSet<(bool Bold, int Size, int Codepoint)> made = new();
+    private long madeAtFrameStart;
+    private int frameGlyphBudget = int.MaxValue;
     private Matrix3x2 current;
     private bool snap;
+    private bool discard;
 
     public TextDrawer(GraphicsDevice device, DrawBatch batch, IFontMetrics metrics, string fontFolder)
     {
@@ -62,6 +66,38 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// <summary>Number of distinct glyph sizes made so far (each is a set of glyphs in the atlas).</summary>
     public int SizesInUse => fonts.Count;
 
+    /// <summary>Glyph images rasterised into the atlas so far.</summary>
+    public long GlyphsMade { get; private set; }
+
+    /// <summary>Glyphs left out of a frame because its budget of new glyphs was spent; they come in the next.</summary>
+    public long GlyphsPutOff { get; private set; }
+
+    /// <summary>
+    /// Starts a frame that may rasterise at most <paramref name="budget"/> new glyphs: text that needs
+    /// more (a panel appearing with sizes and characters not drawn before) shows the rest a frame or two
+    /// later instead of holding this one up.
+    /// </summary>
+    public void BeginFrame(int budget)
+    {
+        madeAtFrameStart = GlyphsMade;
+        frameGlyphBudget = budget;
+    }
+
+    /// <summary>Puts one glyph into the atlas at a size in whole pixels, drawing nothing; a glyph already there costs a look-up.</summary>
+    public void Prepare(bool isBold, int size, int codepoint)
+    {
+        discard = true;
+        try
+        {
+            Font(isBold, size).DrawText(this, GlyphString(codepoint), XnaVector2.Zero, XnaColor.White);
+            made.Add((isBold, size, codepoint));
+        }
+        finally
+        {
+            discard = false;
+        }
+    }
+
     private FontSystem Load(string path, bool bold, Texture2D? atlas)
     {
         var data = File.ReadAllBytes(path);
@@ -70,7 +106,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
             TextureWidth = AtlasSize,
             TextureHeight = AtlasSize,
             PremultiplyAlpha = true,
-            FontLoader = new EmSizeLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()), metrics, bold),
+            FontLoader = new EmSizeLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()), metrics, bold, this),
         };
         if (atlas != null)
         {
@@ -114,8 +150,16 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
             chars += cp > 0xFFFF ? 2 : 1;
             if (chars > length) break;
             if (cp is ' ' or '\u3000' or '\n' or '\t') continue;
+            var key = (style.Bold, size, cp);
+            bool known = made.Contains(key);
+            if (!known && GlyphsMade - madeAtFrameStart >= frameGlyphBudget)
+            {
+                GlyphsPutOff++;
+                continue;
+            }
             current = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(glyph.X, baseline) * toWindow;
             font.DrawText(this, GlyphString(cp), XnaVector2.Zero, premultiplied);
+            if (!known) made.Add(key);
         }
     }
 
@@ -134,6 +178,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (discard) return;
         var m = current;
         if (snap)
         {
@@ -161,7 +206,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// rasteriser's own size is the height from descender to ascender), and so that the drawing
     /// position is the baseline.
     /// </summary>
-    private sealed class EmSizeLoader(IFontLoader inner, IFontMetrics metrics, bool bold) : IFontLoader
+    private sealed class EmSizeLoader(IFontLoader inner, IFontMetrics metrics, bool bold, TextDrawer owner) : IFontLoader
     {
         public IFontSource Load(byte[] data)
         {
@@ -173,11 +218,11 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
             source.GetGlyphMetrics(id, probe, out int advance, out _, out _, out _, out _);
             float em = metrics.Advance(cp, 1, bold);
             float factor = advance > 0 && em > 0 ? probe * em / advance : 1;
-            return new EmSizeSource(source, factor);
+            return new EmSizeSource(source, factor, owner);
         }
     }
 
-    private sealed class EmSizeSource(IFontSource inner, float factor) : IFontSource
+    private sealed class EmSizeSource(IFontSource inner, float factor, TextDrawer owner) : IFontSource
     {
         public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight)
         {
@@ -191,8 +236,11 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1) =>
             inner.GetGlyphMetrics(glyphId, fontSize * factor, out advance, out x0, out y0, out x1, out y1);
 
-        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride) =>
+        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
+        {
+            owner.GlyphsMade++;
             inner.RasterizeGlyphBitmap(glyphId, fontSize * factor, buffer, startIndex, outWidth, outHeight, outStride);
+        }
 
         public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
             inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize * factor);

@@ -16,3 +16,18 @@ public sealed class SceneBuilder(string name, Action<Scene> build) : ISceneBuild
 
     public void Build(Scene scene) => build(scene);
 }
+
+/// <summary>
+/// A builder of a large scene in parts: each <c>yield return null</c> is a place where a load in the
+/// background may go on in the next frame, so that building it never holds one frame up for long.
+/// An immediate load runs every part at once.
+/// </summary>
+public interface ISceneBuilderInParts : ISceneBuilder
+{
+    System.Collections.IEnumerable BuildParts(Scene scene);
+
+    void ISceneBuilder.Build(Scene scene)
+    {
+        foreach (var _ in BuildParts(scene)) { }
+    }
+}

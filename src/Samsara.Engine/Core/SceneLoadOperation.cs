@@ -1,3 +1,4 @@
+using Samsara.Engine.Rendering;
 using Samsara.Engine.Routines;
 
 namespace Samsara.Engine.Core;
@@ -29,9 +30,14 @@ public sealed class SceneLoadOperation : IWaitable
     public event Action<SceneLoadOperation>? Completed;
 
     internal Scene? Prepared;
+    /// <summary>The parts still to build of a scene built over several frames.</summary>
+    internal System.Collections.IEnumerator? Parts;
+    internal double BuildMs;
     internal List<string>? Pictures;
     internal int PicturesAsked;
     internal int PicturesDone;
+    internal List<IGlyphUser>? Texts;
+    internal int TextsAsked;
 
     internal void Complete()
     {

@@ -100,16 +100,17 @@ public sealed class SceneManager
     /// <summary>Advances one background load; false once it has ended.</summary>
     private bool Step(SceneLoadOperation op, IAssetWarmer warmer)
     {
-        if (op.Prepared == null)
+        if (op.Prepared == null || op.Parts != null)
         {
-            op.Prepared = Build(op.SceneName);
-            if (op.Prepared == null)
+            if (!BuildPart(op))
             {
                 op.Failed = true;
                 op.Complete();
                 return false;
             }
-            op.Pictures = PictureCollector.Collect(op.Prepared);
+            if (op.Parts != null) return true;
+            op.Pictures = PictureCollector.Collect(op.Prepared!);
+            op.Texts = op.Prepared!.FindComponents<IGlyphUser>();
             op.Progress = op.Pictures.Count == 0 ? 0.9f : 0.05f;
             return true;
         }
@@ -123,7 +124,14 @@ public sealed class SceneManager
         }
         while (op.PicturesDone < op.PicturesAsked && warmer.IsReady(pictures[op.PicturesDone])) op.PicturesDone++;
         op.Progress = pictures.Count == 0 ? 0.9f : 0.05f + 0.85f * op.PicturesDone / pictures.Count;
-        if (op.PicturesDone < pictures.Count || !op.AllowSceneActivation) return true;
+        // The glyphs of its texts too, hidden panels included: a panel that appears later draws them at once.
+        var texts = op.Texts!;
+        while (op.TextsAsked < texts.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8)
+        {
+            texts[op.TextsAsked++].WarmGlyphs(warmer);
+        }
+        if (op.PicturesDone < pictures.Count || op.TextsAsked < texts.Count || !warmer.GlyphsReady) return true;
+        if (!op.AllowSceneActivation) return true;
 
         // A later immediate load wins over this one; the prepared scene is dropped.
         if (pendingImmediate == null) SwitchTo(op.Prepared);
@@ -132,13 +140,56 @@ public sealed class SceneManager
         return false;
     }
 
+    /// <summary>
+    /// Builds a background load's scene, or the next parts of one built in parts for a few milliseconds;
+    /// <see cref="SceneLoadOperation.Parts"/> stays set while parts remain. False when building failed.
+    /// </summary>
+    private bool BuildPart(SceneLoadOperation op)
+    {
+        if (builders[op.SceneName] is not ISceneBuilderInParts inParts)
+        {
+            op.Prepared = Build(op.SceneName);
+            return op.Prepared != null;
+        }
+        var name = op.SceneName;
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            if (op.Prepared == null)
+            {
+                op.Prepared = new Scene(name, runtime);
+                op.Parts = inParts.BuildParts(op.Prepared).GetEnumerator();
+                op.BuildMs = 0;
+            }
+            bool more;
+            do more = op.Parts!.MoveNext();
+            while (more && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8);
+            op.BuildMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (more) return true;
+            op.Parts = null;
+            RequiredWiring.Check(op.Prepared);
+            runtime.Log.Write($"Scene \"{name}\" built in {op.BuildMs:0} ms, in parts");
+            return true;
+        }
+        catch (Exception e)
+        {
+            runtime.ReportError(e, $"building scene \"{name}\"");
+            op.Parts = null;
+            op.Prepared?.DestroyAll();
+            op.Prepared = null;
+            return false;
+        }
+    }
+
     private Scene? Build(string name)
     {
         var scene = new Scene(name, runtime);
+        long start = Stopwatch.GetTimestamp();
         try
         {
             builders[name].Build(scene);
             RequiredWiring.Check(scene);
+            runtime.Log.Write($"Scene \"{name}\" built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
             return scene;
         }
         catch (Exception e)
@@ -158,7 +209,9 @@ public sealed class SceneManager
         ActiveSince = runtime.Clock.Time;
         ActiveSinceReal = runtime.Clock.RealTime;
         runtime.Log.Write($"Scene \"{scene.Name}\" loaded");
+        long start = Stopwatch.GetTimestamp();
         scene.SetLive(true);
         SceneLoaded?.Invoke(scene);
+        runtime.Log.Write($"Scene \"{scene.Name}\" went live in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
     }
 }

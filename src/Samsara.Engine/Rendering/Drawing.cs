@@ -25,6 +25,12 @@ public interface IPictureUser
     IEnumerable<string> Pictures { get; }
 }
 
+/// <summary>A component that draws text: a scene loaded in the background has its glyphs made before it shows.</summary>
+public interface IGlyphUser
+{
+    void WarmGlyphs(IAssetWarmer warmer);
+}
+
 /// <summary>Changes the drawing of its subtree: fading, clipping.</summary>
 public interface ISubtreeEffect
 {

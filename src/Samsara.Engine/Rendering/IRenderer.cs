@@ -45,7 +45,7 @@ public interface IRenderer
     void PopClip();
 }
 
-/// <summary>Prepares pictures ahead of use (the window rasterises them); headless does nothing.</summary>
+/// <summary>Prepares pictures and glyphs ahead of use (the window rasterises them); headless does nothing.</summary>
 public interface IAssetWarmer
 {
     /// <summary>Starts preparing a picture; a warmer may finish it in a later frame, or on another thread.</summary>
@@ -53,6 +53,12 @@ public interface IAssetWarmer
 
     /// <summary>True once a picture asked for is prepared (or cannot be).</summary>
     bool IsReady(string picture) => true;
+
+    /// <summary>Asks for the glyphs of a laid-out text, at each glyph's size and weight; read at once, not kept.</summary>
+    void WarmGlyphs(TextLayout layout) { }
+
+    /// <summary>True once every glyph asked for is in the atlas.</summary>
+    bool GlyphsReady => true;
 }
 
 public sealed class NoWarmer : IAssetWarmer

@@ -9,7 +9,7 @@ namespace Samsara.Engine.UI;
 /// Text in its node's box: wrapping, alignment, rich-text tags (colour, bold, size), an optional
 /// shadow, shrinking to fit, and a count of visible characters for typing effects.
 /// </summary>
-public sealed class Label : Graphic, ILayoutSource
+public sealed class Label : Graphic, ILayoutSource, IGlyphUser
 {
     private readonly TextLayout layout = new();
     private char[] buffer = new char[32];
@@ -171,6 +171,14 @@ public sealed class Label : Graphic, ILayoutSource
         measure.Build(Chars, Settings(width, 0), Runtime.Fonts);
         measureVersion = version;
         measureWidth = width;
+    }
+
+    /// <summary>Asks for the glyphs of the text as set on one line: the sizes and weights it draws with.</summary>
+    public void WarmGlyphs(IAssetWarmer warmer)
+    {
+        if (length == 0) return;
+        Measure(0);
+        warmer.WarmGlyphs(measure);
     }
 
     private TextSettings Settings(float w, float h) =>

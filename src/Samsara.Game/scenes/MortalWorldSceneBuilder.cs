@@ -15,7 +15,7 @@ namespace Samsara.Game.Scenes;
 /// value bar, profile card, running log, idle choice, three action buttons and tab bar, the card
 /// panel and the prompt card, and the shared services (sound, effects, prompts, world data).
 /// </summary>
-public sealed partial class MortalWorldSceneBuilder : ISceneBuilder
+public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
 {
     public const string SceneName = WorldScenes.MortalWorld;
 
@@ -24,7 +24,8 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilder
 
     public string Name => SceneName;
 
-    public void Build(Scene scene)
+    /// <summary>Built in a few parts: loaded in the background, each part may come in a frame of its own.</summary>
+    public System.Collections.IEnumerable BuildParts(Scene scene)
     {
         var canvas = scene.Canvas;
         scene.Runtime.Templates.Register(LogItemTemplate, BuildLogItem);
@@ -36,11 +37,15 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilder
         services.AddComponent(new LifeClock());
         services.SetParent(scene.World);
         GameSound.Create(scene.World);
+        yield return null;
 
         var home = BuildHome(canvas);
+        yield return null;
         BuildExamHall(canvas);
+        yield return null;
         var born = BuildBirth(canvas, home.Root);
         BuildLoader(canvas, born, home.Root);
+        yield return null;
 
         GameVfx.Create(canvas);
         PromptCard.Create(canvas);
