@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Samsara.Engine.Routines;
 using Samsara.Game.Ads;
 using Samsara.Game.BattleUi;
@@ -8,7 +7,8 @@ using Samsara.Game.Framework;
 namespace Samsara.Game.Battle;
 
 /// <summary>
-/// The battle world's tables: loads every data file when it is created, answers lookups, owns the
+/// The battle world's tables: takes them when it is created (read while the scene was built, else
+/// read then), answers lookups, owns the
 /// two damage rules, spends currencies, and writes the save file every 60 seconds (and when the
 /// game goes to the background).
 /// </summary>
@@ -24,20 +24,8 @@ public sealed class AppManager : Singleton<AppManager>
     public const float MinSaveSeconds = 0.05f;
     public const float CleanSeconds = 20;
 
-    // The data files of each table, read in list order; a file holds one record or an array of them.
-    public string[] data_char = { "Data/Battle/char" };
-    public string[] data_enemy = { "Data/Battle/enemy" };
-    public string[] data_weapons = { "Data/Battle/weapons" };
-    public string[] data_armor = { "Data/Battle/armor" };
-    public string[] data_shield = { "Data/Battle/shield" };
-    public string[] data_trinket = { "Data/Battle/trinket" };
-    public string[] data_hero_skill = { "Data/Battle/hero_skill" };
-    public string[] data_gear_ability = { "Data/Battle/gear_ability" };
-    public string[] boost_data_json = { "Data/Battle/boost" };
-    public string game_config = "Data/Battle/game_config";
-    public string enemy_lvl_up_config = "Data/Battle/enemy_lvl_up_config";
-    public string boss_lvl_up_config = "Data/Battle/boss_lvl_up_config";
-    public string icon_tables = "Data/Battle/icons";
+    /// <summary>The tables read while the scene was built; without them they are read on creation.</summary>
+    public BattleTables? tables;
 
     public readonly List<Weapons> weapons_data = new();
     public readonly List<Trinket> trinket_data = new();
@@ -60,36 +48,44 @@ public sealed class AppManager : Singleton<AppManager>
     private WaitSeconds saveWait = new(SaveSeconds);
     private readonly WaitSeconds cleanWait = new(CleanSeconds);
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     protected override void OnInstanceCreate()
     {
         is_break = false;
-        InitGameConfig();
-        InitEnemyLevelUpConfig();
-        InitBossLevelUpConfig();
-        ReadTable(data_char, player_stats);
-        ReadTable(data_enemy, enemy_data);
-        ReadTable(data_weapons, weapons_data);
+        var t = tables ?? BattleTables.Read(Runtime.Content, Runtime.Log);
+        tables = null;
+        GameConfig.Instance = t.config;
+        enemy_level_up = t.enemy_level_up;
+        ReplayEnemyIncreases();
+        boss_lvl_up = t.boss_lvl_up;
+        Fill(player_stats, t.player_stats);
+        Fill(enemy_data, t.enemy_data);
+        Fill(weapons_data, t.weapons_data);
         GameConfig.Instance.max_weapons_level = weapons_data.Count;
-        ReadTable(data_armor, armor_data);
+        Fill(armor_data, t.armor_data);
         GameConfig.Instance.max_armor_level = armor_data.Count;
-        ReadTable(data_trinket, trinket_data);
+        Fill(trinket_data, t.trinket_data);
         GameConfig.Instance.max_trinket_level = trinket_data.Count;
-        ReadTable(data_shield, shield_data);
+        Fill(shield_data, t.shield_data);
         GameConfig.Instance.max_shield_level = shield_data.Count;
-        ReadTable(data_hero_skill, hero_skill_data);
-        ReadTable(data_gear_ability, gear_skill_data);
-        ReadTable(boost_data_json, boost_data);
-        InitIcons();
+        Fill(hero_skill_data, t.hero_skill_data);
+        Fill(gear_skill_data, t.gear_skill_data);
+        Fill(boost_data, t.boost_data);
+        if (t.icons is { } icons)
+        {
+            skill_image = new IconTable { entries = icons.SkillImage };
+            gear_image = new IconTable { entries = icons.GearImage };
+            boost_icon = new IconTable { entries = icons.BoostImage };
+            currency_icon = new IconTable { entries = icons.CurrencyIcon };
+        }
         saveWait = new WaitSeconds(SaveInterval(Runtime.Settings));
         StartRoutine(SaveRoutine());
         StartRoutine(CleanRoutine());
+    }
+
+    private static void Fill<T>(List<T> into, List<T> from)
+    {
+        into.Clear();
+        into.AddRange(from);
     }
 
     protected override void OnInstanceTeardown() => is_break = true;
@@ -100,39 +96,6 @@ public sealed class AppManager : Singleton<AppManager>
     }
 
     // ---- loading ----
-
-    private T? ReadOne<T>(string name) where T : notnull =>
-        JsonSerializer.Deserialize<T>(Runtime.Content.ReadText(name + ".json"), Json);
-
-    public void InitGameConfig()
-    {
-        GameConfig config;
-        try
-        {
-            config = ReadOne<GameConfig>(game_config) ?? new GameConfig();
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Write($"{TAG} game_config could not be read ({e.Message}); the built-in values are used");
-            config = new GameConfig();
-        }
-        GameConfig.Instance = config;
-    }
-
-    public void InitEnemyLevelUpConfig()
-    {
-        try
-        {
-            enemy_level_up = ReadOne<EnemyLevelUp>(enemy_lvl_up_config) ?? throw new JsonException("empty");
-            if (enemy_level_up.lvl_up is not { Length: > 0 }) throw new JsonException("the table has no entry");
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Write($"{TAG} enemy_lvl_up_config could not be read ({e.Message}); one entry of 0.1 is used");
-            enemy_level_up = new EnemyLevelUp { lvl_up = new[] { new EnemyLevelUp.LevelUpProperty { dmg = 0.1f, def = 0.1f, hp = 0.1f, gold = 0 } } };
-        }
-        ReplayEnemyIncreases();
-    }
 
     /// <summary>
     /// The enemy increase sums for the saved level, rebuilt from nothing (so entering the battle
@@ -146,65 +109,6 @@ public sealed class AppManager : Singleton<AppManager>
         Contains.Enemy_gold_value = 0;
         int level = UserData.Instance.level_process;
         for (int k = 0; k <= level; k++) UpdateEnemyValueLevelUp(GetDataEnemyLevelUp(k));
-    }
-
-    public void InitBossLevelUpConfig()
-    {
-        try
-        {
-            boss_lvl_up = ReadOne<BossLevelUp>(boss_lvl_up_config);
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Write($"{TAG} boss_lvl_up_config could not be read ({e.Message}); the built-in multipliers are used");
-            boss_lvl_up = new BossLevelUp { dmg = 2, def = 2, hp = 5, gold = 0 };
-        }
-    }
-
-    // A file of a list table that cannot be read is left out and logged; the others still load.
-    private void ReadTable<T>(string[] files, List<T> into)
-    {
-        into.Clear();
-        foreach (var name in files)
-        {
-            try
-            {
-                var text = Runtime.Content.ReadText(name + ".json");
-                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                if (doc.RootElement.ValueKind == JsonValueKind.Array)
-                {
-                    foreach (var item in doc.RootElement.EnumerateArray())
-                    {
-                        var record = item.Deserialize<T>(Json);
-                        if (record != null) into.Add(record);
-                    }
-                }
-                else if (doc.RootElement.Deserialize<T>(Json) is { } one)
-                {
-                    into.Add(one);
-                }
-            }
-            catch (Exception e)
-            {
-                Runtime.Log.Write($"{TAG} data file \"{name}\" could not be read: {e.Message}");
-            }
-        }
-    }
-
-    private void InitIcons()
-    {
-        try
-        {
-            var icons = ReadOne<BattleIcons>(icon_tables) ?? new BattleIcons();
-            skill_image = new IconTable { entries = icons.SkillImage };
-            gear_image = new IconTable { entries = icons.GearImage };
-            boost_icon = new IconTable { entries = icons.BoostImage };
-            currency_icon = new IconTable { entries = icons.CurrencyIcon };
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Write($"{TAG} icon tables could not be read: {e.Message}");
-        }
     }
 
     // ---- routines ----

@@ -12,7 +12,7 @@ namespace Samsara.Game.Scenes;
 /// his foes, and the battle interface over it. The world is seen through a camera that puts the
 /// road a little above the middle of the screen; the lower part belongs to the equipment grid.
 /// </summary>
-public sealed partial class BattleWorldSceneBuilder : ISceneBuilder
+public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
 {
     public const string SceneName = "3.Scene-Dev";
 
@@ -25,8 +25,15 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilder
 
     public string Name => SceneName;
 
-    public void Build(Scene scene)
+    /// <summary>
+    /// Built in parts: loaded in the background, the data tables are read in a frame of their own
+    /// and the interface in another, so neither the build nor the frame the battle goes live parses them.
+    /// </summary>
+    public System.Collections.IEnumerable BuildParts(Scene scene)
     {
+        var tables = BattleTables.Read(scene.Runtime.Content, scene.Runtime.Log);
+        yield return null;
+
         var world = scene.World;
         BattleServices.AddLasting(scene);
         world.Child("BattleSounds").AddComponent(SoundRegister.FromContent(automaticClear: true));
@@ -67,7 +74,7 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilder
             },
         });
 
-        world.Child("AppManager").AddComponent(new AppManager());
+        world.Child("AppManager").AddComponent(new AppManager { tables = tables });
         world.Child("GameData").AddComponent(new GameData
         {
             reference_weapons = BattleTemplates.WeaponReferences(),
@@ -75,6 +82,7 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilder
         });
 
         var hud = BuildHud(scene);
+        yield return null;
 
         var game = world.Child("GameManager");
         var spawnPlayer = game.Child("transform_spawn_player");
