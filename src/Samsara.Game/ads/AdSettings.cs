@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Samsara.Engine;
@@ -32,7 +31,7 @@ public enum AdFailure
 /// Settings of the advertising services: the four ad-unit identifiers of the mortal world's slots,
 /// the battle world's game identifiers and test mode, and how the simulator behaves (load latency,
 /// video length, failure mode). The build's values are the defaults; a file "ads.json" in the data
-/// folder, then environment variables, override them:
+/// folder, then the host's settings (SAMSARA_AD_…, from the environment in the window), override them:
 /// SAMSARA_AD_FAILURE (none, no-fill, load-error, render-error, video-error, show-failed),
 /// SAMSARA_AD_LOAD_SECONDS, SAMSARA_AD_VIDEO_SECONDS, SAMSARA_AD_UNIT_COPPER, SAMSARA_AD_UNIT_GOLD,
 /// SAMSARA_AD_UNIT_RED, SAMSARA_AD_UNIT_BLUE, SAMSARA_AD_GAME_ID_ANDROID, SAMSARA_AD_GAME_ID_IOS,
@@ -68,21 +67,10 @@ public sealed record AdSettings
 
     /// <summary>The settings of the running game: set by a test, else read once from the file and the host's settings.</summary>
     public static AdSettings Of(Runtime runtime) =>
-        runtime.Instances.GetOrCreate(runtime, static runtime => Load(Path.Combine(runtime.App.DataFolder, FileName), FromHost(runtime.Settings), runtime.Log.Write));
+        runtime.Instances.GetOrCreate(runtime, static runtime => Load(Path.Combine(runtime.App.DataFolder, FileName), runtime.Settings, runtime.Log.Write));
 
-    // The host's settings under the advertising prefix, in the shape the loader reads.
-    private static Hashtable FromHost(HostSettings settings)
-    {
-        var found = new Hashtable();
-        foreach (var name in SettingNames)
-        {
-            if (settings.TryGet(Prefix + name, out var value)) found[Prefix + name] = value;
-        }
-        return found;
-    }
-
-    /// <summary>The build's values overridden by the file (when it exists) and then by the environment; bad values are logged and ignored.</summary>
-    public static AdSettings Load(string? file, IDictionary environment, Action<string>? log = null)
+    /// <summary>The build's values overridden by the file (when it exists) and then by the host's settings; bad values are logged and ignored.</summary>
+    public static AdSettings Load(string? file, HostSettings settings, Action<string>? log = null)
     {
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         if (file != null && File.Exists(file))
@@ -100,12 +88,10 @@ public sealed record AdSettings
                 log?.Invoke($"AdSettings {FileName} could not be read ({e.Message}); using the build's values");
             }
         }
-        foreach (DictionaryEntry e in environment)
+        // The host's settings win over the file: SAMSARA_AD_LOAD_SECONDS is the file's "loadSeconds".
+        foreach (var name in SettingNames)
         {
-            if (e.Key is string key && key.StartsWith(Prefix, StringComparison.Ordinal) && e.Value is string v)
-            {
-                values[key[Prefix.Length..].Replace("_", "")] = v;
-            }
+            if (settings.TryGet(Prefix + name, out var value)) values[name.Replace("_", "")] = value;
         }
 
         var s = new AdSettings();

@@ -75,8 +75,13 @@ public sealed class RemoteSettings
     /// <summary>The settings of the running game, read once through the host's lookup.</summary>
     public static RemoteSettings Current => Of(Runtime.Current);
 
+    /// <summary>Each setting's name as the host holds it: a player sets SAMSARA_GAME_SERVER_URL.</summary>
+    public const string Prefix = "SAMSARA_";
+
+    /// <summary>The settings of a game, read once from the settings its host handed it.</summary>
     public static RemoteSettings Of(Runtime runtime) =>
-        runtime.Instances.GetOrCreate(runtime, static runtime => From(SettingsSource.Lookup(runtime), runtime.Log.Write));
+        runtime.Instances.GetOrCreate(runtime, static runtime =>
+            From(name => runtime.Settings.TryGet(Prefix + name, out var value) ? value : null, runtime.Log.Write));
 
     private static string Address(Func<string, string?> lookup, string name, string fallback, Action<string>? log)
     {
@@ -100,31 +105,4 @@ public sealed class RemoteSettings
         log?.Invoke($"{TAG} {name} is malformed; using the build's table");
         return fallback;
     }
-}
-
-/// <summary>
-/// Where the remote settings are read from: the settings the host handed the runtime, each under
-/// its name with the game's "SAMSARA_" prefix (so a player sets SAMSARA_GAME_SERVER_URL), unless a
-/// test gave the runtime a lookup of its own with <see cref="Use"/>. The game itself never reads
-/// environment variables or files for its settings.
-/// </summary>
-public sealed class SettingsSource
-{
-    private readonly Func<string, string?> lookup;
-
-    private SettingsSource(Func<string, string?> lookup) => this.lookup = lookup;
-
-    /// <summary>Gives the runtime its host's lookup; settings already read are read again from it.</summary>
-    public static void Use(Runtime runtime, Func<string, string?> lookup)
-    {
-        ArgumentNullException.ThrowIfNull(lookup);
-        runtime.Instances.Set(new SettingsSource(lookup));
-        runtime.Instances.Set<RemoteSettings>(null);
-    }
-
-    public const string Prefix = "SAMSARA_";
-
-    internal static Func<string, string?> Lookup(Runtime runtime) =>
-        runtime.Instances.Get<SettingsSource>()?.lookup
-        ?? (name => runtime.Settings.TryGet(Prefix + name, out var value) ? value : null);
 }

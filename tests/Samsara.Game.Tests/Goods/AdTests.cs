@@ -1,5 +1,5 @@
-using System.Collections;
 using Samsara.Engine.Hosting;
+using Samsara.Engine.Services;
 using Samsara.Game.Ads;
 using Samsara.Game.Life;
 using Samsara.Game.Tests.Support;
@@ -194,13 +194,13 @@ public sealed class AdTests
         var file = Path.Combine(dir.Path, AdSettings.FileName);
         File.WriteAllText(file, """{ "failure": "render-error", "videoSeconds": 4, "unitRed": "file-red", "loadSeconds": "soon" }""");
         var log = new List<string>();
-        var s = AdSettings.Load(file, new Hashtable
+        var s = AdSettings.Load(file, new HostSettings(new Dictionary<string, string>
         {
             ["SAMSARA_AD_FAILURE"] = "no-fill",
             ["SAMSARA_AD_UNIT_BLUE"] = "env-blue",
             ["SAMSARA_AD_TEST_MODE"] = "false",
             ["OTHER"] = "x",
-        }, log.Add);
+        }), log.Add);
         Assert.Equal(AdFailure.NoFill, s.Failure);
         Assert.Equal(4f, s.VideoSeconds);
         Assert.Equal(new AdSettings().LoadSeconds, s.LoadSeconds);
@@ -208,7 +208,7 @@ public sealed class AdTests
         Assert.False(s.TestMode);
         Assert.Contains(log, l => l.Contains("loadSeconds=\"soon\"", StringComparison.Ordinal));
 
-        Assert.Equal(new AdSettings(), AdSettings.Load(null, new Hashtable { ["SAMSARA_AD_FAILURE"] = "sometimes" }, log.Add));
+        Assert.Equal(new AdSettings(), AdSettings.Load(null, new HostSettings(new Dictionary<string, string> { ["SAMSARA_AD_FAILURE"] = "sometimes" }), log.Add));
         Assert.Contains(log, l => l.Contains("failure=\"sometimes\" is unknown", StringComparison.Ordinal));
     }
 }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
 using Samsara.Engine.Hosting;
+using Samsara.Engine.Services;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
@@ -128,8 +129,8 @@ internal static class RemoteGame
             Install = GameBoot.Install,
             DataFolder = dataFolder,
             WallClockStartMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            Settings = PointedAt(serverUrl),
         });
-        PointAt(host, serverUrl);
         using var scope = host.Enter();
         if (MortalPlayer.FamilyName.Length == 0)
         {
@@ -148,18 +149,15 @@ internal static class RemoteGame
         return host;
     }
 
-    public static void PointAt(HeadlessHost host, string serverUrl)
+    /// <summary>Host settings that point a game at a server, with the tests' signing tables.</summary>
+    public static HostSettings PointedAt(string serverUrl) => new(new Dictionary<string, string>
     {
-        var settings = new Dictionary<string, string>
-        {
-            [RemoteSettings.GAME_SERVER_URL] = serverUrl,
-            [RemoteSettings.TEST_SERVER_URL] = serverUrl,
-            [RemoteSettings.SALT_TBL] = TestTables.Salt,
-            [RemoteSettings.PREFIX_TBL] = TestTables.Prefix,
-            [RemoteSettings.REQUEST_TIMEOUT_SECONDS] = "5",
-        };
-        SettingsSource.Use(host.Runtime, name => settings.GetValueOrDefault(name));
-    }
+        [RemoteSettings.Prefix + RemoteSettings.GAME_SERVER_URL] = serverUrl,
+        [RemoteSettings.Prefix + RemoteSettings.TEST_SERVER_URL] = serverUrl,
+        [RemoteSettings.Prefix + RemoteSettings.SALT_TBL] = TestTables.Salt,
+        [RemoteSettings.Prefix + RemoteSettings.PREFIX_TBL] = TestTables.Prefix,
+        [RemoteSettings.Prefix + RemoteSettings.REQUEST_TIMEOUT_SECONDS] = "5",
+    });
 
     /// <summary>
     /// Steps frames (letting real time pass for the network) until the condition holds; bounded by

@@ -35,9 +35,13 @@ public sealed class SignedRequestTests(GiftServerFixture fixture) : IClassFixtur
     [Fact]
     public void A_signed_request_adds_nonce_time_stamp_and_signature_after_the_callers_keys_and_logs_only_the_signature()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, WallClockStartMs = 1_700_000_000_000 });
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Install = GameBoot.Install,
+            WallClockStartMs = 1_700_000_000_000,
+            Settings = PointedAt("http://127.0.0.1:9"),
+        });
         using var game = host.Enter();
-        PointAt(host, "http://127.0.0.1:9");
         var request = new ApiRequest<JsonElement>("http://127.0.0.1:9/dream/test", new OrderedDictionary<string, object> { ["zeta"] = "z", ["idx"] = 1 });
 
         var data = request.data!;
