@@ -112,12 +112,16 @@ public static class LifeStats
 
     public static long SecondsPlayed => Read(KEY_SECONDS_PLAYED);
 
-    /// <summary>Seconds as "2时05分", "12分30秒" or "45秒".</summary>
-    public static string FormatDuration(long seconds)
+    /// <summary>
+    /// Seconds as "2时05分", "12分30秒" or "45秒"; with <paramref name="keepSeconds"/>, as a record
+    /// writes them: "1时02分03秒" or "0分12秒".
+    /// </summary>
+    public static string FormatDuration(double seconds, bool keepSeconds = false)
     {
-        seconds = Math.Max(0, seconds);
-        long h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
+        long total = (long)Math.Max(0, Math.Round(seconds));
+        long h = total / 3600, m = total / 60 % 60, s = total % 60;
         var c = System.Globalization.CultureInfo.InvariantCulture;
+        if (keepSeconds) return h > 0 ? string.Format(c, "{0}时{1:00}分{2:00}秒", h, m, s) : string.Format(c, "{0}分{1:00}秒", m, s);
         if (h > 0) return string.Format(c, "{0}时{1:00}分", Utils.FormatCompact(h), m);
         if (m > 0) return string.Format(c, "{0}分{1:00}秒", m, s);
         return string.Format(c, "{0}秒", s);

@@ -118,15 +118,7 @@ public sealed class LifeRecordPanel : Component
         return string.Join("\n", lines.Select(l => l.Item1 + "：" + l.Item2));
     }
 
-    /// <summary>Real time as "1时02分03秒", dropping the hours when there are none.</summary>
-    public static string FormatDuration(double seconds)
-    {
-        long s = (long)Math.Max(0, Math.Round(seconds));
-        long h = s / 3600, m = s / 60 % 60, sec = s % 60;
-        return h > 0
-            ? string.Format(CultureInfo.InvariantCulture, "{0}时{1:00}分{2:00}秒", h, m, sec)
-            : string.Format(CultureInfo.InvariantCulture, "{0}分{1:00}秒", m, sec);
-    }
+    private static string FormatDuration(double seconds) => LifeStats.FormatDuration(seconds, keepSeconds: true);
 
     private static string Or(string text, string fallback) => text.Length > 0 ? text : fallback;
 
