@@ -1,5 +1,4 @@
 using Samsara.Engine;
-using Samsara.Engine.Hosting;
 using Samsara.Engine.Scripting;
 using Samsara.Game;
 using Samsara.Game.Remote;
@@ -26,8 +25,7 @@ internal static class GameSetup
         if (asked != null)
         {
             if (runtime.Scenes.Has(asked)) return asked;
-            var names = runtime.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
-            message = $"There is no scene named \"{asked}\". Scenes: {string.Join(", ", names)}";
+            message = NoSuchScene(asked, runtime.Scenes.Names);
             return null;
         }
         if (runtime.Scenes.Has(GameBoot.FirstScene)) return GameBoot.FirstScene;
@@ -35,13 +33,15 @@ internal static class GameSetup
         return TestCardSceneBuilder.SceneName;
     }
 
-    /// <summary>A message when no scene of that name is installed, else null; asks a game set up without a window.</summary>
+    /// <summary>A message when no scene of that name is installed, else null; asked of the game's builders, with no game set up.</summary>
     public static string? UnknownScene(string name)
     {
-        using var probe = new HeadlessHost(new HeadlessOptions { Install = Install, RethrowErrors = false });
-        StartScene(probe.Runtime, name, out var message);
-        return message;
+        var names = GameBoot.SceneNames.Append(TestCardSceneBuilder.SceneName).ToList();
+        return names.Contains(name, StringComparer.Ordinal) ? null : NoSuchScene(name, names);
     }
+
+    private static string NoSuchScene(string asked, IEnumerable<string> names) =>
+        $"There is no scene named \"{asked}\". Scenes: {string.Join(", ", names.OrderBy(n => n, StringComparer.Ordinal))}";
 
     /// <summary>Checks that a script parses before anything opens; the message names the line.</summary>
     public static ScriptResult? CheckScript(string path)

@@ -53,18 +53,24 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private (int Width, int Height) windowedSize;
     private Point? windowedPosition;
     private readonly WindowPlacement? placement;
+    private readonly GameStart start;
+
+    /// <summary>The longest the first frame waits for the pictures of the first scene to be prepared.</summary>
+    private static readonly TimeSpan FirstPicturesLimit = TimeSpan.FromSeconds(3);
     private double nextFrameDue;
     private double framePeriod;
     private double updateMs;
 
-    public SamsaraWindow(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
+    /// <param name="start">The start begun beside the window's making; the window waits for it once it has a graphics device.</param>
+    public SamsaraWindow(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown, GameStart start)
     {
         this.options = options;
         this.dataFolder = dataFolder;
         this.log = log;
         this.shutdown = shutdown;
+        this.start = start;
         // The window comes back as it was left, unless a size was asked for.
-        placement = options.WindowGiven ? null : WindowPlacement.Load(dataFolder, log.Logger);
+        placement = start.Placement;
         int width = placement?.Width ?? options.WindowWidth, height = placement?.Height ?? options.WindowHeight;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -116,49 +122,24 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
                 + "or set SDL_VIDEODRIVER=offscreen to draw (and take screenshots) without a display.");
             return;
         }
-        var content = new ContentStore(ContentStore.FindDefaultRoot());
-        var fontFolder = FontFiles.FindFolder(content.Root);
-        if (fontFolder == null)
+        var started = start.Wait();
+        audio = started.Audio;
+        if (started.Failure is { } failure)
         {
-            Fail(1, $"The font files {FontFiles.Regular} and {FontFiles.Bold} were not found beside the program");
+            Fail(failure.Code, failure.Message);
             return;
         }
-        var metrics = TrueTypeMetrics.ForFontFolder(fontFolder);
-        var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
-        pictures = new PictureCache(GraphicsDevice, content, log.Logger, () => CurrentBox.Scale);
-        glyphs = new GlyphWarmer(pictures);
-        audio = new MonoAudio(log.Logger);
-        if (audio.Available) SoundPrerender.Start(content, audio.Prepared, log.Logger);
-        runtime = new Runtime(new RuntimeOptions
-        {
-            Content = content,
-            Preferences = prefs,
-            WallClock = new SystemWallClock(),
-            Audio = audio,
-            Shell = new DesktopShell(log.Logger),
-            DataFolder = dataFolder,
-            Log = log.Logger,
-            Fonts = metrics,
-            Warmer = glyphs,
-            Seed = options.Seed,
-            Settings = DesktopSettings.FromEnvironment(),
-            Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
-        });
-        using (runtime.Enter())
-        {
-            GameSetup.Install(runtime);
-            var start = GameSetup.StartScene(runtime, options.Scene, out var message);
-            if (start == null)
-            {
-                Fail(2, message!);
-                return;
-            }
-            runtime.Scenes.Load(start);
-        }
+        runtime = started.Runtime!;
+        pictures = started.PictureCache!;
+        glyphs = started.Glyphs!;
+        pictures.Attach(GraphicsDevice);
+        pictures.PixelScale = () => CurrentBox.Scale;
         if (placement is { X: int x, Y: int y }) Window.Position = new Point(x, y);
         if (placement is { FullScreen: true }) ToggleFullScreen();
-        renderer = new MonoRenderer(GraphicsDevice, pictures, metrics, fontFolder);
+        renderer = new MonoRenderer(GraphicsDevice, pictures, started.Metrics!, started.FontFolder!);
         runtime.Scenes.SceneLoaded += _ => sceneJustLoaded = true;
+        AwaitFirstPictures(started.Pictures);
+        sceneJustLoaded = true;
         input = new InputPump(runtime.Input);
         mouseEvents = MouseEvents.TryStart(input, log.Logger);
         windowEvents = WindowEvents.TryStart(Window.Handle, log.Logger);
@@ -177,6 +158,25 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             }
             script = runner;
         }
+    }
+
+    /// <summary>
+    /// Makes textures of the first scene's pictures as the other thread finishes them, and the glyphs
+    /// of its texts meanwhile, so that the first frame is drawn whole without rasterising much itself.
+    /// </summary>
+    private void AwaitFirstPictures(IReadOnlyList<string> first)
+    {
+        var waited = Stopwatch.StartNew();
+        int ready = 0;
+        while (waited.Elapsed < FirstPicturesLimit)
+        {
+            pictures!.UploadPrepared();
+            while (ready < first.Count && pictures.IsReady(first[ready])) ready++;
+            if (ready == first.Count) break;
+            if (glyphs!.Waiting > 0) renderer!.PrepareGlyphs(glyphs, CurrentBox.Scale, 1);
+            else Thread.Sleep(1);
+        }
+        if (ready < first.Count) log.Logger.Write($"The first frame is drawn before {first.Count - ready} of its pictures were prepared");
     }
 
     private void Fail(int code, string message)
@@ -300,6 +300,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             log.Logger.Write($"Frames are held to at most {hz} a second");
         }
         double now = frameClock.Elapsed.TotalSeconds;
+        // Nothing is shown yet: the first picture is drawn at once, not a refresh later.
+        if (stats.FramesDrawn == 0) nextFrameDue = now;
         while (now < nextFrameDue - 0.0005)
         {
             Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1, Math.Floor((nextFrameDue - now) * 1000))));
@@ -333,7 +335,11 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         // A picture drawn at a size it does not have yet is drawn again once that size is made.
         if (pictures.StandInsServed != standIns) pacer.RequestRepaint();
         stats.AddDraw(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.DrawCalls);
-        if (stats.FrameDrawn()) log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started");
+        if (stats.FrameDrawn())
+        {
+            log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started; "
+                + $"{pictures.ReadFromDisk} pictures read from the cache, {pictures.PicturesParsed} picture files parsed");
+        }
         base.Draw(gameTime);
     }
 

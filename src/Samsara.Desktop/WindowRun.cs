@@ -13,7 +13,9 @@ internal static class WindowRun
         SamsaraWindow? window = null;
         try
         {
-            window = new SamsaraWindow(options, dataFolder, log, shutdown);
+            // Everything that needs no window is started first, to go on while the window is made.
+            var start = GameStart.Begin(options, dataFolder, log);
+            window = new SamsaraWindow(options, dataFolder, log, shutdown, start);
             window.Run();
             return window.ExitCode;
         }

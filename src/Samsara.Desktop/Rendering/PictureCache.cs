@@ -20,10 +20,10 @@ namespace Samsara.Desktop.Rendering;
 /// </summary>
 internal sealed class PictureCache : IAssetWarmer, IDisposable
 {
-    private readonly GraphicsDevice device;
+    private GraphicsDevice? device;
     private readonly ContentStore content;
     private readonly Logger log;
-    private readonly Func<float> pixelScale;
+    private readonly PictureDiskCache? disk;
     // Parsed on whichever thread needs a picture first; the other waits for that parse rather than repeating it.
     private readonly ConcurrentDictionary<string, Lazy<SKSvg?>> parsed = new(StringComparer.Ordinal);
     private readonly Func<string, Lazy<SKSvg?>> newParse;
@@ -39,12 +39,15 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     private long lastRaster;
     private double rasterMsThisFrame;
 
-    public PictureCache(GraphicsDevice device, ContentStore content, Logger log, Func<float> pixelScale, long byteBudget = DefaultBudget)
+    /// <param name="device">Null while the window is still being made: pictures can be prepared, textures are made once <see cref="Attach"/> gives one.</param>
+    /// <param name="disk">Where rasterised pictures are kept between runs; null rasterises every picture at every start.</param>
+    public PictureCache(GraphicsDevice? device, ContentStore content, Logger log, Func<float> pixelScale, long byteBudget = DefaultBudget, PictureDiskCache? disk = null)
     {
         this.device = device;
+        this.disk = disk;
         this.content = content;
         this.log = log;
-        this.pixelScale = pixelScale;
+        PixelScale = pixelScale;
         ByteBudget = byteBudget;
         newParse = picture => new Lazy<SKSvg?>(() => Parse(picture), LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -66,11 +69,27 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
     public long ByteBudget { get; }
 
+    /// <summary>Window pixels per canvas unit, the size at which <see cref="Warm"/> prepares a picture.</summary>
+    public Func<float> PixelScale { get; set; }
+
+    /// <summary>Gives the graphics device once the window has one; prepared pictures become textures from then on.</summary>
+    public void Attach(GraphicsDevice graphicsDevice) => device = graphicsDevice;
+
+    private GraphicsDevice Device => device ?? throw new InvalidOperationException("Pictures are drawn only once the window has a graphics device");
+
     public long Bytes { get; private set; }
 
     public int TextureCount => textures.Count;
 
     public int Rasterised { get; private set; }
+
+    /// <summary>Picture files read and parsed so far; none when every picture drawn came from the disk cache.</summary>
+    public int PicturesParsed => picturesParsed;
+
+    private int picturesParsed;
+
+    /// <summary>Pictures read back from the disk cache so far.</summary>
+    public int ReadFromDisk => disk?.Hits ?? 0;
 
     /// <summary>
     /// Draws so far that got a texture of another size because this frame's budget was spent; the frame
@@ -101,7 +120,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             Available(picture); // says why once
             return;
         }
-        float s = pixelScale();
+        float s = PixelScale();
         var key = new Key(picture, PictureVariant.Normal, SizeBuckets.Bucket(info.Width * s), SizeBuckets.Bucket(info.Height * s));
         if (!textures.ContainsKey(key)) Prepare(key);
     }
@@ -124,12 +143,15 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         preparer.Add(new PictureJob(key.Picture, key.Variant, key.Width, key.Height));
     }
 
+    /// <summary>Makes textures of every picture the other thread has finished so far, however long it takes.</summary>
+    public void UploadPrepared() => Upload(double.PositiveInfinity);
+
     /// <summary>Makes textures of the pictures the other thread has finished, within this frame's share of time.</summary>
-    private void Upload()
+    private void Upload(double budgetMs = UploadBudgetMs)
     {
-        if (preparer == null || preparing.Count == 0) return;
+        if (preparer == null || preparing.Count == 0 || device == null) return;
         long start = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && preparer.TryTake(out var job, out var pixels))
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && preparer.TryTake(out var job, out var pixels))
         {
             var key = new Key(job.Picture, job.Variant, job.Width, job.Height);
             preparing.Remove(key);
@@ -147,8 +169,11 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
     private bool RasteriseOffThread(PictureJob job, byte[] pixels)
     {
+        if (disk != null && disk.TryRead(job.Picture, job.Variant, job.Width, job.Height, pixels)) return true;
         var svg = Parsed(job.Picture);
-        return svg != null && Draw(svg, job.Picture, job.Variant, job.Width, job.Height, pixels);
+        if (svg == null || !Draw(svg, job.Picture, job.Variant, job.Width, job.Height, pixels)) return false;
+        disk?.Write(job.Picture, job.Variant, job.Width, job.Height, pixels);
+        return true;
     }
 
     /// <summary>The texture of a picture for a draw of about that many pixels; null when the picture cannot be had.</summary>
@@ -181,8 +206,6 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
                 return null;
             }
         }
-
-        if (!Available(picture)) return null;
 
         watch.Restart();
         lastRaster = frame;
@@ -229,6 +252,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     private SKSvg? Parse(string picture)
     {
         SKSvg? loaded = null;
+        Interlocked.Increment(ref picturesParsed);
         try
         {
             if (!content.HasPicture(picture))
@@ -272,8 +296,12 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         // the pixels and no new array per picture.
         int length = width * height * 4;
         if (scratch.Length < length) scratch = new byte[Math.Max(length, scratch.Length * 2)];
-        if (!Draw(Parsed(picture)!, picture, variant, width, height, scratch)) return null;
-        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        if (disk == null || !disk.TryRead(picture, variant, width, height, scratch))
+        {
+            if (!Available(picture) || !Draw(Parsed(picture)!, picture, variant, width, height, scratch)) return null;
+            disk?.WriteLater(picture, variant, width, height, scratch);
+        }
+        var texture = new Texture2D(Device, width, height, false, SurfaceFormat.Color);
         texture.SetData(scratch, 0, length);
         return texture;
     }

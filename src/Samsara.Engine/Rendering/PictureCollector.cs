@@ -2,7 +2,8 @@ using Samsara.Engine.Core;
 
 namespace Samsara.Engine.Rendering;
 
-internal static class PictureCollector
+/// <summary>The pictures a scene's components draw, each once: what a scene needs prepared before it shows.</summary>
+public static class PictureCollector
 {
     public static List<string> Collect(Scene scene)
     {

@@ -27,6 +27,9 @@ public static class ProgramRunner
 
     private static bool UseXvfb { get; set; }
 
+    /// <summary>The picture cache folder every program started by the tests shares, unless a test names its own.</summary>
+    public static string TestCache { get; } = Path.Combine(Path.GetTempPath(), $"samsara-test-cache-{Environment.ProcessId}");
+
     private static string? FindDisplay()
     {
         if (OnPath("xvfb-run") && OnPath("Xvfb"))
@@ -117,6 +120,8 @@ public static class ProgramRunner
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("SAMSARA_DATA_DIR");
+        // Rasterised pictures go to a cache of the test run's own, not the user's.
+        psi.Environment["SAMSARA_CACHE_DIR"] = TestCache;
         psi.Environment["DOTNET_NOLOGO"] = "1";
         if (env != null)
         {

@@ -1,0 +1,110 @@
+using Samsara.Desktop.Audio;
+using Samsara.Desktop.Rendering;
+using Samsara.Desktop.Shell;
+using Samsara.Engine;
+using Samsara.Engine.Content;
+using Samsara.Engine.Rendering;
+using Samsara.Engine.Services;
+using Samsara.Engine.Text;
+using Samsara.Engine.Time;
+
+namespace Samsara.Desktop;
+
+/// <summary>
+/// The part of the window's start that needs no graphics device, done on a thread of its own while
+/// the window and its device are being made: the content, the fonts' metrics, the preferences, the
+/// sound, the runtime with its first scene built and gone live, and the pictures that scene shows,
+/// rasterised at the size the window is expected to have. The window then only makes textures of them.
+///
+/// </summary>
+internal sealed class GameStart
+{
+    private readonly Task<StartedGame> task;
+
+    private GameStart(WindowPlacement? placement, Task<StartedGame> task)
+    {
+        Placement = placement;
+        this.task = task;
+    }
+
+    /// <summary>Where the window was left, when it is to come back there (no size asked for).</summary>
+    public WindowPlacement? Placement { get; }
+
+    public static GameStart Begin(DesktopOptions options, string dataFolder, DesktopLog log)
+    {
+        var placement = options.WindowGiven ? null : WindowPlacement.Load(dataFolder, log.Logger);
+        int width = placement?.Width ?? options.WindowWidth, height = placement?.Height ?? options.WindowHeight;
+        float expectedScale = Letterbox.For(width, height).Scale;
+        var task = Task.Run(() => Start(options, dataFolder, log, expectedScale));
+        return new GameStart(placement, task);
+    }
+
+    /// <summary>Waits for the start to be done; its errors come out here, on the window's thread.</summary>
+    public StartedGame Wait() => task.GetAwaiter().GetResult();
+
+    private static StartedGame Start(DesktopOptions options, string dataFolder, DesktopLog log, float expectedScale)
+    {
+        // Opening the sound device takes a while of its own; it goes on beside the rest.
+        var audioTask = Task.Run(() => new MonoAudio(log.Logger));
+        var content = new ContentStore(ContentStore.FindDefaultRoot());
+        var fontFolder = FontFiles.FindFolder(content.Root);
+        if (fontFolder == null)
+        {
+            return StartedGame.Failed(1, $"The font files {FontFiles.Regular} and {FontFiles.Bold} were not found beside the program", audioTask);
+        }
+        var metrics = TrueTypeMetrics.ForFontFolder(fontFolder);
+        var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
+        var settings = DesktopSettings.FromEnvironment();
+        var disk = PictureDiskCache.FromSettings(settings, content, log.Logger);
+        if (disk != null) _ = Task.Run(disk.Trim);
+        var pictures = new PictureCache(null, content, log.Logger, () => expectedScale, disk: disk);
+        var glyphs = new GlyphWarmer(pictures);
+        var audio = audioTask.GetAwaiter().GetResult();
+        if (audio.Available) SoundPrerender.Start(content, audio.Prepared, log.Logger);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Content = content,
+            Preferences = prefs,
+            WallClock = new SystemWallClock(),
+            Audio = audio,
+            Shell = new DesktopShell(log.Logger),
+            DataFolder = dataFolder,
+            Log = log.Logger,
+            Fonts = metrics,
+            Warmer = glyphs,
+            Seed = options.Seed,
+            Settings = settings,
+            Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+        });
+        var started = new StartedGame(content, fontFolder, metrics, pictures, glyphs, audio, runtime);
+        using (runtime.Enter())
+        {
+            GameSetup.Install(runtime);
+            var start = GameSetup.StartScene(runtime, options.Scene, out var message);
+            if (start == null) return started with { Failure = (2, message!) };
+            runtime.Scenes.Load(start);
+            // The first frame, of no length, builds the scene and makes it live; what it shows can then be prepared.
+            runtime.Frame(0);
+            var scene = runtime.Scenes.Active;
+            if (scene == null) return started;
+            started = started with { Pictures = PictureCollector.Collect(scene) };
+            foreach (var picture in started.Pictures) pictures.Warm(picture);
+            foreach (var text in scene.FindComponents<IGlyphUser>()) text.WarmGlyphs(glyphs);
+        }
+        return started;
+    }
+}
+
+/// <summary>What <see cref="GameStart"/> made, or why it could not (an exit code and a message).</summary>
+internal sealed record StartedGame(
+    ContentStore? Content, string? FontFolder, IFontMetrics? Metrics, PictureCache? PictureCache,
+    GlyphWarmer? Glyphs, MonoAudio Audio, Runtime? Runtime)
+{
+    /// <summary>The pictures of the first scene, asked for ahead of its first frame.</summary>
+    public IReadOnlyList<string> Pictures { get; init; } = [];
+
+    public (int Code, string Message)? Failure { get; init; }
+
+    public static StartedGame Failed(int code, string message, Task<MonoAudio> audio) =>
+        new(null, null, null, null, null, audio.GetAwaiter().GetResult(), null) { Failure = (code, message) };
+}
