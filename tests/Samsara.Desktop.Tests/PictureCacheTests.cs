@@ -20,13 +20,21 @@ public class PictureCacheTests
         // No graphics device is touched before a picture is known to be drawable.
         using var cache = new PictureCache(null!, new ContentStore(dir.Path), log, () => 1f);
 
-        for (int frame = 0; frame < 3; frame++)
+        // A picture not read yet is read on the other thread, so the broken one is found out a little later.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0; frame < 3 || (lines.Count < 2 && waited.Elapsed.TotalSeconds < 10); frame++)
         {
             cache.BeginFrame();
             Assert.Null(cache.Get("ui/missing", PictureVariant.Normal, 64, 64));
             Assert.Null(cache.Get("ui/missing", PictureVariant.Silhouette, 32, 32));
             Assert.Null(cache.Get("broken", PictureVariant.Normal, 64, 64));
             cache.Warm("ui/missing");
+            Thread.Sleep(1);
+        }
+        for (int frame = 0; frame < 3; frame++)
+        {
+            cache.BeginFrame();
+            Assert.Null(cache.Get("broken", PictureVariant.Normal, 64, 64));
         }
 
         Assert.Single(lines, l => l.Contains("'ui/missing' is missing", StringComparison.Ordinal));

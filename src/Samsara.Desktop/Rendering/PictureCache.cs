@@ -188,8 +188,12 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
         // Past the budget, or while the other thread is making it, the size comes from there and the nearest
         // size stands in; a picture with no texture yet is left out of this frame once the budget is spent.
-        bool spent = !force && rasterMsThisFrame >= FrameBudgetMs;
-        if (spent || preparing.Contains(key))
+        // A picture not read yet is read there too, unless this size is in the disk cache: a first read
+        // costs far more than a frame, the first one of all most.
+        bool busy = preparing.Contains(key);
+        bool unread = !IsParsed(picture) && content.HasPicture(picture) && (busy || !InDiskCache(key));
+        bool spent = !force && (rasterMsThisFrame >= FrameBudgetMs || unread);
+        if (spent || busy)
         {
             if (KnownMissing(picture)) return null;
             Prepare(key);
@@ -244,6 +248,10 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     }
 
     private bool Available(string picture) => Parsed(picture) != null;
+
+    private bool IsParsed(string picture) => parsed.TryGetValue(picture, out var lazy) && lazy.IsValueCreated;
+
+    private bool InDiskCache(Key key) => disk != null && disk.Has(key.Picture, key.Variant, key.Width, key.Height);
 
     private SKSvg? Parsed(string picture) => parsed.GetOrAdd(picture, newParse).Value;
 

@@ -86,6 +86,14 @@ internal sealed class PictureDiskCache
         return home.Length == 0 ? null : Path.Combine(home, ".cache", "samsara");
     }
 
+    /// <summary>True when an entry for the picture at that size is there (it may still turn out damaged).</summary>
+    public bool Has(string picture, PictureVariant variant, int width, int height)
+    {
+        if (Volatile.Read(ref failed) != 0) return false;
+        var path = EntryPath(picture, variant, width, height);
+        return path != null && File.Exists(path);
+    }
+
     /// <summary>Reads the picture at that size into <paramref name="pixels"/>; false when there is no good entry.</summary>
     public bool TryRead(string picture, PictureVariant variant, int width, int height, byte[] pixels)
     {
