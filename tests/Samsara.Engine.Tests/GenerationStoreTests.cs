@@ -111,4 +111,21 @@ public sealed class GenerationStoreTests : IDisposable
         var load = new GenerationStore(FilePath, new Logger()).Load(Parses);
         Assert.Equal((StoreOutcome.Restored, "save 2", 1), (load.Outcome, Text(load), load.DamagedGenerations));
     }
+
+    [Fact]
+    public void A_write_goes_through_a_leftover_temporary_file_and_a_copies_folder_removed_under_it()
+    {
+        var store = new GenerationStore(FilePath, new Logger());
+        store.Write(Encoding.UTF8.GetBytes("save 1"));
+        File.WriteAllText(FilePath + ".tmp", "half of an interrupted write");
+        Directory.Delete(store.Folder, recursive: true);
+
+        store.Write(Encoding.UTF8.GetBytes("save 2"));
+
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        var load = new GenerationStore(FilePath, new Logger()).Load(Parses);
+        Assert.Equal((StoreOutcome.Main, "save 2"), (load.Outcome, Text(load)));
+        var copy = Assert.Single(Directory.GetFiles(store.Folder));
+        Assert.Equal(File.ReadAllBytes(FilePath), File.ReadAllBytes(copy));
+    }
 }

@@ -228,11 +228,11 @@ public sealed class GenerationStore
         var list = Index();
         long seq = list.Count == 0 ? 1 : list.Max(g => g.Sequence) + 1;
         var now = clock();
-        Directory.CreateDirectory(Folder);
         string path = System.IO.Path.Combine(Folder, FileName(seq, now));
-        // A copy is not flushed: the file itself was, and a copy torn by a power cut fails its seal and
-        // is passed over at load like any damaged one.
-        WriteAtomic(path, sealedBytes, flushToDisk: false);
+        // A copy is neither flushed nor written through a temporary file: its name is new, so no good
+        // copy is ever overwritten, and a copy torn by a power cut or a kill fails its seal and is passed
+        // over at load like any damaged one. Only a name taken already (a leftover) goes the long way.
+        if (!WriteNew(path, sealedBytes, flushToDisk: false)) WriteAtomic(path, sealedBytes, flushToDisk: false);
         list.Add(new Generation(seq, now, path));
         Prune(list);
     }
@@ -307,15 +307,14 @@ public sealed class GenerationStore
     /// <summary>Writes a temporary file, flushes it to the disk (unless told not to) and renames it over <paramref name="path"/>.</summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
         string temp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A temporary file left by an interrupted write is of no use: it goes, and a new one is made.
+            if (!WriteNew(temp, bytes, flushToDisk))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk);
+                File.Delete(temp);
+                if (!WriteNew(temp, bytes, flushToDisk)) throw new IOException($"{temp} is in the way and cannot be replaced");
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -325,5 +324,36 @@ public sealed class GenerationStore
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> into a file that does not exist yet, making its folder if need be;
+    /// false when a file of that name is there already. The file is always made new, never truncated:
+    /// some file systems (ext4) write a file that was truncated out to the disk as soon as it is closed,
+    /// which cost a disk write for every save of a fast run, flushed or not.
+    /// </summary>
+    private static bool WriteNew(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        FileStream fs;
+        try
+        {
+            fs = new FileStream(path, options);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            fs = new FileStream(path, options);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return false;
+        }
+        using (fs)
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk);
+        }
+        return true;
     }
 }
