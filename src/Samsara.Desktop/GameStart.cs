@@ -7,6 +7,7 @@ using Samsara.Engine.Rendering;
 using Samsara.Engine.Services;
 using Samsara.Engine.Text;
 using Samsara.Engine.Time;
+using Samsara.Game;
 
 namespace Samsara.Desktop;
 
@@ -54,6 +55,8 @@ internal sealed class GameStart
         }
         var metrics = TrueTypeMetrics.ForFontFolder(fontFolder);
         var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
+        // A save's disk pauses would show as stutters in the window; its frames only hand the contents over.
+        prefs.WriteInBackground();
         var settings = DesktopSettings.FromEnvironment();
         var disk = PictureDiskCache.FromSettings(settings, content, log.Logger);
         if (disk != null) _ = Task.Run(disk.Trim);
@@ -91,6 +94,8 @@ internal sealed class GameStart
             foreach (var picture in started.Pictures) pictures.Warm(picture);
             foreach (var text in scene.FindComponents<IGlyphUser>()) text.WarmGlyphs(glyphs);
         }
+        // While the first scene is on screen, the readers of the game's data get ready for the next.
+        _ = Task.Run(() => GameBoot.WarmUp(content));
         return started;
     }
 }

@@ -375,7 +375,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        runtime?.Preferences.Save();
+        runtime?.Preferences.Flush();
         if (Started && runtime != null) RememberPlacement();
         if (options.Stats) Console.WriteLine(stats.Summary());
         base.OnExiting(sender, args);
@@ -395,7 +395,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     {
         if (disposing)
         {
-            runtime?.Preferences.Save();
+            runtime?.Preferences.Flush();
             runtime?.Leave();
             mouseEvents?.Dispose();
             windowEvents?.Dispose();

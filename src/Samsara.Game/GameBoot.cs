@@ -1,5 +1,6 @@
 using System.Reflection;
 using Samsara.Engine;
+using Samsara.Engine.Content;
 using Samsara.Engine.Core;
 
 namespace Samsara.Game;
@@ -23,6 +24,23 @@ public static class GameBoot
     {
         foreach (var builder in Builders.Value) runtime.Scenes.Register(builder);
         foreach (var hook in InstallHooks.Value) hook(runtime);
+    }
+
+    /// <summary>
+    /// Reads the game's data files once and throws the result away, on whatever thread calls it: the
+    /// readers are then ready (their types looked at, their code compiled) before a scene being loaded
+    /// needs them in a frame. A file that cannot be read is left for that scene to report. Safe beside a running game.
+    /// </summary>
+    public static void WarmUp(ContentStore content)
+    {
+        try
+        {
+            _ = Goods.GoodsCatalogue.Load(content);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The scene that reads it says what is wrong.
+        }
     }
 
     /// <summary>Static methods marked [GameInstall] run at install (to register templates, for example).</summary>

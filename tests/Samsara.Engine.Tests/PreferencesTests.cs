@@ -141,6 +141,61 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Written_in_the_background_the_newest_values_reach_the_file_by_the_flush()
+    {
+        var log = new Logger();
+        var prefs = new Preferences(new PreferenceFile(FilePath), log);
+        prefs.WriteInBackground();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            prefs.SetInt("frame", frame);
+            prefs.SetString("name", "李白" + frame);
+            prefs.Save();
+            Assert.False(prefs.IsDirty);
+        }
+        prefs.Flush();
+
+        var again = new Preferences(new PreferenceFile(FilePath), log);
+        Assert.Equal(299, again.GetInt("frame"));
+        Assert.Equal("李白299", again.GetString("name"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_write_failing_in_the_background_is_told_at_a_later_save_and_retried()
+    {
+        string blocker = BlockWrites();
+        var lines = new List<string>();
+        var log = new Logger();
+        log.AddSink(lines.Add);
+        var clock = new HandClock();
+        var prefs = new Preferences(new PreferenceFile(FilePath), log, () => clock.Now);
+        prefs.WriteInBackground();
+        var states = new List<bool>();
+        prefs.WriteStateChanged += states.Add;
+
+        prefs.SetInt("frame", 1);
+        prefs.Save();
+        // The failure comes back from the other thread; the game's next saves see it.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (states.Count == 0 && waited.Elapsed.TotalSeconds < 10)
+        {
+            Thread.Sleep(5);
+            prefs.Save();
+        }
+        Assert.Equal([true], states);
+        Assert.True(prefs.IsDirty);
+        Assert.Single(lines, l => l.StartsWith("Preferences could not be written", StringComparison.Ordinal));
+
+        Directory.Delete(blocker);
+        clock.Now += Preferences.MaxRetrySeconds;
+        prefs.Save();
+        prefs.Flush();
+        Assert.Equal([true, false], states);
+        Assert.Equal(1, new Preferences(new PreferenceFile(FilePath), log).GetInt("frame"));
+    }
+
+    [Fact]
     public void A_failing_write_is_logged_once_and_its_recovery_is_told()
     {
         string blocker = BlockWrites();

@@ -5,9 +5,21 @@ public sealed class Logger
 {
     private readonly List<Action<string>> sinks = new();
 
-    public void AddSink(Action<string> sink) => sinks.Add(sink);
+    public void AddSink(Action<string> sink)
+    {
+        lock (sinks) sinks.Add(sink);
+    }
 
+    /// <summary>Passes a line to every sink; safe from any thread (lines from two threads never interleave).</summary>
     public void Write(string line)
+    {
+        lock (sinks)
+        {
+            WriteLocked(line);
+        }
+    }
+
+    private void WriteLocked(string line)
     {
         foreach (var s in sinks)
         {

@@ -179,7 +179,10 @@ public sealed class PreferenceFile
     private Utf8JsonWriter? writer;
 
     /// <summary>Writes the file atomically, sealed with its checksum, and keeps a copy of it among the generations.</summary>
-    public void Save(Dictionary<string, PreferenceValue> values, Logger log)
+    public void Save(Dictionary<string, PreferenceValue> values, Logger log) => Store(log).Write(Contents(values));
+
+    /// <summary>The file's contents for these values, in a buffer reused by the next call.</summary>
+    public ReadOnlySpan<byte> Contents(Dictionary<string, PreferenceValue> values)
     {
         buffer.ResetWrittenCount();
         if (writer == null) writer = new Utf8JsonWriter(buffer, WriterOptions);
@@ -187,6 +190,6 @@ public sealed class PreferenceFile
         keys.Clear();
         foreach (var key in values.Keys) keys.Add(key);
         Write(writer, values, keys);
-        Store(log).Write(buffer.WrittenSpan);
+        return buffer.WrittenSpan;
     }
 }

@@ -151,6 +151,7 @@ public sealed class Preferences
     /// </summary>
     public void Save()
     {
+        if (background != null && background.TryTakeOutcome(out var error)) Written(error);
         if (!IsDirty) return;
         if (file == null)
         {
@@ -159,6 +160,13 @@ public sealed class Preferences
         }
         double now = seconds();
         if (IsWriteFailing && now < nextTry) return;
+        if (background != null)
+        {
+            // Its outcome is seen at a later save; a failed write makes the values dirty again.
+            background.Submit(file.Contents(values));
+            IsDirty = false;
+            return;
+        }
         try
         {
             file.Save(values, log!);
@@ -169,6 +177,49 @@ public sealed class Preferences
             return;
         }
         IsDirty = false;
+        Recovered();
+    }
+
+    private PreferenceWriter? background;
+
+    /// <summary>
+    /// From now on the file is written on a thread of its own (for a host whose frames must stay
+    /// smooth): a save only hands the contents over. <see cref="Flush"/> waits for the writing.
+    /// </summary>
+    public void WriteInBackground()
+    {
+        if (file == null || log == null || background != null) return;
+        var store = file.Store(log);
+        background = new PreferenceWriter(payload => store.Write(payload.Span));
+    }
+
+    /// <summary>Saves what changed and waits until it is on disk (at exit); writes in the background end here.</summary>
+    public void Flush()
+    {
+        Save();
+        if (background == null) return;
+        background.WaitIdle(TimeSpan.FromSeconds(10));
+        background.Dispose();
+        if (background.TryTakeOutcome(out var error)) Written(error);
+        background = null;
+        // What could not be written in the background has one more try here.
+        Save();
+    }
+
+    /// <summary>The outcome of a write made in the background.</summary>
+    private void Written(string? error)
+    {
+        if (error == null)
+        {
+            Recovered();
+            return;
+        }
+        IsDirty = true;
+        Failed(error, seconds());
+    }
+
+    private void Recovered()
+    {
         if (!IsWriteFailing) return;
         IsWriteFailing = false;
         WriteError = null;

@@ -23,7 +23,8 @@ public sealed partial class MortalWorldSceneBuilder
 
     public static readonly string[] HouseSprites = ["houses/house_0", "houses/house_1", "houses/house_2"];
 
-    private static Home BuildHome(Node canvas)
+    /// <summary>Builds the home in a few parts (for a load spread over frames) and hands it over at the end.</summary>
+    private static IEnumerable<object?> BuildHome(Node canvas, Action<Home> built)
     {
         var ui = GameTheme.Ui;
         var home = canvas.Child("home", At.Fill());
@@ -33,20 +34,29 @@ public sealed partial class MortalWorldSceneBuilder
         BuildTitle(home);
         BuildProfileCard(home);
         BuildRunningLog(home);
+        yield return null;
         BuildIdlePanel(home);
         var window = BuildActionButtons(home);
         var (tabs, tabBar) = BuildTabBar(home);
+        yield return null;
 
         // Panels of the tab bar, above the home window; each is shown by its open operation.
         tabs.profile = BuildProfileDetail(home, () => tabs.OpenProfile(false));
         AddTab(tabBar, "OpenProfile", "icons/profile", "人物", () => tabs.OpenProfile(true));
         // The gift-code window opens from the shop, over it.
         var giftCodes = BuildGiftCodeWindow(home);
+        yield return null;
+        // The goods read their catalogue and the saved store in a part of their own.
+        _ = Samsara.Game.Goods.GoodsStore.Of(home.Runtime);
+        yield return null;
         BuildGoods(home, tabs, tabBar, giftCodes);
+        yield return null;
         tabs.setting = MortalSettings.Create(home, () => tabs.OpenSetting(false)).Node;
         AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));
         BuildStory(home);
+        yield return null;
         BuildCareer(home, tabs, tabBar);
+        yield return null;
 
         var cards = CardPanel.Create(home, out var left, out var center, out var right);
         home.AddComponent(window);
@@ -58,7 +68,7 @@ public sealed partial class MortalWorldSceneBuilder
             rightCard = right,
         });
         home.SetActive(false);
-        return new Home(home, tabs, tabBar, tasks);
+        built(new Home(home, tabs, tabBar, tasks));
     }
 
     // ---- value bar and year ----

@@ -39,7 +39,8 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         GameSound.Create(scene.World);
         yield return null;
 
-        var home = BuildHome(canvas);
+        Home home = null!;
+        foreach (var part in BuildHome(canvas, built => home = built)) yield return part;
         yield return null;
         BuildExamHall(canvas);
         yield return null;
