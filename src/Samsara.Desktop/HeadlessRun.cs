@@ -10,10 +10,13 @@ internal static class HeadlessRun
 {
     public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
     {
+        var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
+        // A script runs many saves a second; the frames hand them to the writer, which keeps the newest.
+        prefs.WriteInBackground();
         using var host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = dataFolder,
-            Preferences = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger),
+            Preferences = prefs,
             Seed = options.Seed,
             Settings = DesktopSettings.FromEnvironment(),
             Install = GameSetup.Install,
@@ -65,7 +68,7 @@ internal static class HeadlessRun
         }
         finally
         {
-            host.Preferences.Save();
+            host.Preferences.Flush();
             if (options.Stats) Console.WriteLine(stats.Summary());
         }
     }

@@ -13,7 +13,7 @@ public class PreferencesKillTests
         var data = dir.File("data");
         // One preference change per frame for far longer than the test waits.
         var lines = new List<string>();
-        for (int i = 1; i <= 20000; i++)
+        for (int i = 1; i <= 200000; i++)
         {
             lines.Add($"set-pref k {i}");
             lines.Add("wait 0");
@@ -44,7 +44,7 @@ public class PreferencesKillTests
             Assert.Equal(JsonValueKind.Object, root.ValueKind);
             Assert.Equal(1, root.GetProperty("version").GetInt32());
             lastValue = root.GetProperty("ints").GetProperty("k").GetInt32();
-            Assert.InRange(lastValue, 1, 20000);
+            Assert.InRange(lastValue, 1, 200000);
             Assert.Equal(JsonValueKind.Object, root.GetProperty("floats").ValueKind);
             Assert.Equal(JsonValueKind.Object, root.GetProperty("strings").ValueKind);
         }
