@@ -7,7 +7,7 @@ namespace Samsara.Game.Battle;
 
 /// <summary>
 /// Tells the scene's load every picture the battle will draw, at the sizes it will draw them: the hero's
-/// frames and the ten enemies (also as the white flash of a hit, and the boss's larger body), the
+/// frames and the ten enemies (also as the white flash of a hit), the
 /// effects, the bars and the gear. Most of these belong to objects the pools make only once the battle
 /// runs, and animations scale them, so without this each enemy kind, each size of its breath and lunge
 /// and each size of the growing hit ring would be rasterised in the middle of the fight. A battle
@@ -48,18 +48,19 @@ public sealed class BattlePictures : Component, IPictureDrawUser
         Add("battle/ui/hp_back", BattleTemplates.HpBackSize);
         Add("battle/ui/hp_fill", BattleTemplates.HpFillSize);
         Add("battle/ui/hp_fill_hero", BattleTemplates.HpFillSize);
+        // The animator scales the body from the scale it first found, so a boss shows its larger body only in
+        // the frame it comes, and then the size of the others.
         float boss = Enemy.BossScale;
         for (int i = 0; i < EnemiesEnum.size; i++)
         {
             var picture = BattleTemplates.EnemyPicture((EnemiesEnum.EnemiesID)i);
+            Add(picture, BattleTemplates.EnemySize, 1, BattleTemplates.EnemyLunge);
+            Add(picture, BattleTemplates.EnemySize, boss, boss);
             // A hit flashes the body only between its lunges, while it breathes.
-            foreach (float body in new[] { 1f, boss })
-            {
-                Add(picture, BattleTemplates.EnemySize, body, body * BattleTemplates.EnemyLunge);
-                Add(picture, BattleTemplates.EnemySize, body, body * BattleTemplates.EnemyBreath, PictureVariant.Silhouette);
-            }
+            Add(picture, BattleTemplates.EnemySize, 1, BattleTemplates.EnemyBreath, PictureVariant.Silhouette);
         }
-        Add("battle/enemy/boss_mark", BattleTemplates.BossMarkSize, boss, boss * BattleTemplates.EnemyLunge);
+        Add("battle/enemy/boss_mark", BattleTemplates.BossMarkSize, 1, BattleTemplates.EnemyLunge);
+        Add("battle/enemy/boss_mark", BattleTemplates.BossMarkSize, boss, boss);
         foreach (var e in BattleTemplates.Effects)
         {
             for (int f = 1; f <= e.Frames; f++) Add(e.Prefix + f, e.Size);

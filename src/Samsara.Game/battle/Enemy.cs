@@ -152,7 +152,8 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         {
             int d = AppManager.LiveInstance?.GetRealDamage(GetDamage(), hero.GetDef()) ?? 0;
             hero.DoHit(d);
-            game?.InitDamageNumber(at, d == 0 ? AppLanguages.Text_block_damage : NumberText.Of(d));
+            if (d == 0) game?.InitDamageNumber(at, AppLanguages.Text_block_damage);
+            else game?.InitDamageNumber(at, d, critical: false);
             game?.InitFx(PoolEnums.PoolFxId.fx_hit, new Vector3(at, 0));
         }
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Monster_Attack);
@@ -240,19 +241,4 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         last_animation_play = "";
         completed?.Invoke();
     }
-}
-
-/// <summary>Decimal texts of small whole numbers, made once, so that a hit does not make a new string each time.</summary>
-public static class NumberText
-{
-    private static readonly string[] Cache = MakeCache(1000);
-
-    private static string[] MakeCache(int n)
-    {
-        var a = new string[n];
-        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return a;
-    }
-
-    public static string Of(int value) => value >= 0 && value < Cache.Length ? Cache[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

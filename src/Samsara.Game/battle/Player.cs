@@ -337,7 +337,7 @@ public sealed partial class Player : Component, ITriggerReceiver
         var rnd = Runtime.Random;
         var p = GetPositionRender();
         var at = new Vector2(p.X + rnd.Range(-0.5f, 0.5f), p.Y + rnd.Range(-0.5f, 0.5f));
-        GameManager.LiveInstance?.InitHpNumber(at, string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0: 0.00}", hp_value));
+        GameManager.LiveInstance?.InitHpNumber(at, hp_value);
         if (hp_bar.is_enabled_hp_bar) hp_bar.DoFill(HpShare(), true);
     }
 
