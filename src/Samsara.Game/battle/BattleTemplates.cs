@@ -116,6 +116,7 @@ public static class BattleTemplates
             Animations = Runtime.Current.Content.LoadJson<SpriteAnimationSet>("anim/hero"),
         });
         var helper = render.AddComponent(new AnimationHelper { controller = animator });
+        var flash = render.AddComponent(new HitFlash { sprite = sprite });
         var shield = render.Child("transformShield");
         shield.Position = new Vector2(0.32f, 0.95f);
         var weapon = render.Child("transformWeapon");
@@ -149,6 +150,7 @@ public static class BattleTemplates
             sound_move = sound,
             transform_render = render,
             sprite_renderer = sprite,
+            hit_flash = flash,
             hp_bar = view,
             transformWeapon = weapon,
             transformShield = shield,
@@ -185,7 +187,8 @@ public static class BattleTemplates
         boss.AddComponent(new SpriteRenderer { Picture = "battle/enemy/boss_mark", Size = BossMarkSize, SortingOrder = OrderBars });
         boss.SetActive(false);
         var (view, _) = HpBar(root, 2.55f, "battle/ui/hp_fill");
-        root.AddComponent(new Enemy { id = kind, render = sprite, hp_view = view, _transform_boss_text = boss, animation_source = animator });
+        var flash = render.AddComponent(new HitFlash { sprite = sprite });
+        root.AddComponent(new Enemy { id = kind, render = sprite, hit_flash = flash, hp_view = view, _transform_boss_text = boss, animation_source = animator });
         return root;
     }
 

@@ -29,6 +29,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
 {
     public EnemiesEnum.EnemiesID id;
     public required SpriteRenderer render;
+    public required HitFlash hit_flash;
     public required HpView hp_view;
     public required Node _transform_boss_text;
     public required SpriteAnimator animation_source;
@@ -175,12 +176,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         Flash();
     }
 
-    private void Flash()
-    {
-        Runtime.Tweens.Kill(render, complete: true);
-        var body = render;
-        body.FlashTo(1, Durations.DurationFlash).OnComplete(() => body.Flash = 0);
-    }
+    private void Flash() => hit_flash.Play();
 
     public void DoDie()
     {
