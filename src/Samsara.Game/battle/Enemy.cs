@@ -50,6 +50,9 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
     public RoutineHandle? handle_animation;
     public Node transform_render => render.Node;
 
+    // Made once: an enemy attacks and is hit several times a second.
+    private Action? attackEnded, hitEnded;
+
     /// <summary>The scale of the body: a boss is drawn larger.</summary>
     public const float BossScale = 1.35f;
 
@@ -158,7 +161,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
             game?.InitFx(PoolEnums.PoolFxId.fx_hit, new Vector3(at, 0));
         }
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Monster_Attack);
-        PlayAnimation(attack_animation_name, AttackEnded, true);
+        PlayAnimation(attack_animation_name, attackEnded ??= AttackEnded, true);
     }
 
     private void AttackEnded()
@@ -172,7 +175,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         _hp -= damage;
         hp_view.DoFill(_max_hp > 0 ? Math.Max(0, _hp) / (float)_max_hp : 0, true);
         if (is_attacking) return;
-        PlayAnimation(hit_animation_name, () => PlayAnimation(idle_animation_name, null, false), true);
+        PlayAnimation(hit_animation_name, hitEnded ??= () => PlayAnimation(idle_animation_name, null, false), true);
         Flash();
     }
 
