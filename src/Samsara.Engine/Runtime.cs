@@ -142,6 +142,10 @@ public sealed class Runtime
     public Preferences Preferences { get; }
     public IWallClock WallClock { get; }
     public IFontMetrics Fonts { get; }
+
+    /// <summary>Prepares pictures and glyphs ahead of their first draw; a scene loaded at once may ask it for what it will show later.</summary>
+    public IAssetWarmer Warmer => warmer;
+
     public HostSettings Settings { get; }
     public RandomSource Random { get; }
     public GameClock Clock { get; }

@@ -33,7 +33,7 @@ public sealed class SceneLoadOperation : IWaitable
     /// <summary>The parts still to build of a scene built over several frames.</summary>
     internal System.Collections.IEnumerator? Parts;
     internal double BuildMs;
-    internal List<string>? Pictures;
+    internal List<PictureDraw>? Pictures;
     internal int PicturesAsked;
     internal int PicturesDone;
     internal List<IGlyphUser>? Texts;

@@ -120,9 +120,9 @@ public sealed class SceneManager
         long start = Stopwatch.GetTimestamp();
         while (op.PicturesAsked < pictures.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8)
         {
-            warmer.Warm(pictures[op.PicturesAsked++]);
+            PictureCollector.Warm(warmer, pictures[op.PicturesAsked++]);
         }
-        while (op.PicturesDone < op.PicturesAsked && warmer.IsReady(pictures[op.PicturesDone])) op.PicturesDone++;
+        while (op.PicturesDone < op.PicturesAsked && warmer.IsReady(pictures[op.PicturesDone].Picture)) op.PicturesDone++;
         op.Progress = pictures.Count == 0 ? 0.9f : 0.05f + 0.85f * op.PicturesDone / pictures.Count;
         // The glyphs of its texts too, hidden panels included: a panel that appears later draws them at once.
         var texts = op.Texts!;

@@ -51,6 +51,13 @@ public interface IAssetWarmer
     /// <summary>Starts preparing a picture; a warmer may finish it in a later frame, or on another thread.</summary>
     void Warm(string picture);
 
+    /// <summary>
+    /// Starts preparing a picture in a variant at every size it takes from <paramref name="smallest"/> to
+    /// <paramref name="largest"/> (canvas units, growing in proportion); a warmer that keeps no sizes of
+    /// its own prepares the picture as <see cref="Warm(string)"/> does.
+    /// </summary>
+    void Warm(string picture, PictureVariant variant, Vector2 smallest, Vector2 largest) => Warm(picture);
+
     /// <summary>True once a picture asked for is prepared (or cannot be).</summary>
     bool IsReady(string picture) => true;
 

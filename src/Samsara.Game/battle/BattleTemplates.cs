@@ -19,6 +19,37 @@ public static class BattleTemplates
     // Draw order of the world, back to front.
     public const int OrderSky = -30, OrderFar = -20, OrderNear = -10, OrderEnemy = 0, OrderHero = 2, OrderBars = 6, OrderFx = 10, OrderFlight = 12;
 
+    public static readonly Vector2 SkySize = new(11.6f, 10.4f);
+    public static readonly Vector2 HeroSize = new(2.2f, 2.4f);
+    public static readonly Vector2 EnemySize = new(2.2f, 2.2f);
+    public static readonly Vector2 HitRingSize = new(1.6f, 1.6f);
+    public static readonly Vector2 BossMarkSize = new(0.7f, 0.7f);
+    public static readonly Vector2 HpBackSize = new(1.4f, 0.2f);
+    public static readonly Vector2 HpFillSize = new(1.3f, 0.12f);
+    public static readonly Vector2 FlightSize = new(0.5f, 0.5f);
+
+    /// <summary>The hit ring grows from this share of its size to the next while it fades.</summary>
+    public const float HitRingFrom = 0.6f, HitRingTo = 1.2f;
+
+    /// <summary>The most an enemy's body swells: its breath and its lunge.</summary>
+    public const float EnemyBreath = 1.03f, EnemyLunge = 1.12f;
+
+    /// <summary>The effects played once: the pool, the pictures' prefix, frames, frame rate, world size and how many are pooled.</summary>
+    public static readonly (PoolEnums.PoolFxId Id, string Prefix, int Frames, float Rate, Vector2 Size, int Pooled)[] Effects =
+    {
+        (PoolEnums.PoolFxId.fx_hit, "battle/fx/hit_", 3, 15, new Vector2(1.3f, 1.3f), 3),
+        (PoolEnums.PoolFxId.fx_hit_critical, "battle/fx/crit_", 3, 12, new Vector2(2f, 2f), 2),
+        (PoolEnums.PoolFxId.fx_smoke, "battle/fx/smoke_", 4, 10, new Vector2(2.4f, 2.4f), 2),
+    };
+
+    public const string CoinPicture = "battle/fx/coin", DiamondPicture = "battle/fx/diamond";
+
+    public static string EnemyPicture(EnemiesEnum.EnemiesID kind) => "battle/enemy/enemy_" + ((int)kind + 1);
+
+    public static string WeaponPicture(int tier) => "battle/gear/weapon_" + tier;
+
+    public static string ShieldPicture(int tier) => "battle/gear/shield_" + tier;
+
     public static readonly Vector2 NearTileSize = new(8f, 3.5f);
     public static readonly Vector2 FarTileSize = new(8f, 4f);
 
@@ -38,12 +69,12 @@ public static class BattleTemplates
         for (int t = 1; t <= WeaponTiers; t++)
         {
             int tier = t;
-            runtime.Templates.Register(WeaponTemplate(tier), () => Worn("weapon", "battle/gear/weapon_" + tier, new Vector2(0.5f, 0.12f), 3));
+            runtime.Templates.Register(WeaponTemplate(tier), () => Worn("weapon", WeaponPicture(tier), new Vector2(0.5f, 0.12f), 3));
         }
         for (int t = 1; t <= ShieldTiers; t++)
         {
             int tier = t;
-            runtime.Templates.Register(ShieldTemplate(tier), () => Worn("shield", "battle/gear/shield_" + tier, new Vector2(0.5f, 0.5f), 3));
+            runtime.Templates.Register(ShieldTemplate(tier), () => Worn("shield", ShieldPicture(tier), new Vector2(0.5f, 0.5f), 3));
         }
     }
 
@@ -66,9 +97,9 @@ public static class BattleTemplates
     {
         var bar = parent.Child("hp_bar");
         bar.Position = new Vector2(0, y);
-        bar.AddComponent(new SpriteRenderer { Picture = "battle/ui/hp_back", Size = new Vector2(1.4f, 0.2f), SortingOrder = OrderBars });
+        bar.AddComponent(new SpriteRenderer { Picture = "battle/ui/hp_back", Size = HpBackSize, SortingOrder = OrderBars });
         var fillNode = bar.Child("fill");
-        var sprite = fillNode.AddComponent(new SpriteRenderer { Picture = fill, Size = new Vector2(1.3f, 0.12f), SortingOrder = OrderBars + 1 });
+        var sprite = fillNode.AddComponent(new SpriteRenderer { Picture = fill, Size = HpFillSize, SortingOrder = OrderBars + 1 });
         var view = bar.AddComponent(new HpView { sprite_renderer = sprite, transform_hp_bar = bar });
         return (view, bar);
     }
@@ -79,19 +110,20 @@ public static class BattleTemplates
         var root = new Node("Player") { Tag = TagEnum.GetKey(TagEnum.TagId.Player) };
         root.AddComponent(new TriggerArea { Size = new Vector2(1.4f, 2f), Offset = new Vector2(0.4f, 1f) });
         var render = root.Child("render");
-        var sprite = render.AddComponent(new SpriteRenderer { Picture = "battle/hero/idle_1", Pivot = new Vector2(0.5f, 0f), Size = new Vector2(2.2f, 2.4f), SortingOrder = OrderHero });
+        var sprite = render.AddComponent(new SpriteRenderer { Picture = "battle/hero/idle_1", Pivot = new Vector2(0.5f, 0f), Size = HeroSize, SortingOrder = OrderHero });
         var animator = render.AddComponent(new SpriteAnimator
         {
             Animations = Runtime.Current.Content.LoadJson<SpriteAnimationSet>("anim/hero"),
         });
         var helper = render.AddComponent(new AnimationHelper { controller = animator });
+        var flash = render.AddComponent(new HitFlash { sprite = sprite });
         var shield = render.Child("transformShield");
         shield.Position = new Vector2(0.32f, 0.95f);
         var weapon = render.Child("transformWeapon");
         weapon.Position = new Vector2(0.45f, 1.05f);
         var hit = render.Child("get_hit");
         hit.Position = new Vector2(0, 1.1f);
-        hit.AddComponent(new SpriteRenderer { Picture = "battle/fx/hit_ring", Color = Color.White with { A = 0 }, Size = new Vector2(1.6f, 1.6f), SortingOrder = OrderHero + 5 });
+        hit.AddComponent(new SpriteRenderer { Picture = "battle/fx/hit_ring", Color = Color.White with { A = 0 }, Size = HitRingSize, SortingOrder = OrderHero + 5 });
         var hitAnimator = hit.AddComponent(new SpriteAnimator
         {
             Animations = new SpriteAnimationSet
@@ -102,7 +134,7 @@ public static class BattleTemplates
                     {
                         Frames = new List<string> { "battle/fx/hit_ring" }, FrameRate = 4,
                         Alpha = new List<float[]> { new[] { 0f, 0.8f }, new[] { 1f, 0f } },
-                        Scale = new List<float[]> { new[] { 0f, 0.6f }, new[] { 1f, 1.2f } },
+                        Scale = new List<float[]> { new[] { 0f, HitRingFrom }, new[] { 1f, HitRingTo } },
                     },
                 },
             },
@@ -118,6 +150,7 @@ public static class BattleTemplates
             sound_move = sound,
             transform_render = render,
             sprite_renderer = sprite,
+            hit_flash = flash,
             hp_bar = view,
             transformWeapon = weapon,
             transformShield = shield,
@@ -129,11 +162,11 @@ public static class BattleTemplates
     public static Node Enemy(EnemiesEnum.EnemiesID kind)
     {
         int n = (int)kind + 1;
-        string picture = "battle/enemy/enemy_" + n;
+        string picture = EnemyPicture(kind);
         var root = new Node("Enemy_" + n) { Tag = TagEnum.GetKey(TagEnum.TagId.Enemy) };
         root.AddComponent(new TriggerArea { Size = new Vector2(1.4f, 2f), Offset = new Vector2(-0.4f, 1f) });
         var render = root.Child("render");
-        var sprite = render.AddComponent(new SpriteRenderer { Picture = picture, Pivot = new Vector2(0.5f, 0f), Size = new Vector2(2.2f, 2.2f), SortingOrder = OrderEnemy });
+        var sprite = render.AddComponent(new SpriteRenderer { Picture = picture, Pivot = new Vector2(0.5f, 0f), Size = EnemySize, SortingOrder = OrderEnemy });
         var one = new List<string> { picture };
         var animator = render.AddComponent(new SpriteAnimator
         {
@@ -142,19 +175,20 @@ public static class BattleTemplates
                 States =
                 {
                     // One picture each, moved by curves: a slow breath, a recoil, a lunge.
-                    ["idle"] = new SpriteAnimation { Frames = one, FrameRate = 1, Loop = true, Scale = new() { new[] { 0f, 1f }, new[] { 0.5f, 1.03f }, new[] { 1f, 1f } } },
+                    ["idle"] = new SpriteAnimation { Frames = one, FrameRate = 1, Loop = true, Scale = new() { new[] { 0f, 1f }, new[] { 0.5f, EnemyBreath }, new[] { 1f, 1f } } },
                     ["hit"] = new SpriteAnimation { Frames = one, FrameRate = 4, Rotation = new() { new[] { 0f, 0f }, new[] { 0.3f, -8f }, new[] { 1f, 0f } } },
                     ["attack"] = new SpriteAnimation { Frames = one, FrameRate = 2, Rotation = new() { new[] { 0f, 0f }, new[] { 0.3f, -6f }, new[] { 0.5f, 14f }, new[] { 1f, 0f } },
-                        Scale = new() { new[] { 0f, 1f }, new[] { 0.5f, 1.12f }, new[] { 1f, 1f } } },
+                        Scale = new() { new[] { 0f, 1f }, new[] { 0.5f, EnemyLunge }, new[] { 1f, 1f } } },
                 },
             },
         });
         var boss = render.Child("boss_mark");
         boss.Position = new Vector2(0, 2.35f);
-        boss.AddComponent(new SpriteRenderer { Picture = "battle/enemy/boss_mark", Size = new Vector2(0.7f, 0.7f), SortingOrder = OrderBars });
+        boss.AddComponent(new SpriteRenderer { Picture = "battle/enemy/boss_mark", Size = BossMarkSize, SortingOrder = OrderBars });
         boss.SetActive(false);
         var (view, _) = HpBar(root, 2.55f, "battle/ui/hp_fill");
-        root.AddComponent(new Enemy { id = kind, render = sprite, hp_view = view, _transform_boss_text = boss, animation_source = animator });
+        var flash = render.AddComponent(new HitFlash { sprite = sprite });
+        root.AddComponent(new Enemy { id = kind, render = sprite, hit_flash = flash, hp_view = view, _transform_boss_text = boss, animation_source = animator });
         return root;
     }
 
@@ -195,7 +229,7 @@ public static class BattleTemplates
     public static Node Flight(PoolEnums.PoolFxId id, string picture)
     {
         var n = new Node(id.ToString());
-        n.AddComponent(new SpriteRenderer { Picture = picture, Size = new Vector2(0.5f, 0.5f), SortingOrder = OrderFlight });
+        n.AddComponent(new SpriteRenderer { Picture = picture, Size = FlightSize, SortingOrder = OrderFlight });
         return n;
     }
 

@@ -29,6 +29,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
 {
     public EnemiesEnum.EnemiesID id;
     public required SpriteRenderer render;
+    public required HitFlash hit_flash;
     public required HpView hp_view;
     public required Node _transform_boss_text;
     public required SpriteAnimator animation_source;
@@ -48,6 +49,9 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
     public string last_animation_play = "";
     public RoutineHandle? handle_animation;
     public Node transform_render => render.Node;
+
+    // Made once: an enemy attacks and is hit several times a second.
+    private Action? attackEnded, hitEnded;
 
     /// <summary>The scale of the body: a boss is drawn larger.</summary>
     public const float BossScale = 1.35f;
@@ -152,11 +156,12 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         {
             int d = AppManager.LiveInstance?.GetRealDamage(GetDamage(), hero.GetDef()) ?? 0;
             hero.DoHit(d);
-            game?.InitDamageNumber(at, d == 0 ? AppLanguages.Text_block_damage : NumberText.Of(d));
+            if (d == 0) game?.InitDamageNumber(at, AppLanguages.Text_block_damage);
+            else game?.InitDamageNumber(at, d, critical: false);
             game?.InitFx(PoolEnums.PoolFxId.fx_hit, new Vector3(at, 0));
         }
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Monster_Attack);
-        PlayAnimation(attack_animation_name, AttackEnded, true);
+        PlayAnimation(attack_animation_name, attackEnded ??= AttackEnded, true);
     }
 
     private void AttackEnded()
@@ -170,16 +175,11 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         _hp -= damage;
         hp_view.DoFill(_max_hp > 0 ? Math.Max(0, _hp) / (float)_max_hp : 0, true);
         if (is_attacking) return;
-        PlayAnimation(hit_animation_name, () => PlayAnimation(idle_animation_name, null, false), true);
+        PlayAnimation(hit_animation_name, hitEnded ??= () => PlayAnimation(idle_animation_name, null, false), true);
         Flash();
     }
 
-    private void Flash()
-    {
-        Runtime.Tweens.Kill(render, complete: true);
-        var body = render;
-        body.FlashTo(1, Durations.DurationFlash).OnComplete(() => body.Flash = 0);
-    }
+    private void Flash() => hit_flash.Play();
 
     public void DoDie()
     {
@@ -240,19 +240,4 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         last_animation_play = "";
         completed?.Invoke();
     }
-}
-
-/// <summary>Decimal texts of small whole numbers, made once, so that a hit does not make a new string each time.</summary>
-public static class NumberText
-{
-    private static readonly string[] Cache = MakeCache(1000);
-
-    private static string[] MakeCache(int n)
-    {
-        var a = new string[n];
-        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return a;
-    }
-
-    public static string Of(int value) => value >= 0 && value < Cache.Length ? Cache[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Samsara.Engine.Core;
 using Samsara.Engine.Routines;
 using Samsara.Game.BattleUi;
@@ -337,9 +339,34 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
 
     public void InitDamageNumber(Vector2 position, string value) => ShowNumber(PoolEnums.PoolFxId.fx_hit_damage_number, position, value);
 
+    /// <summary>Shows a blow's damage, a critical one under its word; written into a buffer, not a new string.</summary>
+    public void InitDamageNumber(Vector2 position, int value, bool critical)
+    {
+        var into = numberChars.AsSpan();
+        int length;
+        bool fits = critical
+            ? into.TryWrite(CultureInfo.InvariantCulture, CriticalFormat, out length, value)
+            : value.TryFormat(into, out length, default, CultureInfo.InvariantCulture);
+        ShowNumber(PoolEnums.PoolFxId.fx_hit_damage_number, position, fits ? into[..length] : default);
+    }
+
+    /// <summary>Shows the health a blow gave back, as "+ 1.50".</summary>
+    public void InitHpNumber(Vector2 position, float value)
+    {
+        var into = numberChars.AsSpan();
+        into[0] = '+';
+        bool fits = value.TryFormat(into[1..], out int length, HpFormat, CultureInfo.InvariantCulture);
+        ShowNumber(PoolEnums.PoolFxId.fx_number_hp, position, fits ? into[..(length + 1)] : default);
+    }
+
     public void InitHpNumber(Vector2 position, string value) => ShowNumber(PoolEnums.PoolFxId.fx_number_hp, position, value);
 
-    private static void ShowNumber(PoolEnums.PoolFxId id, Vector2 position, string value)
+    private static readonly CompositeFormat CriticalFormat = CompositeFormat.Parse(AppLanguages.Text_critical_damage);
+    // The space is part of the look: "+ 1.50".
+    private const string HpFormat = " 0.00";
+    private readonly char[] numberChars = new char[96];
+
+    private static void ShowNumber(PoolEnums.PoolFxId id, Vector2 position, ReadOnlySpan<char> value)
     {
         var node = PoolFxExtension.GetPool(id, false);
         node?.GetComponent<VFXNumberDisplay>()?.Enable(position, value);

@@ -27,19 +27,49 @@ public sealed class HpView : Component
 
     public float Fill => sprite_renderer.Fill;
 
+    private bool filling;
+    private long fillFrame;
+    private float fillElapsed, fillFrom, fillTo;
+
+    /// <summary>
+    /// Sets the fill, at once or eased over a moment. Blows come several times a second, so the easing
+    /// is this component's own frame step rather than a new tween each time.
+    /// </summary>
     public void DoFill(float value, bool is_use_animation)
     {
+        // A fill still easing ends first, as a finished one would.
+        if (filling) sprite_renderer.Fill = fillTo;
+        filling = false;
         var rt = Node.RuntimeOrNull;
-        rt?.Tweens.Kill(sprite_renderer, complete: true);
         if (is_use_animation && rt != null)
         {
-            var bar = sprite_renderer;
-            rt.Tweens.To(() => bar.Fill, v => bar.Fill = v, value, Durations.DurationFillAmount).SetTarget(bar).SetLink(bar.Node);
+            fillFrom = sprite_renderer.Fill;
+            fillTo = value;
+            fillElapsed = 0;
+            filling = true;
+            // Moved from the next frame on, as a tween started now would be.
+            fillFrame = rt.Clock.FrameCount;
         }
         else
         {
             sprite_renderer.Fill = value;
         }
         if (value < 1 && !is_enabled_hp_bar) Enable();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!filling || Runtime.Clock.FrameCount == fillFrame) return;
+        fillElapsed += Runtime.Clock.DeltaTime;
+        float t = Math.Min(1, fillElapsed / Durations.DurationFillAmount);
+        sprite_renderer.Fill = fillFrom + (fillTo - fillFrom) * Easing.Evaluate(Ease.OutQuad, t);
+        if (t >= 1) filling = false;
+    }
+
+    protected override void OnHide()
+    {
+        if (!filling) return;
+        filling = false;
+        sprite_renderer.Fill = fillTo;
     }
 }

@@ -235,7 +235,7 @@ public sealed class PlayerAttack : PlayerState
         if (dmg != 0)
         {
             bool critical = c != dmg;
-            game?.InitDamageNumber(at, critical ? string.Format(System.Globalization.CultureInfo.InvariantCulture, AppLanguages.Text_critical_damage, c) : NumberText.Of(c));
+            game?.InitDamageNumber(at, c, critical);
             game?.InitFx(critical ? PoolEnums.PoolFxId.fx_hit_critical : PoolEnums.PoolFxId.fx_hit, new Vector3(at, 0));
         }
         else

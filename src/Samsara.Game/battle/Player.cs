@@ -70,6 +70,7 @@ public sealed partial class Player : Component, ITriggerReceiver
     public required SoundComponent sound_move;
     public required Node transform_render;
     public required SpriteRenderer sprite_renderer;
+    public required HitFlash hit_flash;
     public required HpView hp_bar;
     public required Node transformWeapon;
     public required Node transformShield;
@@ -337,16 +338,11 @@ public sealed partial class Player : Component, ITriggerReceiver
         var rnd = Runtime.Random;
         var p = GetPositionRender();
         var at = new Vector2(p.X + rnd.Range(-0.5f, 0.5f), p.Y + rnd.Range(-0.5f, 0.5f));
-        GameManager.LiveInstance?.InitHpNumber(at, string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0: 0.00}", hp_value));
+        GameManager.LiveInstance?.InitHpNumber(at, hp_value);
         if (hp_bar.is_enabled_hp_bar) hp_bar.DoFill(HpShare(), true);
     }
 
-    private void Flash()
-    {
-        var body = sprite_renderer;
-        Runtime.Tweens.Kill(body, complete: true);
-        body.FlashTo(1, Durations.DurationFlash).OnComplete(() => body.Flash = 0);
-    }
+    private void Flash() => hit_flash.Play();
 
     // ---- sounds ----
 

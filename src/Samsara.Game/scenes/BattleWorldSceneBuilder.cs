@@ -40,10 +40,11 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
 
         var camera = world.Child("Camera");
         camera.Position = CameraAt;
-        camera.AddComponent(new Camera { HalfHeight = CameraHalfHeight, Background = GameTheme.PaperDark });
+        var lens = camera.AddComponent(new Camera { HalfHeight = CameraHalfHeight, Background = GameTheme.PaperDark });
+        camera.AddComponent(new BattlePictures { UnitsPerWorld = lens.UnitsPerWorld });
         var sky = world.Child("Sky");
         sky.Position = new Vector2(0, 4.6f);
-        sky.AddComponent(new SpriteRenderer { Picture = "battle/bg/sky", Size = new Vector2(11.6f, 10.4f), SortingOrder = BattleTemplates.OrderSky });
+        sky.AddComponent(new SpriteRenderer { Picture = "battle/bg/sky", Size = BattleTemplates.SkySize, SortingOrder = BattleTemplates.OrderSky });
 
         // Order matters: the pools and tables exist before the battle loop starts.
         var pools = world.Child("Pools");
@@ -62,16 +63,20 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
             entries.Add(new() { PoolGlobalId = EnemiesEnum.GetPoolId(kind), poolTemplate = () => BattleTemplates.Enemy(kind), quantity = 1, IsExpand = true });
         }
         globalRegister.AddComponent(new PoolGlobalRegister { poolData = entries.ToArray() });
+        var effects = BattleTemplates.Effects.Select(e => new PoolFxRegister.PoolData
+        {
+            pool_id = e.Id,
+            poolTemplate = () => BattleTemplates.Fx(e.Id, e.Prefix, e.Frames, e.Rate, e.Size),
+            quantity = e.Pooled,
+            IsExpand = true,
+        });
         pools.Child("PoolFxRegister").AddComponent(new PoolFxRegister
         {
-            poolData = new PoolFxRegister.PoolData[]
+            poolData = effects.Concat(new PoolFxRegister.PoolData[]
             {
-                new() { pool_id = PoolEnums.PoolFxId.fx_hit, poolTemplate = () => BattleTemplates.Fx(PoolEnums.PoolFxId.fx_hit, "battle/fx/hit_", 3, 15, new Vector2(1.3f, 1.3f)), quantity = 3, IsExpand = true },
-                new() { pool_id = PoolEnums.PoolFxId.fx_hit_critical, poolTemplate = () => BattleTemplates.Fx(PoolEnums.PoolFxId.fx_hit_critical, "battle/fx/crit_", 3, 12, new Vector2(2f, 2f)), quantity = 2, IsExpand = true },
-                new() { pool_id = PoolEnums.PoolFxId.fx_smoke, poolTemplate = () => BattleTemplates.Fx(PoolEnums.PoolFxId.fx_smoke, "battle/fx/smoke_", 4, 10, new Vector2(2.4f, 2.4f)), quantity = 2, IsExpand = true },
-                new() { pool_id = PoolEnums.PoolFxId.fx_gold, poolTemplate = () => BattleTemplates.Flight(PoolEnums.PoolFxId.fx_gold, "battle/fx/coin"), quantity = 16, IsExpand = true },
-                new() { pool_id = PoolEnums.PoolFxId.fx_diamond, poolTemplate = () => BattleTemplates.Flight(PoolEnums.PoolFxId.fx_diamond, "battle/fx/diamond"), quantity = 4, IsExpand = true },
-            },
+                new() { pool_id = PoolEnums.PoolFxId.fx_gold, poolTemplate = () => BattleTemplates.Flight(PoolEnums.PoolFxId.fx_gold, BattleTemplates.CoinPicture), quantity = 16, IsExpand = true },
+                new() { pool_id = PoolEnums.PoolFxId.fx_diamond, poolTemplate = () => BattleTemplates.Flight(PoolEnums.PoolFxId.fx_diamond, BattleTemplates.DiamondPicture), quantity = 4, IsExpand = true },
+            }).ToArray(),
         });
 
         world.Child("AppManager").AddComponent(new AppManager { tables = tables });

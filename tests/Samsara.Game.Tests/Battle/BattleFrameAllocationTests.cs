@@ -38,4 +38,51 @@ public sealed class BattleFrameAllocationTests
         // The saves that ran found nothing new to write.
         Assert.Equal(written, File.GetLastWriteTimeUtc(save));
     }
+
+    [Fact]
+    public void The_floating_numbers_of_blows_and_heals_allocate_nothing_as_they_show_rise_and_go_back_to_their_pool()
+    {
+        using var folder = new TempFolder();
+        using var host = GameHost.Create("3.Scene-Dev", dataFolder: folder.Path, draw: true);
+        host.Step(2);
+        var game = BattleFixture.Game(host);
+        var at = new System.Numerics.Vector2(4, 1);
+        int shown = 0;
+
+        // A blow or a heal every few frames, more numbers at once than the pools first held, of every kind.
+        void Frame(int i)
+        {
+            if (game.position_enemies.X < 3f) game.position_enemies.X = 7.5f;
+            if (i % 4 == 0)
+            {
+                using var scope = host.Enter();
+                switch (shown++ % 4)
+                {
+                    case 0: game.InitDamageNumber(at, 12 + shown, critical: false); break;
+                    case 1: game.InitDamageNumber(at, 123456 + shown, critical: true); break;
+                    case 2: game.InitHpNumber(at, 1.5f + shown); break;
+                    default: game.InitDamageNumber(at, AppLanguages.Text_miss_damage); break;
+                }
+            }
+            host.Step();
+        }
+
+        for (int i = 0; i < 2400; i++) Frame(i);
+        var texts = host.Runtime.Scenes.Active!.FindComponents<VFXNumberDisplay>().Select(v => v.text_number.Text).ToList();
+        Assert.Contains(texts, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"^<color=#FF001F>暴击!</color>\n12\d{4}$"));
+        Assert.Contains(texts, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"^\+ \d+\.50$"));
+
+        var bytes = new long[600];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(i);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // The runtime itself now and then allocates in a frame of a loaded test run (once in a few runs, one
+        // frame); a number that allocated would show in every fourth frame.
+        int allocating = bytes.Count(b => b > 0);
+        Assert.True(allocating <= 2, $"{bytes.Sum()} bytes allocated over 600 frames showing 150 numbers, in frames "
+            + string.Join(", ", bytes.Select((b, i) => (b, i)).Where(x => x.b > 0).Take(10).Select(x => $"{x.i} ({x.b} B)")));
+    }
 }
