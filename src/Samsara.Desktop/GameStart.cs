@@ -91,7 +91,7 @@ internal sealed class GameStart
             var scene = runtime.Scenes.Active;
             if (scene == null) return started;
             started = started with { Pictures = PictureCollector.Collect(scene) };
-            foreach (var picture in started.Pictures) pictures.Warm(picture);
+            foreach (var draw in started.Pictures) PictureCollector.Warm(pictures, draw);
             foreach (var text in scene.FindComponents<IGlyphUser>()) text.WarmGlyphs(glyphs);
         }
         // While the first scene is on screen, the readers of the game's data get ready for the next.
@@ -106,7 +106,7 @@ internal sealed record StartedGame(
     GlyphWarmer? Glyphs, MonoAudio Audio, Runtime? Runtime)
 {
     /// <summary>The pictures of the first scene, asked for ahead of its first frame.</summary>
-    public IReadOnlyList<string> Pictures { get; init; } = [];
+    public IReadOnlyList<PictureDraw> Pictures { get; init; } = [];
 
     public (int Code, string Message)? Failure { get; init; }
 

@@ -164,14 +164,14 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     /// Makes textures of the first scene's pictures as the other thread finishes them, and the glyphs
     /// of its texts meanwhile, so that the first frame is drawn whole without rasterising much itself.
     /// </summary>
-    private void AwaitFirstPictures(IReadOnlyList<string> first)
+    private void AwaitFirstPictures(IReadOnlyList<PictureDraw> first)
     {
         var waited = Stopwatch.StartNew();
         int ready = 0;
         while (waited.Elapsed < FirstPicturesLimit)
         {
             pictures!.UploadPrepared();
-            while (ready < first.Count && pictures.IsReady(first[ready])) ready++;
+            while (ready < first.Count && pictures.IsReady(first[ready].Picture)) ready++;
             if (ready == first.Count) break;
             if (glyphs!.Waiting > 0) renderer!.PrepareGlyphs(glyphs, CurrentBox.Scale, 1);
             else Thread.Sleep(1);

@@ -13,7 +13,11 @@ public class RendererMathTests
         for (float px = 1.5f; px < 4000; px *= 1.013f)
         {
             int b = SizeBuckets.Bucket(px);
-            Assert.True(b >= px - 0.001f, $"{px} px went into the smaller bucket {b}");
+            Assert.True(b >= px - SizeBuckets.Tolerance, $"{px} px went into the smaller bucket {b}");
+            // A bucket is its own bucket, and float noise around it stays in it: one size, one texture.
+            Assert.Equal(b, SizeBuckets.Bucket(b));
+            Assert.Equal(b, SizeBuckets.Bucket(b * 1.000001f));
+            Assert.Equal(b, SizeBuckets.Bucket(b - 0.004f));
             Assert.True(b / px <= limit || b - px < 1, $"{px} px went into the much larger bucket {b}");
             Assert.True(b >= previous, "buckets must grow with the size");
             previous = b;

@@ -17,6 +17,9 @@ internal sealed class GlyphWarmer(IAssetWarmer pictures) : IAssetWarmer
 
     public void Warm(string picture) => pictures.Warm(picture);
 
+    public void Warm(string picture, PictureVariant variant, System.Numerics.Vector2 smallest, System.Numerics.Vector2 largest) =>
+        pictures.Warm(picture, variant, smallest, largest);
+
     public bool IsReady(string picture) => pictures.IsReady(picture);
 
     public void WarmGlyphs(TextLayout layout)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Samsara.Engine.Content;
@@ -125,6 +126,26 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         if (!textures.ContainsKey(key)) Prepare(key);
     }
 
+    /// <summary>
+    /// Has a picture rasterised on the other thread at every size it takes between two canvas sizes
+    /// (an animation scaling it, say), one texture per size bucket, so that drawing it never rasterises.
+    /// </summary>
+    public void Warm(string picture, PictureVariant variant, Vector2 smallest, Vector2 largest)
+    {
+        if (KnownMissing(picture)) return;
+        float s = PixelScale();
+        float w = smallest.X * s, h = smallest.Y * s;
+        float reach = smallest.X > 0 ? Math.Max(1, largest.X / smallest.X) : 1;
+        // A quarter pixel of the longer side at a time: finer than the narrowest bucket.
+        float step = 0.25f / MathF.Max(1, MathF.Max(w, h));
+        for (float k = 1; ; k = MathF.Min(k + step, reach))
+        {
+            var key = new Key(picture, variant, SizeBuckets.Bucket(w * k), SizeBuckets.Bucket(h * k));
+            if (!textures.ContainsKey(key)) Prepare(key);
+            if (k >= reach) break;
+        }
+    }
+
     /// <summary>True once every size of the picture asked for by <see cref="Warm"/> has its texture (or cannot be had).</summary>
     public bool IsReady(string picture)
     {
@@ -190,16 +211,20 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         // size stands in; a picture with no texture yet is left out of this frame once the budget is spent.
         // A picture not read yet is read there too, unless this size is in the disk cache: a first read
         // costs far more than a frame, the first one of all most.
+        // A new size of a picture that has a texture already is made there too, with that texture standing in
+        // meanwhile: a picture popping up through many sizes never rasterises in a frame.
         bool busy = preparing.Contains(key);
-        bool unread = !IsParsed(picture) && content.HasPicture(picture) && (busy || !InDiskCache(key));
-        bool spent = !force && (rasterMsThisFrame >= FrameBudgetMs || unread);
+        bool hasOther = byPicture.TryGetValue((picture, variant), out var others) && others.Count > 0;
+        // (While the other thread is at it, nothing here touches the disk.)
+        bool unread = !IsParsed(picture) && (busy || (content.HasPicture(picture) && !InDiskCache(key)));
+        bool spent = !force && (rasterMsThisFrame >= FrameBudgetMs || unread || (hasOther && (busy || !InDiskCache(key))));
         if (spent || busy)
         {
             if (KnownMissing(picture)) return null;
             Prepare(key);
-            if (byPicture.TryGetValue((picture, variant), out var others) && others.Count > 0)
+            if (hasOther)
             {
-                var near = Nearest(others, key);
+                var near = Nearest(others!, key);
                 near.LastUsed = frame;
                 StandInsServed++;
                 return near.Texture;
