@@ -13,6 +13,7 @@ public sealed class SpriteAnimator : Component
     private float time;
     private int lastFrame = -1;
     private Vector2 baseScale = Vector2.One;
+    private Vector2 scaleWritten;
     private bool baseScaleKnown;
 
     public SpriteAnimationSet? Animations { get; set; }
@@ -102,8 +103,11 @@ public sealed class SpriteAnimator : Component
     {
         if (s.Scale != null)
         {
-            if (!baseScaleKnown) { baseScale = Node.Scale; baseScaleKnown = true; }
-            Node.Scale = baseScale * SpriteAnimation.Sample(s.Scale, t, 1);
+            // The curve scales the node's own scale; a scale set on the node since the last frame (a boss made
+            // larger, say) becomes the one scaled from then on.
+            if (!baseScaleKnown || Node.Scale != scaleWritten) { baseScale = Node.Scale; baseScaleKnown = true; }
+            scaleWritten = baseScale * SpriteAnimation.Sample(s.Scale, t, 1);
+            Node.Scale = scaleWritten;
         }
         if (s.Rotation != null) Node.Rotation = SpriteAnimation.Sample(s.Rotation, t, 0);
         if (s.Alpha != null)

@@ -48,19 +48,19 @@ public sealed class BattlePictures : Component, IPictureDrawUser
         Add("battle/ui/hp_back", BattleTemplates.HpBackSize);
         Add("battle/ui/hp_fill", BattleTemplates.HpFillSize);
         Add("battle/ui/hp_fill_hero", BattleTemplates.HpFillSize);
-        // The animator scales the body from the scale it first found, so a boss shows its larger body only in
-        // the frame it comes, and then the size of the others.
+        // A boss's body is larger, and lunges and breathes from its larger size.
         float boss = Enemy.BossScale;
         for (int i = 0; i < EnemiesEnum.size; i++)
         {
             var picture = BattleTemplates.EnemyPicture((EnemiesEnum.EnemiesID)i);
             Add(picture, BattleTemplates.EnemySize, 1, BattleTemplates.EnemyLunge);
-            Add(picture, BattleTemplates.EnemySize, boss, boss);
+            Add(picture, BattleTemplates.EnemySize, boss, boss * BattleTemplates.EnemyLunge);
+            Add(picture, BattleTemplates.EnemySize, boss, boss * BattleTemplates.EnemyBreath, PictureVariant.Silhouette);
             // A hit flashes the body only between its lunges, while it breathes.
             Add(picture, BattleTemplates.EnemySize, 1, BattleTemplates.EnemyBreath, PictureVariant.Silhouette);
         }
         Add("battle/enemy/boss_mark", BattleTemplates.BossMarkSize, 1, BattleTemplates.EnemyLunge);
-        Add("battle/enemy/boss_mark", BattleTemplates.BossMarkSize, boss, boss);
+        Add("battle/enemy/boss_mark", BattleTemplates.BossMarkSize, boss, boss * BattleTemplates.EnemyLunge);
         foreach (var e in BattleTemplates.Effects)
         {
             for (int f = 1; f <= e.Frames; f++) Add(e.Prefix + f, e.Size);

@@ -52,6 +52,38 @@ public sealed class AnimationHelperTests
     }
 
     [Fact]
+    public void A_scale_curve_scales_the_scale_the_node_was_given_last_even_after_it_played()
+    {
+        SpriteAnimator animator = null!;
+        Node body = null!;
+        using var host = FrameworkFixture.Host(s =>
+        {
+            body = s.World.Child("enemy");
+            body.AddComponent(new SpriteRenderer());
+            animator = body.AddComponent(new SpriteAnimator
+            {
+                Animations = new SpriteAnimationSet
+                {
+                    States = new()
+                    {
+                        ["breathe"] = new SpriteAnimation { Frames = new() { "a" }, FrameRate = 10, Loop = true, Scale = [[0, 1], [0.5f, 1.1f], [1, 1]] },
+                    },
+                },
+            });
+        });
+        using (host.Enter()) animator.Play("breathe");
+        host.Run(0.3f);
+        // A pooled body comes back as a boss: its larger size holds through the curve.
+        body.Scale = new Vector2(1.35f);
+        using (host.Enter()) animator.Play("breathe");
+        host.Run(0.05f);
+        Assert.InRange(body.Scale.X, 1.35f, 1.35f * 1.1f + 1e-3f);
+        host.Run(0.3f);
+        Assert.InRange(body.Scale.X, 1.35f, 1.35f * 1.1f + 1e-3f);
+        Assert.True(body.Scale.X > 1.34f, $"the boss shrank to {body.Scale.X}");
+    }
+
+    [Fact]
     public void LoadTemplate_places_a_known_template_at_the_parent_and_ignores_unknown_ones()
     {
         using var host = FrameworkFixture.Host(_ => { });
