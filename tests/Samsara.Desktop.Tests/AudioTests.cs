@@ -53,9 +53,11 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_silent_voice_lasts_as_long_as_its_clip_and_holds_while_paused()
+    public void A_silent_voice_lasts_as_long_as_its_clip_holds_while_paused_and_is_used_again_once_let_go_of()
     {
-        var voice = new MonoAudio.SilentVoice(0.15f, loop: false, volume: 1);
+        var idle = new Stack<MonoAudio.SilentVoice>();
+        var voice = new MonoAudio.SilentVoice(idle);
+        voice.Start(0.15f, loop: false, volume: 1);
         Assert.True(voice.IsPlaying);
         voice.Paused = true;
         Thread.Sleep(250);
@@ -64,10 +66,20 @@ public class AudioTests
         Thread.Sleep(250);
         Assert.False(voice.IsPlaying);
 
-        var looped = new MonoAudio.SilentVoice(0.01f, loop: true, volume: 1);
+        var looped = new MonoAudio.SilentVoice(idle);
+        looped.Start(0.01f, loop: true, volume: 1);
+        looped.Paused = true;
         Thread.Sleep(50);
         Assert.True(looped.IsPlaying);
-        looped.Stop();
+        // Let go of twice, it is idle once; taken again it plays from the start, not paused.
+        looped.Release();
+        looped.Release();
+        Assert.False(looped.IsPlaying);
+        Assert.Same(looped, Assert.Single(idle));
+        looped.Start(0.15f, loop: false, volume: 0.5f);
+        Assert.True(looped.IsPlaying);
+        Assert.False(looped.Paused);
+        Thread.Sleep(250);
         Assert.False(looped.IsPlaying);
     }
 }

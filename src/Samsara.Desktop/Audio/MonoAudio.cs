@@ -8,13 +8,16 @@ namespace Samsara.Desktop.Audio;
 /// <summary>
 /// Sound through the window's audio device: one sound effect per clip (made once from its samples)
 /// and one instance per voice. When no device can be opened the game goes on silently, with voices
-/// that still know how long they would play; that is logged once.
+/// that still know how long they would play; that is logged once. A voice its player lets go of is
+/// kept, instance and all, for a later sound of its clip: a fight plays several sounds a second.
 /// </summary>
 internal sealed class MonoAudio : IAudioBackend, IDisposable
 {
     private readonly Logger log;
     private readonly Dictionary<AudioClip, SoundEffect?> effects = new();
     private readonly List<Voice> voices = new();
+    private readonly Dictionary<SoundEffect, Stack<DeviceVoice>> freeDevice = new();
+    private readonly Stack<SilentVoice> freeSilent = new();
     private bool allPaused;
     private bool reportedFailure;
 
@@ -43,7 +46,7 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         Prune();
-        Voice voice = (Available ? TryPlay(clip, volume, loop) : null) ?? (Voice)new SilentVoice(clip.Length, loop, volume);
+        Voice voice = (Available ? TryPlay(clip, volume, loop) : null) ?? (Voice)PlaySilent(clip.Length, loop, volume);
         if (allPaused) voice.SetHeld(true);
         voices.Add(voice);
         return voice;
@@ -51,21 +54,29 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
 
     private DeviceVoice? TryPlay(AudioClip clip, float volume, bool loop)
     {
+        DeviceVoice? voice = null;
         try
         {
             var effect = Effect(clip);
             if (effect == null) return null;
-            var instance = effect.CreateInstance();
-            instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume, 0, 1);
-            instance.Play();
-            return new DeviceVoice(instance, volume);
+            if (!freeDevice.TryGetValue(effect, out var idle)) freeDevice[effect] = idle = new Stack<DeviceVoice>();
+            voice = idle.Count > 0 ? idle.Pop() : new DeviceVoice(idle, effect.CreateInstance());
+            voice.Start(volume, loop);
+            return voice;
         }
         catch (Exception e) when (e is InstancePlayLimitException or NoAudioHardwareException or InvalidOperationException or DllNotFoundException)
         {
+            voice?.Release();
             Fail($"Sound '{clip.Name}' could not be played ({Describe(e)})");
             return null;
         }
+    }
+
+    private SilentVoice PlaySilent(float length, bool loop, float volume)
+    {
+        var voice = freeSilent.Count > 0 ? freeSilent.Pop() : new SilentVoice(freeSilent);
+        voice.Start(length, loop, volume);
+        return voice;
     }
 
     private SoundEffect? Effect(AudioClip clip)
@@ -108,7 +119,7 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
         foreach (var v in voices) v.SetHeld(paused);
     }
 
-    /// <summary>Lets go of voices that have ended, so that their device sources are freed.</summary>
+    /// <summary>Lets go of voices that have ended, so that their device sources are freed; a released voice leaves here before it is used again.</summary>
     private void Prune() => voices.RemoveAll(static v =>
     {
         if (!v.Finished) return false;
@@ -120,6 +131,8 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
     {
         foreach (var v in voices) v.Stop();
         voices.Clear();
+        foreach (var idle in freeDevice.Values) foreach (var v in idle) v.Dispose();
+        freeDevice.Clear();
         foreach (var e in effects.Values) e?.Dispose();
         effects.Clear();
     }
@@ -132,6 +145,7 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
     {
         private bool paused;
         private bool held;
+        private bool released;
 
         public abstract float Volume { get; set; }
 
@@ -159,12 +173,39 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
         protected abstract void Apply(bool pause);
 
         public abstract void Stop();
+
+        public void Release()
+        {
+            if (released) return;
+            released = true;
+            Stop();
+            Recycle();
+        }
+
+        /// <summary>Puts the voice, stopped and let go of, with the idle ones.</summary>
+        protected abstract void Recycle();
+
+        /// <summary>Makes a voice taken from the idle ones new again.</summary>
+        protected void Reuse()
+        {
+            released = paused = held = false;
+        }
     }
 
-    private sealed class DeviceVoice(SoundEffectInstance instance, float volume) : Voice
+    private sealed class DeviceVoice(Stack<DeviceVoice> idle, SoundEffectInstance instance) : Voice
     {
-        private bool stopped;
-        private float volume = volume;
+        private bool stopped = true;
+        private float volume;
+
+        public void Start(float volume, bool loop)
+        {
+            Reuse();
+            stopped = false;
+            this.volume = Math.Clamp(volume, 0, 1);
+            instance.IsLooped = loop;
+            instance.Volume = this.volume;
+            instance.Play();
+        }
 
         public override float Volume
         {
@@ -190,17 +231,35 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
             if (stopped) return;
             stopped = true;
             instance.Stop();
-            instance.Dispose();
         }
+
+        protected override void Recycle()
+        {
+            if (!instance.IsDisposed) idle.Push(this);
+        }
+
+        public void Dispose() => instance.Dispose();
     }
 
     /// <summary>A voice with no device: it plays for the clip's length in real time, pauses and stops.</summary>
-    internal sealed class SilentVoice(float length, bool loop, float volume) : Voice
+    internal sealed class SilentVoice(Stack<SilentVoice> idle) : Voice
     {
-        private readonly Stopwatch clock = Stopwatch.StartNew();
-        private bool stopped;
+        private readonly Stopwatch clock = new();
+        private bool stopped = true;
+        private float length;
+        private bool loop;
 
-        public override float Volume { get; set; } = volume;
+        public void Start(float length, bool loop, float volume)
+        {
+            Reuse();
+            stopped = false;
+            this.length = length;
+            this.loop = loop;
+            Volume = volume;
+            clock.Restart();
+        }
+
+        public override float Volume { get; set; }
 
         public override bool IsPlaying => !stopped && (loop || clock.Elapsed.TotalSeconds < length);
 
@@ -211,5 +270,7 @@ internal sealed class MonoAudio : IAudioBackend, IDisposable
         }
 
         public override void Stop() => stopped = true;
+
+        protected override void Recycle() => idle.Push(this);
     }
 }

@@ -55,7 +55,7 @@ public sealed class AudioPlayer : Component
 
     public void Play()
     {
-        main?.Stop();
+        main?.Release();
         main = null;
         if (Clip == null) return;
         main = Runtime.Audio.Backend.Play(Clip, Effective, Loop);
@@ -69,9 +69,9 @@ public sealed class AudioPlayer : Component
 
     public void Stop()
     {
-        main?.Stop();
+        main?.Release();
         main = null;
-        foreach (var (v, _) in oneShots) v.Stop();
+        foreach (var (v, _) in oneShots) v.Release();
         oneShots.Clear();
     }
 
@@ -89,7 +89,14 @@ public sealed class AudioPlayer : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        oneShots.RemoveAll(static o => !o.Voice.IsPlaying);
+        // Ended one-shots go back to the output, which plays the next sounds on them.
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var voice = oneShots[i].Voice;
+            if (voice.IsPlaying) continue;
+            voice.Release();
+            oneShots.RemoveAt(i);
+        }
         float scale = Math.Clamp(volumeScale, 0, 1);
         oneShots.Add((Runtime.Audio.Backend.Play(clip, Effective * scale, false), scale));
     }

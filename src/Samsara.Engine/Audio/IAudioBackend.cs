@@ -19,4 +19,10 @@ public interface IAudioVoice
     bool Paused { get; set; }
 
     void Stop();
+
+    /// <summary>
+    /// The holder stops the voice and lets go of it: the output may hand the same object out again
+    /// for a later sound, so nothing may touch it afterwards. A second release does nothing.
+    /// </summary>
+    void Release();
 }

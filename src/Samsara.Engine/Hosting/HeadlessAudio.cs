@@ -7,6 +7,8 @@ namespace Samsara.Engine.Hosting;
 public sealed class HeadlessAudio(GameClockSource clock) : IAudioBackend
 {
     private readonly List<Voice> voices = new();
+    // Voices let go of by their players, to be used again: a fight plays several sounds a second.
+    private readonly Stack<Voice> free = new();
 
     internal double Now => clock.RealTime;
 
@@ -22,24 +24,38 @@ public sealed class HeadlessAudio(GameClockSource clock) : IAudioBackend
     {
         voices.RemoveAll(v => !v.IsPlaying);
         Played.Add(new SoundEvent(clip.Name, volume, loop, clock.RealTime));
-        var v = new Voice(this, clip, volume, loop, clock.RealTime);
+        var v = free.Count > 0 ? free.Pop() : new Voice(this);
+        v.Start(clip, volume, loop, clock.RealTime);
         voices.Add(v);
         return v;
     }
 
     public void SetPausedAll(bool paused) => AllPaused = paused;
 
-    private sealed class Voice(HeadlessAudio owner, AudioClip clip, float volume, bool loop, double start) : IAudioVoice
+    private sealed class Voice(HeadlessAudio owner) : IAudioVoice
     {
         private bool stopped;
-        private double pausedAt = -1;
+        private bool released;
+        private double start;
+        private double pausedAt;
         private double pausedTotal;
 
-        public AudioClip Clip { get; } = clip;
+        public AudioClip Clip { get; private set; } = null!;
 
-        public bool Loop { get; } = loop;
+        public bool Loop { get; private set; }
 
-        public float Volume { get; set; } = volume;
+        public float Volume { get; set; }
+
+        public void Start(AudioClip clip, float volume, bool loop, double now)
+        {
+            Clip = clip;
+            Volume = volume;
+            Loop = loop;
+            start = now;
+            stopped = released = false;
+            pausedAt = -1;
+            pausedTotal = 0;
+        }
 
         public bool IsPlaying => !stopped && (Loop || Position < Clip.Length);
 
@@ -56,6 +72,14 @@ public sealed class HeadlessAudio(GameClockSource clock) : IAudioBackend
         }
 
         public void Stop() => stopped = true;
+
+        // Stopped, it leaves the voices heard at the next sound, before it can be handed out again.
+        public void Release()
+        {
+            if (released) return;
+            released = stopped = true;
+            owner.free.Push(this);
+        }
     }
 }
 

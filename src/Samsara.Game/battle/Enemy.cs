@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Samsara.Engine.Core;
-using Samsara.Engine.Routines;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.World;
 using Samsara.Game.Framework;
@@ -47,9 +45,12 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
     public Player? player;
     public string player_tag = "Player";
     public string last_animation_play = "";
-    public RoutineHandle? handle_animation;
     public Node transform_render => render.Node;
 
+    // The clip played with a completion: when it ends (game clock; NaN when none) and what then runs.
+    // A countdown in the frame step rather than a timed routine per clip: an enemy plays several a second.
+    private double animationEndsAt = double.NaN;
+    private Action? animationCompleted;
     // Made once: an enemy attacks and is hit several times a second.
     private Action? attackEnded, hitEnded;
 
@@ -101,8 +102,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
 
     public void ReturnToPool()
     {
-        StopRoutine(handle_animation);
-        handle_animation = null;
+        CancelAnimationWait();
         is_ready = false;
         is_attacking = false;
         PoolGlobalExtension.SetPool(EnemiesEnum.GetPoolId(id), Node);
@@ -123,8 +123,11 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
     {
     }
 
+    protected override void OnHide() => CancelAnimationWait();
+
     protected override void OnFrame()
     {
+        if (!double.IsNaN(animationEndsAt) && Runtime.Clock.Time >= animationEndsAt) EndAnimationWait();
         if (!is_ready || is_attacking) return;
         time_attack += Runtime.Clock.DeltaTime;
         if (time_attack > spd)
@@ -217,8 +220,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
     public void PlayAnimation(string name, Action? completed, bool wait)
     {
         if (name == last_animation_play) return;
-        StopRoutine(handle_animation);
-        handle_animation = null;
+        CancelAnimationWait();
         if (!Node.ActiveInHierarchy)
         {
             // A pooled enemy is hidden: start the clip so it shows when taken out again.
@@ -226,17 +228,29 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
             completed?.Invoke();
             return;
         }
-        handle_animation = StartRoutine(AnimationRoutine(name, completed, wait));
-    }
-
-    private IEnumerator AnimationRoutine(string name, Action? completed, bool wait)
-    {
         last_animation_play = name;
         animation_source.Play(name);
         if (wait && animation_source.Animations != null && animation_source.Animations.States.TryGetValue(name, out var clip))
         {
-            yield return Wait.Seconds(clip.Length);
+            animationEndsAt = Runtime.Clock.Time + clip.Length;
+            animationCompleted = completed;
+            return;
         }
+        last_animation_play = "";
+        completed?.Invoke();
+    }
+
+    // A clip cut short (another clip, the enemy hidden) keeps its name as the one playing, and its completion never runs.
+    private void CancelAnimationWait()
+    {
+        animationEndsAt = double.NaN;
+        animationCompleted = null;
+    }
+
+    private void EndAnimationWait()
+    {
+        var completed = animationCompleted;
+        CancelAnimationWait();
         last_animation_play = "";
         completed?.Invoke();
     }

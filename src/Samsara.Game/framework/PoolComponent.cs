@@ -1,6 +1,4 @@
-using System.Collections;
 using Samsara.Engine.Core;
-using Samsara.Engine.Routines;
 
 namespace Samsara.Game.Framework;
 
@@ -14,24 +12,24 @@ public abstract class PoolComponent : Component
     public const float MinDuration = 0.01f;
 
     public float duration;
-    protected RoutineHandle? returnRoutine;
+
+    // When the object goes back, on the game clock; NaN while no countdown runs. A countdown kept in
+    // the component's own frame step, not a timed routine: effects are shown several times a second.
+    private double returnAt = double.NaN;
 
     protected override void OnShow()
     {
+        returnAt = double.NaN;
         if (duration < MinDuration) return;
-        StopRoutine(returnRoutine);
-        returnRoutine = StartRoutine(ReturnAfter());
+        returnAt = Runtime.Clock.Time + duration;
     }
 
-    protected override void OnHide()
-    {
-        StopRoutine(returnRoutine);
-        returnRoutine = null;
-    }
+    protected override void OnHide() => returnAt = double.NaN;
 
-    private IEnumerator ReturnAfter()
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(duration);
+        if (double.IsNaN(returnAt) || Runtime.Clock.Time < returnAt) return;
+        returnAt = double.NaN;
         ReturnPools();
     }
 
