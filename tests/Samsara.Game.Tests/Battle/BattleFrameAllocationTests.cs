@@ -85,4 +85,46 @@ public sealed class BattleFrameAllocationTests
         Assert.True(allocating <= 2, $"{bytes.Sum()} bytes allocated over 600 frames showing 150 numbers, in frames "
             + string.Join(", ", bytes.Select((b, i) => (b, i)).Where(x => x.b > 0).Take(10).Select(x => $"{x.i} ({x.b} B)")));
     }
+
+    [Fact]
+    public void Frames_of_fighting_allocate_nothing_through_blows_hit_effects_sounds_clips_kills_and_spawns()
+    {
+        using var folder = new TempFolder();
+        // No timed save in the frames measured: a save of a changed record is an event of its own.
+        var settings = new Dictionary<string, string> { [AppManager.SaveSecondsSetting] = "100000" };
+        using var host = GameHost.Create("3.Scene-Dev", dataFolder: folder.Path, draw: true, settings: settings);
+        host.Step(2);
+        var game = BattleFixture.Game(host);
+        using (host.Enter())
+        {
+            // Critical numbers and coin flights are left out: they still allocate (their text when drawn, the flights' routines).
+            Player.CRITICAL_CHANGE.BaseValue = 0;
+            Player.CRITICAL_CHANGE.isDirty = true;
+            GameConfig.Instance.rate_drop_gold = 0;
+        }
+
+        // Past the first fights, kills and spawns, so that every pool holds what a fight takes from it.
+        host.Step(7200);
+        int sounds = host.Audio.Played.Count;
+        host.Audio.Played.Clear(); // its room stays: recording the next sounds needs no more
+        var enemy = game.enemy;
+        int spawns = 0;
+
+        var bytes = new long[1800];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!ReferenceEquals(enemy, game.enemy)) { spawns++; enemy = game.enemy; }
+        }
+        var played = host.Audio.Played.Select(p => p.Clip).ToHashSet();
+        Assert.True(spawns >= 3, $"{spawns} enemies killed and spawned");
+        Assert.Superset(new HashSet<string> { "Fx_Hit_Body", "Fx_Monster_Attack", "Fx_Dead", "Fx_Sword_Woosh" }, played);
+        Assert.True(host.Audio.Played.Count < sounds, "the list was emptied before it had to grow");
+        // The runtime itself now and then allocates in a frame of a loaded test run.
+        int allocating = bytes.Count(b => b > 0);
+        Assert.True(allocating <= 2, $"{bytes.Sum()} bytes allocated over {bytes.Length} fighting frames, in frames "
+            + string.Join(", ", bytes.Select((b, i) => (b, i)).Where(x => x.b > 0).Take(10).Select(x => $"{x.i} ({x.b} B)")));
+    }
 }
