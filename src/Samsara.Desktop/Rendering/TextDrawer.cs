@@ -1,7 +1,6 @@
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Samsara.Engine.Text;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -100,13 +99,12 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
 
     private FontSystem Load(string path, bool bold, Texture2D? atlas)
     {
-        var data = File.ReadAllBytes(path);
         var settings = new FontSystemSettings
         {
             TextureWidth = AtlasSize,
             TextureHeight = AtlasSize,
             PremultiplyAlpha = true,
-            FontLoader = new EmSizeLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()), metrics, bold, this),
+            FontLoader = new EmSizeLoader(new MappedFontLoader(path), metrics, bold, this),
         };
         if (atlas != null)
         {
@@ -114,7 +112,8 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
             settings.ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, WhiteBlock + 2, WhiteBlock + 2);
         }
         var system = new FontSystem(settings);
-        system.AddFont(data);
+        // The loader maps its file itself: no copy of the font passes through here.
+        system.AddFont(Array.Empty<byte>());
         return system;
     }
 
@@ -199,6 +198,12 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     {
         regular.Dispose();
         bold.Dispose();
+    }
+
+    /// <summary>The font system's loader for one font file, which it maps instead of taking the bytes it is handed.</summary>
+    private sealed class MappedFontLoader(string path) : IFontLoader
+    {
+        public IFontSource Load(byte[] data) => new MappedFontSource(path);
     }
 
     /// <summary>
