@@ -73,4 +73,46 @@ public class TextLayoutTests
         Assert.InRange(m.Advance('i', 20, false), 3, 8);
         Assert.True(m.Advance('W', 20, true) >= m.Advance('W', 20, false));
     }
+
+    [Fact]
+    public void Font_metrics_read_only_the_small_tables_of_the_font_files()
+    {
+        var folder = FontFiles.FindFolder();
+        Assert.NotNull(folder);
+        using var regular = new CountingStream(File.OpenRead(Path.Combine(folder, FontFiles.Regular)));
+        using var bold = new CountingStream(File.OpenRead(Path.Combine(folder, FontFiles.Bold)));
+        var m = new TrueTypeMetrics(regular, bold);
+        // The outlines are nearly all of each file; reading them whole made tens of megabytes of garbage at start.
+        Assert.InRange(regular.BytesRead, 1, regular.Length / 20);
+        Assert.InRange(bold.BytesRead, 1, bold.Length / 20);
+        Assert.Equal(20f, m.Advance('中', 20, false), 2);
+        Assert.True(m.Advance('W', 20, true) > m.Advance('i', 20, true));
+    }
+
+    private sealed class CountingStream(Stream inner) : Stream
+    {
+        public long BytesRead { get; private set; }
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => false;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+        public override int Read(Span<byte> buffer) => Count(inner.Read(buffer));
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+        public override void Flush() { }
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+
+        private int Count(int n)
+        {
+            BytesRead += n;
+            return n;
+        }
+    }
 }

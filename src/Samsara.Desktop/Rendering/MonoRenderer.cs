@@ -29,6 +29,7 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
     }
 
     public PictureCache Pictures { get; }
+    private int rasterisedBefore;
 
     public float PixelScale => box.Scale;
 
@@ -57,7 +58,16 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         batch.SetScissor(clips[0]);
     }
 
-    public void End() => batch.Flush();
+    public void End()
+    {
+        batch.Flush();
+        // Pictures rasterised on this thread while drawing leave the picture library's caches filled too.
+        if (Pictures.Rasterised != rasterisedBefore)
+        {
+            rasterisedBefore = Pictures.Rasterised;
+            PictureMemory.Release();
+        }
+    }
 
     public static XnaColor Premultiply(Color c)
     {

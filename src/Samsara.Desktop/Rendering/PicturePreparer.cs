@@ -68,6 +68,7 @@ internal sealed class PicturePreparer : IDisposable
             {
                 ok = false;
             }
+            PictureMemory.Release();
             if (!ok)
             {
                 Return(pixels);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Samsara.Engine.Text;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -37,12 +36,31 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         GraphicsDevice = device;
         this.batch = batch;
         this.metrics = metrics;
-        regular = Load(Path.Combine(fontFolder, FontFiles.Regular), bold: false, WhiteCornered(device, batch));
-        bold = Load(Path.Combine(fontFolder, FontFiles.Bold), bold: true, null);
+        regular = Load(Path.Combine(fontFolder, FontFiles.Regular), bold: false);
+        bold = Load(Path.Combine(fontFolder, FontFiles.Bold), bold: true);
+        // Both weights put their glyphs into one atlas, so that regular and bold text and the plain
+        // shapes between them are drawn from one texture; when it is full, both go on in a new one.
+        var first = new FontAtlas(FirstAtlasSize, FirstAtlasSize, 256, WhiteCornered(device, batch));
+        first.AddSkylineLevel(0, 0, 0, WhiteBlock + 2, WhiteBlock + 2);
+        ShareAtlas(first);
+        regular.CurrentAtlasFull += (_, _) => ShareAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, null));
+        bold.CurrentAtlasFull += (_, _) => ShareAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, null));
     }
 
+    /// <summary>
+    /// Side of the first glyph atlas. A screen's text takes a few hundred thousand texels of it, and
+    /// with a software graphics driver every texel of an atlas is the process's memory from the start
+    /// (a 2048-texel square is 16 MB), so the first is small; a game that fills it gets full-size ones.
+    /// </summary>
+    private const int FirstAtlasSize = 1024;
     private const int AtlasSize = 2048;
     private const int WhiteBlock = 4;
+
+    private void ShareAtlas(FontAtlas atlas)
+    {
+        regular.SetFontAtlas(atlas);
+        bold.SetFontAtlas(atlas);
+    }
 
     /// <summary>
     /// The first glyph atlas, made here with a small white block in its corner for plain colour shapes.
@@ -50,18 +68,23 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// </summary>
     private static Texture2D WhiteCornered(GraphicsDevice device, DrawBatch batch)
     {
-        var texture = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
+        var texture = new Texture2D(device, FirstAtlasSize, FirstAtlasSize, false, SurfaceFormat.Color);
         var block = new XnaColor[(WhiteBlock + 2) * (WhiteBlock + 2)];
         for (int y = 0; y < WhiteBlock; y++)
         {
             for (int x = 0; x < WhiteBlock; x++) block[y * (WhiteBlock + 2) + x] = XnaColor.White;
         }
         texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, WhiteBlock + 2, WhiteBlock + 2), block, 0, block.Length);
-        batch.UseSolid(texture, new XnaVector2(WhiteBlock / 2f / AtlasSize, WhiteBlock / 2f / AtlasSize));
+        batch.UseSolid(texture, new XnaVector2(WhiteBlock / 2f / FirstAtlasSize, WhiteBlock / 2f / FirstAtlasSize));
         return texture;
     }
 
     public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>The glyph atlases made so far, oldest first; both weights draw into the last.</summary>
+    internal IReadOnlyList<FontAtlas> Atlases => regular.Atlases;
+
+    internal bool WeightsShareAtlas => regular.CurrentAtlas == bold.CurrentAtlas && regular.Atlases.SequenceEqual(bold.Atlases);
 
     /// <summary>Number of distinct glyph sizes made so far (each is a set of glyphs in the atlas).</summary>
     public int SizesInUse => fonts.Count;
@@ -98,23 +121,18 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         }
     }
 
-    private FontSystem Load(string path, bool bold, Texture2D? atlas)
+    private FontSystem Load(string path, bool bold)
     {
-        var data = File.ReadAllBytes(path);
         var settings = new FontSystemSettings
         {
             TextureWidth = AtlasSize,
             TextureHeight = AtlasSize,
             PremultiplyAlpha = true,
-            FontLoader = new EmSizeLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()), metrics, bold, this),
+            FontLoader = new EmSizeLoader(new MappedFontLoader(path), metrics, bold, this),
         };
-        if (atlas != null)
-        {
-            settings.ExistingTexture = atlas;
-            settings.ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, WhiteBlock + 2, WhiteBlock + 2);
-        }
         var system = new FontSystem(settings);
-        system.AddFont(data);
+        // The loader maps its file itself: no copy of the font passes through here.
+        system.AddFont(Array.Empty<byte>());
         return system;
     }
 
@@ -199,6 +217,12 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     {
         regular.Dispose();
         bold.Dispose();
+    }
+
+    /// <summary>The font system's loader for one font file, which it maps instead of taking the bytes it is handed.</summary>
+    private sealed class MappedFontLoader(string path) : IFontLoader
+    {
+        public IFontSource Load(byte[] data) => new MappedFontSource(path);
     }
 
     /// <summary>

@@ -15,8 +15,15 @@ public sealed class TrueTypeMetrics : IFontMetrics
 
     public TrueTypeMetrics(string regularPath, string boldPath)
     {
-        regular = Faces.GetOrAdd(Path.GetFullPath(regularPath), p => new FontFace(File.ReadAllBytes(p)));
-        bold = Faces.GetOrAdd(Path.GetFullPath(boldPath), p => new FontFace(File.ReadAllBytes(p)));
+        regular = Faces.GetOrAdd(Path.GetFullPath(regularPath), FontFace.Open);
+        bold = Faces.GetOrAdd(Path.GetFullPath(boldPath), FontFace.Open);
+    }
+
+    /// <summary>Metrics read from two open font files; only the tables needed are read from them.</summary>
+    internal TrueTypeMetrics(Stream regularFile, Stream boldFile)
+    {
+        regular = new FontFace(regularFile);
+        bold = new FontFace(boldFile);
     }
 
     /// <summary>Metrics of the game's font when its files can be found, else the approximate ones.</summary>
@@ -30,7 +37,7 @@ public sealed class TrueTypeMetrics : IFontMetrics
         {
             return new TrueTypeMetrics(r, b);
         }
-        catch (Exception e) when (e is InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
             return ApproximateFontMetrics.Instance;
         }
@@ -53,16 +60,24 @@ public sealed class TrueTypeMetrics : IFontMetrics
         private readonly int cmap4;
         private readonly int cmap12;
 
-        public FontFace(byte[] file)
+        /// <summary>Reads a font file's tables from disk: its outlines, nearly all of the file, are never read.</summary>
+        public static FontFace Open(string path)
         {
-            data = file;
-            int numTables = U16(4);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            return new FontFace(file);
+        }
+
+        public FontFace(Stream file)
+        {
+            var header = ReadAt(file, 0, 12);
+            int numTables = BinaryPrimitives.ReadUInt16BigEndian(header.AsSpan(4));
+            var records = ReadAt(file, 12, 16 * numTables);
             int head = 0, hhea = 0, cmap = 0, cmapLength = 0;
             for (int i = 0; i < numTables; i++)
             {
-                int rec = 12 + 16 * i;
-                uint tag = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec));
-                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8));
+                int rec = 16 * i;
+                uint tag = BinaryPrimitives.ReadUInt32BigEndian(records.AsSpan(rec));
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(records.AsSpan(rec + 8));
                 switch (tag)
                 {
                     case 0x68656164: head = offset; break; // head
@@ -70,38 +85,54 @@ public sealed class TrueTypeMetrics : IFontMetrics
                     case 0x686D7478: hmtx = offset; break; // hmtx
                     case 0x636D6170: // cmap
                         cmap = offset;
-                        cmapLength = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 12));
+                        cmapLength = (int)BinaryPrimitives.ReadUInt32BigEndian(records.AsSpan(rec + 12));
                         break;
                 }
             }
             if (head == 0 || hhea == 0 || hmtx == 0 || cmap == 0) throw new InvalidDataException("not a usable font file");
-            unitsPerEm = U16(head + 18);
-            short ascender = (short)U16(hhea + 4), descender = (short)U16(hhea + 6), lineGap = (short)U16(hhea + 8);
-            numberOfHMetrics = U16(hhea + 34);
+            var headTable = ReadAt(file, head, 20);
+            var hheaTable = ReadAt(file, hhea, 36);
+            unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(headTable.AsSpan(18));
+            short ascender = BinaryPrimitives.ReadInt16BigEndian(hheaTable.AsSpan(4));
+            short descender = BinaryPrimitives.ReadInt16BigEndian(hheaTable.AsSpan(6));
+            short lineGap = BinaryPrimitives.ReadInt16BigEndian(hheaTable.AsSpan(8));
+            numberOfHMetrics = BinaryPrimitives.ReadUInt16BigEndian(hheaTable.AsSpan(34));
             Ascent = ascender / unitsPerEm;
             LineHeight = (ascender - descender + lineGap) / unitsPerEm;
-            int subtables = U16(cmap + 2);
+
+            // The two tables read later, side by side in a small copy: the character map first, then the advances.
+            long length = file.Length;
+            int hmtxLength = 4 * numberOfHMetrics;
+            if (cmapLength <= 0 || cmap + (long)cmapLength > length) cmapLength = (int)(length - cmap);
+            if (hmtx + (long)hmtxLength > length) throw new InvalidDataException("font's advance table is cut short");
+            data = new byte[cmapLength + hmtxLength];
+            ReadAt(file, cmap, data.AsSpan(0, cmapLength));
+            ReadAt(file, hmtx, data.AsSpan(cmapLength));
+            hmtx = cmapLength;
+
+            int subtables = U16(2);
             for (int i = 0; i < subtables; i++)
             {
-                int platform = U16(cmap + 4 + 8 * i), encoding = U16(cmap + 6 + 8 * i);
-                int offset = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(cmap + 8 + 8 * i));
+                int platform = U16(4 + 8 * i), encoding = U16(6 + 8 * i);
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8 + 8 * i));
                 int format = U16(offset);
                 if (format == 12 && (platform == 3 || platform == 0)) cmap12 = offset;
                 if (format == 4 && cmap4 == 0 && (platform == 0 || (platform == 3 && encoding == 1))) cmap4 = offset;
             }
             if (cmap4 == 0 && cmap12 == 0) throw new InvalidDataException("font has no Unicode character map");
+        }
 
-            // The two tables read later, side by side in a small copy, with the offsets moved to match.
-            int hmtxLength = 4 * numberOfHMetrics;
-            if (cmapLength <= 0 || cmap + cmapLength > file.Length) cmapLength = file.Length - cmap;
-            if (hmtx + hmtxLength > file.Length) throw new InvalidDataException("font's advance table is cut short");
-            var kept = new byte[cmapLength + hmtxLength];
-            file.AsSpan(cmap, cmapLength).CopyTo(kept);
-            file.AsSpan(hmtx, hmtxLength).CopyTo(kept.AsSpan(cmapLength));
-            if (cmap4 != 0) cmap4 -= cmap;
-            if (cmap12 != 0) cmap12 -= cmap;
-            hmtx = cmapLength;
-            data = kept;
+        private static byte[] ReadAt(Stream file, long offset, int count)
+        {
+            var bytes = new byte[count];
+            ReadAt(file, offset, bytes);
+            return bytes;
+        }
+
+        private static void ReadAt(Stream file, long offset, Span<byte> into)
+        {
+            file.Position = offset;
+            file.ReadExactly(into);
         }
 
         public float Ascent { get; }
