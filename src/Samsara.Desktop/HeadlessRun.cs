@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Samsara.Engine.Content;
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Scripting;
 using Samsara.Engine.Services;
@@ -10,6 +11,8 @@ internal static class HeadlessRun
 {
     public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
     {
+        // The game's data readers get ready beside the setting up; the first scene needs them last.
+        _ = Task.Run(() => Samsara.Game.GameBoot.WarmUp(new ContentStore(ContentStore.FindDefaultRoot())));
         var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
         // A script runs many saves a second; the frames hand them to the writer, which keeps the newest.
         prefs.WriteInBackground();

@@ -27,12 +27,16 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Reads the game's data files once and throws the result away, on whatever thread calls it: the
-    /// readers are then ready (their types looked at, their code compiled) before a scene being loaded
-    /// needs them in a frame. A file that cannot be read is left for that scene to report. Safe beside a running game.
+    /// Finds the game's scenes and install steps and reads its data files once, throwing the result
+    /// away, on whatever thread calls it: installing is then quicker, and the readers are ready (their
+    /// types looked at, their code compiled) before a scene being loaded needs them in a frame. A file
+    /// that cannot be read is left for that scene to report. Safe beside a running game.
     /// </summary>
     public static void WarmUp(ContentStore content)
     {
+        // The scene builders and install steps, found by looking through the game's types.
+        _ = Builders.Value;
+        _ = InstallHooks.Value;
         try
         {
             _ = Goods.GoodsCatalogue.Load(content);
