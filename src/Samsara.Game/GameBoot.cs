@@ -40,6 +40,8 @@ public static class GameBoot
         try
         {
             _ = Goods.GoodsCatalogue.Load(content);
+            // The effects and characters play animations read from content the same way.
+            _ = content.LoadJson<Samsara.Engine.World.SpriteAnimationSet>("anim/upgrade");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

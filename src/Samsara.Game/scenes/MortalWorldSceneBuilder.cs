@@ -36,6 +36,7 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         services.AddComponent(new Samsara.Game.Goods.GoodsKeeper());
         services.AddComponent(new LifeClock());
         services.SetParent(scene.World);
+        yield return null;
         GameSound.Create(scene.World);
         yield return null;
 
@@ -49,8 +50,10 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         yield return null;
 
         GameVfx.Create(canvas);
+        yield return null;
         PromptCard.Create(canvas);
         Toast.Create(canvas);
+        yield return null;
         home.Tasks.deathVeil = BuildDeathVeil(canvas);
         PromptBox.Create(canvas);
     }
