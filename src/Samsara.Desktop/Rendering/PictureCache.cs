@@ -211,13 +211,13 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         // size stands in; a picture with no texture yet is left out of this frame once the budget is spent.
         // A picture not read yet is read there too, unless this size is in the disk cache: a first read
         // costs far more than a frame, the first one of all most.
-        // A new size of a picture that has a texture already is made there too, with that texture standing in
-        // meanwhile: a picture popping up through many sizes never rasterises in a frame.
+        // A new size of a picture that has a texture already is made (or read from the disk cache) there too,
+        // with that texture standing in meanwhile: a picture popping up through many sizes never holds a frame.
         bool busy = preparing.Contains(key);
         bool hasOther = byPicture.TryGetValue((picture, variant), out var others) && others.Count > 0;
         // (While the other thread is at it, nothing here touches the disk.)
         bool unread = !IsParsed(picture) && (busy || (content.HasPicture(picture) && !InDiskCache(key)));
-        bool spent = !force && (rasterMsThisFrame >= FrameBudgetMs || unread || (hasOther && (busy || !InDiskCache(key))));
+        bool spent = !force && (rasterMsThisFrame >= FrameBudgetMs || unread || hasOther);
         if (spent || busy)
         {
             if (KnownMissing(picture)) return null;
