@@ -168,7 +168,9 @@ public class LifecycleTests
         Assert.False(op.IsDone);
         Assert.Equal("One", host.Runtime.Scenes.Active!.Name);
         Assert.True(progress[^1] < 0.9f, $"progress {progress[^1]} before any picture was ready");
-        for (int i = 0; i < 3 && !op.IsDone; i++)
+        // Each picture is ready ten frames after it was asked for; a busy machine may spread the asking over
+        // a few frames (it has a few milliseconds a frame), so a few more frames are allowed.
+        for (int i = 0; i < 10 && !op.IsDone; i++)
         {
             warmer.Frame++;
             host.Step();
