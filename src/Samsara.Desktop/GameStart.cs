@@ -16,7 +16,6 @@ namespace Samsara.Desktop;
 /// the window and its device are being made: the content, the fonts' metrics, the preferences, the
 /// sound, the runtime with its first scene built and gone live, and the pictures that scene shows,
 /// rasterised at the size the window is expected to have. The window then only makes textures of them.
-///
 /// </summary>
 internal sealed class GameStart
 {
@@ -79,7 +78,7 @@ internal sealed class GameStart
             Settings = settings,
             Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
         });
-        var started = new StartedGame(content, fontFolder, metrics, pictures, glyphs, audio, runtime);
+        var started = new StartedGame(fontFolder, metrics, pictures, glyphs, audio, runtime);
         using (runtime.Enter())
         {
             GameSetup.Install(runtime);
@@ -102,8 +101,7 @@ internal sealed class GameStart
 
 /// <summary>What <see cref="GameStart"/> made, or why it could not (an exit code and a message).</summary>
 internal sealed record StartedGame(
-    ContentStore? Content, string? FontFolder, IFontMetrics? Metrics, PictureCache? PictureCache,
-    GlyphWarmer? Glyphs, MonoAudio Audio, Runtime? Runtime)
+    string? FontFolder, IFontMetrics? Metrics, PictureCache? PictureCache, GlyphWarmer? Glyphs, MonoAudio Audio, Runtime? Runtime)
 {
     /// <summary>The pictures of the first scene, asked for ahead of its first frame.</summary>
     public IReadOnlyList<PictureDraw> Pictures { get; init; } = [];
@@ -111,5 +109,5 @@ internal sealed record StartedGame(
     public (int Code, string Message)? Failure { get; init; }
 
     public static StartedGame Failed(int code, string message, Task<MonoAudio> audio) =>
-        new(null, null, null, null, null, audio.GetAwaiter().GetResult(), null) { Failure = (code, message) };
+        new(null, null, null, null, audio.GetAwaiter().GetResult(), null) { Failure = (code, message) };
 }

@@ -35,6 +35,7 @@ internal sealed class PictureDiskCache
     private readonly Logger log;
     private readonly ConcurrentDictionary<string, string?> fingerprints = new(StringComparer.Ordinal);
     private readonly Func<string, string?> fingerprintOf;
+    private readonly ConcurrentDictionary<(string, PictureVariant, int, int), string?> paths = new();
     private readonly string rasteriser;
     private int failed;
 
@@ -209,12 +210,19 @@ internal sealed class PictureDiskCache
         }
     }
 
+    /// <summary>The entry's file, worked out once per picture and size: a miss asks whether it is there, then reads it.</summary>
     private string? EntryPath(string picture, PictureVariant variant, int width, int height)
     {
+        var key = (picture, variant, width, height);
+        if (paths.TryGetValue(key, out var known)) return known;
         var fingerprint = fingerprints.GetOrAdd(picture, fingerprintOf);
-        if (fingerprint == null) return null;
-        var key = Encoding.UTF8.GetBytes($"{fingerprint}|{picture}|{variant}|{width}x{height}|{rasteriser}");
-        return Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(key).AsSpan(0, 16)) + Extension);
+        string? path = null;
+        if (fingerprint != null)
+        {
+            var name = Encoding.UTF8.GetBytes($"{fingerprint}|{picture}|{variant}|{width}x{height}|{rasteriser}");
+            path = Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(name).AsSpan(0, 16)) + Extension);
+        }
+        return paths.GetOrAdd(key, path);
     }
 
     /// <summary>The hash of the picture's file; null when it cannot be read (such a picture is never cached).</summary>

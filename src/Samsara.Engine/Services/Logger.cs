@@ -15,21 +15,16 @@ public sealed class Logger
     {
         lock (sinks)
         {
-            WriteLocked(line);
-        }
-    }
-
-    private void WriteLocked(string line)
-    {
-        foreach (var s in sinks)
-        {
-            try
+            foreach (var s in sinks)
             {
-                s(line);
-            }
-            catch (IOException)
-            {
-                // A broken console or log file must not stop the game.
+                try
+                {
+                    s(line);
+                }
+                catch (IOException)
+                {
+                    // A broken console or log file must not stop the game.
+                }
             }
         }
     }
