@@ -229,10 +229,10 @@ public sealed class GenerationStore
         long seq = list.Count == 0 ? 1 : list.Max(g => g.Sequence) + 1;
         var now = clock();
         string path = System.IO.Path.Combine(Folder, FileName(seq, now));
-        // A copy is neither flushed nor written through a temporary file: its name is new, so no good
-        // copy is ever overwritten, and a copy torn by a power cut or a kill fails its seal and is passed
-        // over at load like any damaged one. Only a name taken already (a leftover) goes the long way.
-        if (!WriteNew(path, sealedBytes, flushToDisk: false)) WriteAtomic(path, sealedBytes, flushToDisk: false);
+        // A copy is not flushed: the file itself was, and a copy torn by a power cut fails its seal and
+        // is passed over at load like any damaged one. It is still written whole and renamed, so a kill
+        // never leaves half a copy.
+        WriteAtomic(path, sealedBytes, flushToDisk: false);
         list.Add(new Generation(seq, now, path));
         Prune(list);
     }
