@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Samsara.GiftServer;
@@ -125,11 +124,6 @@ public sealed class CodeFiles
         }
     }
 
-    private static GiftServerConfigException Bad(string path, string code, string why)
-    {
-        // A code is shown escaped, so that a stray control character cannot garble the message.
-        var shown = new StringBuilder();
-        foreach (char c in code) shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
-        return new GiftServerConfigException($"The code \"{shown}\" in \"{path}\" {why}.");
-    }
+    private static GiftServerConfigException Bad(string path, string code, string why) =>
+        new($"The code \"{LogText.Escape(code)}\" in \"{path}\" {why}.");
 }

@@ -22,17 +22,22 @@ internal static class TestTables
     public static readonly string[] SaltWords = Salt.Split(',');
 }
 
-/// <summary>The real gift-code server, started in this process on 127.0.0.1 and a free port, with its log kept.</summary>
+/// <summary>
+/// The real gift-code server, started in this process on 127.0.0.1 and a free port, with its log
+/// kept; its replay store is an SQLite file in a folder of its own unless the test names another.
+/// </summary>
 internal sealed class TestGiftServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly TempFolder storeFolder;
     private bool stopped;
 
-    private TestGiftServer(WebApplication app, string baseUrl, ConcurrentQueue<string> log)
+    private TestGiftServer(WebApplication app, string baseUrl, ConcurrentQueue<string> log, TempFolder storeFolder)
     {
         this.app = app;
         BaseUrl = baseUrl;
         Log = log;
+        this.storeFolder = storeFolder;
     }
 
     public string BaseUrl { get; }
@@ -67,19 +72,29 @@ internal sealed class TestGiftServer : IAsyncDisposable
 
     public static async Task<TestGiftServer> StartAsync(string folder, Func<GiftServerOptions, GiftServerOptions>? tweak = null)
     {
+        var storeFolder = new TempFolder();
         var options = new GiftServerOptions
         {
             Port = 0,
             Folder = folder,
             SaltTable = SignatureRules.ParseSaltTable(TestTables.Salt)!,
             PrefixTable = SignatureRules.ParsePrefixTable(TestTables.Prefix)!,
+            ReplayFile = Path.Combine(storeFolder.Path, ReplayStore.DEFAULT_FILE_NAME),
         };
         if (tweak != null) options = tweak(options);
         var log = new ConcurrentQueue<string>();
-        var app = GiftServerApp.Build(options, logging => logging.AddProvider(new ListLoggerProvider(log)).SetMinimumLevel(LogLevel.Trace));
-        await app.StartAsync();
-        string url = app.Urls.Single().TrimEnd('/');
-        return new TestGiftServer(app, url, log);
+        try
+        {
+            var app = GiftServerApp.Build(options, logging => logging.AddProvider(new ListLoggerProvider(log)).SetMinimumLevel(LogLevel.Trace));
+            await app.StartAsync();
+            string url = app.Urls.Single().TrimEnd('/');
+            return new TestGiftServer(app, url, log, storeFolder);
+        }
+        catch
+        {
+            storeFolder.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The server with the sample codes the repository ships.</summary>
@@ -97,6 +112,7 @@ internal sealed class TestGiftServer : IAsyncDisposable
     {
         await StopAsync();
         await app.DisposeAsync();
+        storeFolder.Dispose();
     }
 
     private sealed class ListLoggerProvider(ConcurrentQueue<string> lines) : ILoggerProvider
