@@ -20,6 +20,14 @@ internal static class TestTables
     public const string Prefix = "!@#$%^&";
 
     public static readonly string[] SaltWords = Salt.Split(',');
+
+    /// <summary>The query of the game's signed test request, signed with these tables.</summary>
+    public static string SignedQuery(long ts, int nonce, string idx = "1")
+    {
+        var pairs = new Dictionary<string, string> { ["idx"] = idx, ["nonce"] = nonce.ToString(), ["ts"] = ts.ToString() };
+        string sign = SignatureRules.MD5Hash(SignatureRules.BuildContent(pairs, nonce, SignatureRules.ParseSaltTable(Salt)!, SignatureRules.ParsePrefixTable(Prefix)!));
+        return $"idx={idx}&nonce={nonce}&ts={ts}&sign={sign}";
+    }
 }
 
 /// <summary>
