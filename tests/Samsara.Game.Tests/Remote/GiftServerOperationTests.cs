@@ -105,6 +105,30 @@ public sealed class GiftServerOperationTests
         Assert.Contains("does not answer", down.Error);
     }
 
+    [Fact]
+    public void The_container_recipe_copies_files_that_exist_and_the_compose_file_builds_it()
+    {
+        // No test builds the image here (no container engine); this catches a recipe left behind by a moved file.
+        string dockerfile = RepoFiles.Find("deploy/gift-server/Dockerfile");
+        string root = Path.GetDirectoryName(RepoFiles.Find("Directory.Packages.props"))!;
+        string[] lines = File.ReadAllLines(dockerfile);
+        string[] included = File.ReadAllLines(dockerfile + ".dockerignore").Where(l => l.StartsWith('!')).Select(l => l[1..]).ToArray();
+        var sources = lines.Where(l => l.StartsWith("COPY ", StringComparison.Ordinal) && !l.Contains("--from", StringComparison.Ordinal))
+            .SelectMany(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1..^1]).ToList();
+        Assert.Contains("src/Samsara.Game/remote/SignatureRules.cs", sources);
+        foreach (var source in sources)
+        {
+            Assert.True(File.Exists(Path.Combine(root, source)) || Directory.Exists(Path.Combine(root, source)), source + " is not in the repository");
+            Assert.True(included.Any(i => source.StartsWith(i, StringComparison.Ordinal)), source + " is left out of the build context");
+        }
+        Assert.Contains("USER $APP_UID", lines);
+        Assert.Contains(lines, l => l.Contains($"\"/app/Samsara.GiftServer.dll\", \"{HealthCheck.COMMAND}\"", StringComparison.Ordinal));
+
+        string compose = File.ReadAllText(RepoFiles.Find("deploy/gift-server/compose.yaml"));
+        Assert.Contains("context: ../..", compose);
+        Assert.Contains("dockerfile: deploy/gift-server/Dockerfile", compose);
+    }
+
     /// <summary>Runs the server program built beside the tests, with a wide bound on its time.</summary>
     private static async Task<(int Code, string Error)> RunProgram(string[] args, Dictionary<string, string> environment)
     {
