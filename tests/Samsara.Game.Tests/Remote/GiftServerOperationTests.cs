@@ -21,7 +21,8 @@ public sealed class GiftServerOperationTests
         Assert.Equal(HttpStatusCode.OK, health.Status);
         Assert.Contains("\"status\":\"ok\"", health.Body);
         Assert.Contains("\"store\":\"sqlite\"", health.Body);
-        using (var head = await new HttpClient().SendAsync(new HttpRequestMessage(HttpMethod.Head, server.BaseUrl + HealthCheck.PATH)))
+        using (var client = new HttpClient())
+        using (var head = await client.SendAsync(new HttpRequestMessage(HttpMethod.Head, server.BaseUrl + HealthCheck.PATH)))
         {
             Assert.Equal(HttpStatusCode.OK, head.StatusCode);
         }
