@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Samsara.GiftServer;
@@ -13,6 +12,12 @@ namespace Samsara.GiftServer;
 public sealed class CodeFiles
 {
     public static readonly string[] Kinds = ["gift", "vip", "mvp"];
+
+    /// <summary>
+    /// The largest code file read: tens of thousands of codes fit, and a file or link that reads
+    /// without end (a device) stops the start instead of filling the memory.
+    /// </summary>
+    public const int MAX_FILE_BYTES = 4 * 1024 * 1024;
 
     private readonly Dictionary<string, byte[]> bodies;
 
@@ -42,20 +47,48 @@ public sealed class CodeFiles
         {
             string path = Path.Combine(folder, kind + ".json");
             if (!File.Exists(path)) throw new GiftServerConfigException($"The code file \"{path}\" is missing.");
-            byte[] bytes;
-            try
-            {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new GiftServerConfigException($"The code file \"{path}\" cannot be read: {e.Message}");
-            }
+            byte[] bytes = Read(path);
             counts[kind] = Check(path, kind, bytes, warnings);
             bodies[kind] = bytes;
         }
         return new CodeFiles(bodies, counts, warnings);
     }
+
+    /// <summary>
+    /// Reads a code file that is a regular file (or a link to one) of at most <see cref="MAX_FILE_BYTES"/>.
+    /// A FIFO, a device or a socket is never opened: opening a FIFO waits for a writer and a device
+    /// may read without end. None of them has a length on disk, so an entry of length 0 is refused
+    /// before it is opened (an empty regular file would not be a code file either).
+    /// </summary>
+    private static byte[] Read(string path)
+    {
+        try
+        {
+            var entry = new FileInfo(path);
+            var target = entry.ResolveLinkTarget(returnFinalTarget: true) ?? entry;
+            if (target is not FileInfo { Exists: true } file || file.Length == 0)
+                throw new GiftServerConfigException($"The code file \"{path}\" is empty or is not a regular file (a pipe, a device or a folder); it was not read.");
+            if (file.Length > MAX_FILE_BYTES) throw TooLarge(path);
+            using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // The length is checked again while reading: the file may grow between the two.
+            var bytes = new MemoryStream();
+            var buffer = new byte[81920];
+            int read;
+            while ((read = stream.Read(buffer)) > 0)
+            {
+                if (bytes.Length + read > MAX_FILE_BYTES) throw TooLarge(path);
+                bytes.Write(buffer, 0, read);
+            }
+            return bytes.ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new GiftServerConfigException($"The code file \"{path}\" cannot be read: {e.Message}");
+        }
+    }
+
+    private static GiftServerConfigException TooLarge(string path) =>
+        new($"The code file \"{path}\" is larger than {MAX_FILE_BYTES / (1024 * 1024)} MB; it was not read.");
 
     private static int Check(string path, string kind, byte[] bytes, List<string> warnings)
     {
@@ -91,11 +124,6 @@ public sealed class CodeFiles
         }
     }
 
-    private static GiftServerConfigException Bad(string path, string code, string why)
-    {
-        // A code is shown escaped, so that a stray control character cannot garble the message.
-        var shown = new StringBuilder();
-        foreach (char c in code) shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
-        return new GiftServerConfigException($"The code \"{shown}\" in \"{path}\" {why}.");
-    }
+    private static GiftServerConfigException Bad(string path, string code, string why) =>
+        new($"The code \"{LogText.Escape(code)}\" in \"{path}\" {why}.");
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Configuration;
 using Samsara.Game.Remote;
 
@@ -7,7 +8,10 @@ namespace Samsara.GiftServer;
 /// <summary>A setting the server cannot start with; the message says which and why, never a table's text.</summary>
 public sealed class GiftServerConfigException(string message) : Exception(message);
 
-/// <summary>What the server runs with: where it listens, where the code files are, the signing tables and the time-stamp window.</summary>
+/// <summary>
+/// What the server runs with: where it listens, where the code files are, the signing tables, the
+/// time-stamp window and where accepted requests are remembered.
+/// </summary>
 public sealed record GiftServerOptions
 {
     public const int DEFAULT_PORT = 8080;
@@ -32,13 +36,21 @@ public sealed record GiftServerOptions
     public IReadOnlyList<string> PrefixTable { get; init; } = SignatureRules.DEFAULT_PREFIX_TBL;
     public TimeSpan Window { get; init; } = TimeSpan.FromSeconds(DEFAULT_WINDOW_SECONDS);
 
+    /// <summary>The SQLite file of the replay store; unset, "replays.db" beside the code files.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>A PostgreSQL connection string: when set, the replay store is there, shared by every server that names it.</summary>
+    public string? ReplayPostgres { get; init; }
+
+    public string ReplayFilePath => ReplayFile ?? Path.Combine(Folder, ReplayStore.DEFAULT_FILE_NAME);
+
     /// <summary>The clock time stamps are checked against.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>
-    /// Reads the settings "Address", "Port", "Folder", "SALT_TBL", "PREFIX_TBL" and "WindowSeconds"
-    /// (command line as --Port 8080, or environment variables); a missing one keeps its default, a
-    /// malformed one stops the start with a clear message.
+    /// Reads the settings "Address", "Port", "Folder", "SALT_TBL", "PREFIX_TBL", "WindowSeconds",
+    /// "ReplayFile" and "ReplayPostgres" (see <see cref="GiftServerSettings"/> for where they come
+    /// from); a missing one keeps its default, a malformed one stops the start with a clear message.
     /// </summary>
     public static GiftServerOptions From(IConfiguration config)
     {
@@ -73,6 +85,16 @@ public sealed record GiftServerOptions
                 throw new GiftServerConfigException($"WindowSeconds \"{window}\" is not a number of seconds from 1 to 86400.");
             options = options with { Window = TimeSpan.FromSeconds(s) };
         }
+        if (config["ReplayFile"] is { Length: > 0 } replayFile) options = options with { ReplayFile = Path.GetFullPath(replayFile) };
+        if (config["ReplayPostgres"] is { Length: > 0 } replayPostgres) options = options with { ReplayPostgres = replayPostgres };
         return options;
+    }
+
+    /// <summary>The options as text, leaving out the secrets: the signing tables and the connection string with its password.</summary>
+    private bool PrintMembers(StringBuilder text)
+    {
+        text.Append(CultureInfo.InvariantCulture, $"Address = {Address}, Port = {Port}, Folder = {Folder}, Window = {Window}, ");
+        text.Append(ReplayPostgres != null ? "ReplayStore = PostgreSQL" : $"ReplayFile = {ReplayFilePath}");
+        return true;
     }
 }

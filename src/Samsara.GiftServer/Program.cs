@@ -1,12 +1,16 @@
-using Microsoft.Extensions.Configuration;
 using Samsara.GiftServer;
 
-// Settings come from the command line (--Port 8080 --Folder codes) and environment variables.
-var config = new ConfigurationBuilder().AddEnvironmentVariables().AddCommandLine(args).Build();
+// Settings come from appsettings.json beside the program, environment variables (Port or
+// SAMSARA_Port) and the command line (--Port 8080 --Folder codes). "healthcheck" as the first
+// argument asks the server those settings describe for its health instead of starting one.
+bool probe = args is [HealthCheck.COMMAND, ..];
 try
 {
-    var app = GiftServerApp.Build(GiftServerOptions.From(config));
-    app.Run();
+    var config = GiftServerSettings.Read(probe ? args[1..] : args, Environment.GetEnvironmentVariables(), AppContext.BaseDirectory);
+    var options = GiftServerOptions.From(config);
+    if (probe) return await HealthCheck.Probe(options, Console.Error);
+    await using var app = GiftServerApp.Build(options);
+    await app.RunAsync();
     return 0;
 }
 catch (GiftServerConfigException e)

@@ -1,6 +1,8 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Extensions.Logging;
 using Samsara.Game.Remote;
 
 namespace Samsara.GiftServer;
@@ -12,20 +14,14 @@ public readonly record struct CheckResult(bool Ok, int Status, string Reason, IR
 /// Checks the game's signed requests: every parameter but "sign" goes into the content in key order,
 /// then the prefix and salt entries picked by the nonce; the MD5 of that must equal "sign". The time
 /// stamp must lie within the window of the server's clock, and a request whose nonce and time stamp
-/// were already accepted within the window is a replay. (Keying replays on the nonce alone would
-/// turn away honest requests: with a thousand nonces, two players out of a few dozen in one window
-/// draw the same one.)
+/// were already accepted within the window, by this server or another on the same store, is a
+/// replay. (Keying replays on the nonce alone would turn away honest requests: with a thousand
+/// nonces, two players out of a few dozen in one window draw the same one.)
 /// </summary>
-public sealed class SignedRequestCheck(GiftServerOptions options)
+public sealed class SignedRequestCheck(GiftServerOptions options, ReplayStore store, ILogger log)
 {
-    /// <summary>Past this many remembered requests, those that left the window are forgotten.</summary>
-    private const int PRUNE_AT = 4096;
-
-    private readonly Dictionary<(int Nonce, long Ts), long> seen = new();
-    private readonly object gate = new();
-
     /// <summary>Checks a raw query string (with or without its leading "?").</summary>
-    public CheckResult Check(string? rawQuery)
+    public async Task<CheckResult> CheckAsync(string? rawQuery, CancellationToken cancel = default)
     {
         var parameters = ParseQuery(rawQuery);
         if (parameters == null) return Fail(400, "malformed query");
@@ -53,13 +49,15 @@ public sealed class SignedRequestCheck(GiftServerOptions options)
         long window = (long)options.Window.TotalMilliseconds;
         if (Math.Abs((decimal)now - ts) > window) return Fail(401, "time stamp outside the window");
 
-        lock (gate)
+        try
         {
-            if (seen.Count >= PRUNE_AT)
-            {
-                foreach (var key in seen.Where(e => now - e.Value > window).Select(e => e.Key).ToList()) seen.Remove(key);
-            }
-            if (!seen.TryAdd((nonce, ts), ts)) return Fail(401, "replayed request");
+            if (!await store.TryRecordAsync(nonce, ts, now, options.Window, cancel)) return Fail(401, "replayed request");
+        }
+        catch (Exception e) when (e is DbException or TimeoutException)
+        {
+            // Accepting without the store would let replays through; the player can try again.
+            log.LogWarning("The replay store does not answer: {Error}", e.Message);
+            return Fail(503, "replay store unavailable");
         }
         var echoed = parameters.Where(p => p.Key is not (SignatureRules.SIGN_KEY or SignatureRules.NONCE_KEY or SignatureRules.TS_KEY))
             .ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);

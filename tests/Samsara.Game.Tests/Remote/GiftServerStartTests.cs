@@ -34,6 +34,42 @@ public sealed class GiftServerStartTests
         Assert.Contains("vip.json\" is missing", Assert.Throws<GiftServerConfigException>(() => GiftServerApp.Build(new GiftServerOptions { Folder = temp.Path })).Message);
     }
 
+    [SkippableTheory]
+    [InlineData("gift", "device")]
+    [InlineData("vip", "fifo")]
+    [InlineData("mvp", "huge")]
+    public async Task A_code_file_that_is_not_a_regular_file_of_sane_size_stops_the_start_with_a_message(string kind, string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "devices and FIFOs are made here as on Linux");
+        using var temp = new TempFolder();
+        TestGiftServer.WriteFolder(temp);
+        string path = Path.Combine(temp.Path, kind + ".json");
+        File.Delete(path);
+        switch (what)
+        {
+            case "device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                break;
+            default:
+                File.WriteAllText(path, "{" + new string(' ', CodeFiles.MAX_FILE_BYTES) + "}");
+                break;
+        }
+
+        // Opening a FIFO for reading waits for a writer: if the start hangs there, a writer is
+        // opened after a wide bound so that the test can end and report it.
+        var start = Task.Run(() => GiftServerApp.Build(new GiftServerOptions { Port = 0, Folder = temp.Path }));
+        if (await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(60))) != start && what == "fifo")
+        {
+            await using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+        }
+        var e = await Assert.ThrowsAsync<GiftServerConfigException>(() => start);
+        Assert.Contains(kind + ".json", e.Message);
+        Assert.Contains(what == "huge" ? "larger than" : "not a regular file", e.Message);
+    }
+
     [Theory]
     [InlineData("SALT_TBL", "one,two")]
     [InlineData("SALT_TBL", "Lotus,crane,ink,jade,pine,mist,bamboo,ember,river,plum")]

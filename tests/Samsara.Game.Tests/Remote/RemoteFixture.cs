@@ -20,19 +20,32 @@ internal static class TestTables
     public const string Prefix = "!@#$%^&";
 
     public static readonly string[] SaltWords = Salt.Split(',');
+
+    /// <summary>The query of the game's signed test request, signed with these tables.</summary>
+    public static string SignedQuery(long ts, int nonce, string idx = "1")
+    {
+        var pairs = new Dictionary<string, string> { ["idx"] = idx, ["nonce"] = nonce.ToString(), ["ts"] = ts.ToString() };
+        string sign = SignatureRules.MD5Hash(SignatureRules.BuildContent(pairs, nonce, SignatureRules.ParseSaltTable(Salt)!, SignatureRules.ParsePrefixTable(Prefix)!));
+        return $"idx={idx}&nonce={nonce}&ts={ts}&sign={sign}";
+    }
 }
 
-/// <summary>The real gift-code server, started in this process on 127.0.0.1 and a free port, with its log kept.</summary>
+/// <summary>
+/// The real gift-code server, started in this process on 127.0.0.1 and a free port, with its log
+/// kept; its replay store is an SQLite file in a folder of its own unless the test names another.
+/// </summary>
 internal sealed class TestGiftServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly TempFolder storeFolder;
     private bool stopped;
 
-    private TestGiftServer(WebApplication app, string baseUrl, ConcurrentQueue<string> log)
+    private TestGiftServer(WebApplication app, string baseUrl, ConcurrentQueue<string> log, TempFolder storeFolder)
     {
         this.app = app;
         BaseUrl = baseUrl;
         Log = log;
+        this.storeFolder = storeFolder;
     }
 
     public string BaseUrl { get; }
@@ -67,19 +80,29 @@ internal sealed class TestGiftServer : IAsyncDisposable
 
     public static async Task<TestGiftServer> StartAsync(string folder, Func<GiftServerOptions, GiftServerOptions>? tweak = null)
     {
+        var storeFolder = new TempFolder();
         var options = new GiftServerOptions
         {
             Port = 0,
             Folder = folder,
             SaltTable = SignatureRules.ParseSaltTable(TestTables.Salt)!,
             PrefixTable = SignatureRules.ParsePrefixTable(TestTables.Prefix)!,
+            ReplayFile = Path.Combine(storeFolder.Path, ReplayStore.DEFAULT_FILE_NAME),
         };
         if (tweak != null) options = tweak(options);
         var log = new ConcurrentQueue<string>();
-        var app = GiftServerApp.Build(options, logging => logging.AddProvider(new ListLoggerProvider(log)).SetMinimumLevel(LogLevel.Trace));
-        await app.StartAsync();
-        string url = app.Urls.Single().TrimEnd('/');
-        return new TestGiftServer(app, url, log);
+        try
+        {
+            var app = GiftServerApp.Build(options, logging => logging.AddProvider(new ListLoggerProvider(log)).SetMinimumLevel(LogLevel.Trace));
+            await app.StartAsync();
+            string url = app.Urls.Single().TrimEnd('/');
+            return new TestGiftServer(app, url, log, storeFolder);
+        }
+        catch
+        {
+            storeFolder.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The server with the sample codes the repository ships.</summary>
@@ -97,6 +120,7 @@ internal sealed class TestGiftServer : IAsyncDisposable
     {
         await StopAsync();
         await app.DisposeAsync();
+        storeFolder.Dispose();
     }
 
     private sealed class ListLoggerProvider(ConcurrentQueue<string> lines) : ILoggerProvider

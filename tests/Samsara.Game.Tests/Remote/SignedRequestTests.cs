@@ -60,13 +60,6 @@ public sealed class SignedRequestTests(GiftServerFixture fixture) : IClassFixtur
         Assert.Throws<ArgumentException>(() => new ApiRequest<JsonElement>("http://x", new OrderedDictionary<string, object> { ["nonce"] = 1 }));
     }
 
-    private static string SignedQuery(long ts, int nonce, string idx = "1")
-    {
-        var pairs = new Dictionary<string, string> { ["idx"] = idx, ["nonce"] = nonce.ToString(), ["ts"] = ts.ToString() };
-        string sign = SignatureRules.MD5Hash(SignatureRules.BuildContent(pairs, nonce, Salt, Prefix));
-        return $"idx={idx}&nonce={nonce}&ts={ts}&sign={sign}";
-    }
-
     private async Task<(HttpStatusCode Status, string Body)> Get(string query)
     {
         using var response = await Http.GetAsync(fixture.Server.BaseUrl + "/dream/test?" + query);
@@ -77,7 +70,7 @@ public sealed class SignedRequestTests(GiftServerFixture fixture) : IClassFixtur
     public async Task The_server_accepts_a_good_signature_once_and_refuses_tampering_old_time_stamps_and_replays()
     {
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        string good = SignedQuery(now, 7);
+        string good = TestTables.SignedQuery(now, 7);
         var first = await Get(good);
         Assert.Equal(HttpStatusCode.OK, first.Status);
         Assert.Contains("签名校验通过", first.Body);
@@ -86,11 +79,11 @@ public sealed class SignedRequestTests(GiftServerFixture fixture) : IClassFixtur
         (string Query, string Reason)[] refused =
         [
             (good, "replayed request"),
-            ($"idx=2&nonce=8&ts={now}&sign={SignedQuery(now, 8)[^32..]}", "bad signature"),
-            (SignedQuery(now, 9) + "&extra=1", "bad signature"),
-            (SignedQuery(now, 9).Replace("sign=", "sign=0", StringComparison.Ordinal), "bad signature"),
-            (SignedQuery(now - 10 * 60 * 1000, 10), "time stamp outside the window"),
-            (SignedQuery(now + 10 * 60 * 1000, 11), "time stamp outside the window"),
+            ($"idx=2&nonce=8&ts={now}&sign={TestTables.SignedQuery(now, 8)[^32..]}", "bad signature"),
+            (TestTables.SignedQuery(now, 9) + "&extra=1", "bad signature"),
+            (TestTables.SignedQuery(now, 9).Replace("sign=", "sign=0", StringComparison.Ordinal), "bad signature"),
+            (TestTables.SignedQuery(now - 10 * 60 * 1000, 10), "time stamp outside the window"),
+            (TestTables.SignedQuery(now + 10 * 60 * 1000, 11), "time stamp outside the window"),
             ($"idx=1&nonce=12&ts={now}", "missing signature"),
             ($"idx=1&nonce=1000&ts={now}&sign={signOfIdx1}", "missing or bad nonce"),
             ($"idx=1&nonce=12&sign={signOfIdx1}", "missing or bad time stamp"),
@@ -102,8 +95,8 @@ public sealed class SignedRequestTests(GiftServerFixture fixture) : IClassFixtur
             Assert.Contains(reason, answer.Body);
         }
         // The same nonce with another time stamp is another request.
-        Assert.Equal(HttpStatusCode.OK, (await Get(SignedQuery(now + 1, 7))).Status);
-        Assert.Equal(HttpStatusCode.BadRequest, (await Get(SignedQuery(now + 2, 7) + "&idx=1")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Get(TestTables.SignedQuery(now + 1, 7))).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Get(TestTables.SignedQuery(now + 2, 7) + "&idx=1")).Status);
 
         Assert.DoesNotContain(fixture.Server.Log, l => TestTables.SaltWords.Any(w => l.Contains(w, StringComparison.Ordinal)) || l.Contains(TestTables.Prefix, StringComparison.Ordinal));
     }
