@@ -21,6 +21,7 @@ public sealed class GenerationStoreTests : IDisposable
 
     [Theory]
     [InlineData("{\"save\": 1}")]
+    [InlineData("{\n  \"save\": 1\n}")]
     [InlineData("{}")]
     [InlineData("save as plain text, not JSON")]
     public void A_sealed_save_reads_back_as_written_and_any_changed_byte_breaks_the_seal(string payload)
