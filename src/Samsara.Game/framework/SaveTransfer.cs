@@ -26,6 +26,9 @@ public static class SaveTransfer
     /// <summary>The largest battle save taken back; anything bigger is not one of ours.</summary>
     public const int MaxBattleSaveBytes = 16 * 1024 * 1024;
 
+    /// <summary>The longest text taken back: a whole save with the largest battle save fits well within it.</summary>
+    public const int MaxTextBytes = 64 * 1024 * 1024;
+
     public const string MsgForeign = "这不是轮回的存档";
     public const string MsgNewer = "此存档来自更新的版本（第{0}版），请先更新游戏";
     public const string MsgDamaged = "存档已损坏：{0}";
@@ -41,7 +44,7 @@ public static class SaveTransfer
             if (prefs.TryGet(key, out var v)) values[key] = v;
         }
         string battle = Path.Combine(dataFolder, BattleSaveFile);
-        return new SaveBundle(values, File.Exists(battle) ? File.ReadAllBytes(battle) : null, lives.ToList(), nowMs);
+        return new SaveBundle(values, File.Exists(battle) ? RegularFile.ReadAll(battle, MaxBattleSaveBytes) : null, lives.ToList(), nowMs);
     }
 
     public static string Write(SaveBundle bundle)
