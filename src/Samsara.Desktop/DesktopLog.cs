@@ -14,11 +14,13 @@ public sealed class DesktopLog : IDisposable
     private readonly TextWriter? file;
     private readonly TextWriter console;
 
-    public DesktopLog(string dataFolder, TextWriter? console = null)
+    /// <param name="dataFolder">The folder of log.txt; null for a log to the console only.</param>
+    public DesktopLog(string? dataFolder, TextWriter? console = null)
     {
         this.console = console ?? Console.Error;
         Logger = new Logger();
         Logger.AddSink(Write);
+        if (dataFolder == null) return;
         try
         {
             Directory.CreateDirectory(dataFolder);

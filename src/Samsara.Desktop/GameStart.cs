@@ -21,28 +21,36 @@ internal sealed class GameStart
 {
     private readonly Task<StartedGame> task;
 
-    private GameStart(WindowPlacement? placement, Task<StartedGame> task)
+    private GameStart(WindowPlacement? placement, Task<StartedGame> task, bool folderInUse)
     {
         Placement = placement;
         this.task = task;
+        FolderInUse = folderInUse;
     }
 
     /// <summary>Where the window was left, when it is to come back there (no size asked for).</summary>
     public WindowPlacement? Placement { get; }
 
-    public static GameStart Begin(DesktopOptions options, string dataFolder, DesktopLog log)
+    /// <summary>
+    /// True when another copy of the game plays on the data folder: this one shows only the message of
+    /// <see cref="FolderInUseSceneBuilder"/>, with preferences in memory and no game installed, so that
+    /// it reads and writes none of the saves.
+    /// </summary>
+    public bool FolderInUse { get; }
+
+    public static GameStart Begin(DesktopOptions options, string dataFolder, DesktopLog log, bool folderInUse = false)
     {
-        var placement = options.WindowGiven ? null : WindowPlacement.Load(dataFolder, log.Logger);
+        var placement = options.WindowGiven || folderInUse ? null : WindowPlacement.Load(dataFolder, log.Logger);
         int width = placement?.Width ?? options.WindowWidth, height = placement?.Height ?? options.WindowHeight;
         float expectedScale = Letterbox.For(width, height).Scale;
-        var task = Task.Run(() => Start(options, dataFolder, log, expectedScale));
-        return new GameStart(placement, task);
+        var task = Task.Run(() => Start(options, dataFolder, log, expectedScale, folderInUse));
+        return new GameStart(placement, task, folderInUse);
     }
 
     /// <summary>Waits for the start to be done; its errors come out here, on the window's thread.</summary>
     public StartedGame Wait() => task.GetAwaiter().GetResult();
 
-    private static StartedGame Start(DesktopOptions options, string dataFolder, DesktopLog log, float expectedScale)
+    private static StartedGame Start(DesktopOptions options, string dataFolder, DesktopLog log, float expectedScale, bool folderInUse)
     {
         // Opening the sound device takes a while of its own; it goes on beside the rest.
         var audioTask = Task.Run(() => new MonoAudio(log.Logger));
@@ -53,7 +61,7 @@ internal sealed class GameStart
             return StartedGame.Failed(1, $"The font files {FontFiles.Regular} and {FontFiles.Bold} were not found beside the program", audioTask);
         }
         var metrics = TrueTypeMetrics.ForFontFolder(fontFolder);
-        var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
+        var prefs = folderInUse ? new Preferences() : new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
         // A save's disk pauses would show as stutters in the window; its frames only hand the contents over.
         prefs.WriteInBackground();
         var settings = DesktopSettings.FromEnvironment();
@@ -81,9 +89,18 @@ internal sealed class GameStart
         var started = new StartedGame(fontFolder, metrics, pictures, glyphs, audio, runtime);
         using (runtime.Enter())
         {
-            GameSetup.Install(runtime);
-            var start = GameSetup.StartScene(runtime, options.Scene, out var message);
-            if (start == null) return started with { Failure = (2, message!) };
+            string? start;
+            if (folderInUse)
+            {
+                runtime.Scenes.Register(new FolderInUseSceneBuilder(dataFolder));
+                start = FolderInUseSceneBuilder.SceneName;
+            }
+            else
+            {
+                GameSetup.Install(runtime);
+                start = GameSetup.StartScene(runtime, options.Scene, out var message);
+                if (start == null) return started with { Failure = (2, message!) };
+            }
             runtime.Scenes.Load(start);
             // The first frame, of no length, builds the scene and makes it live; what it shows can then be prepared.
             runtime.Frame(0);

@@ -1,8 +1,13 @@
+using Samsara.Engine.Services;
+
 namespace Samsara.Desktop
 {
     public static class Program
     {
         public const string PreferencesFile = "preferences.json";
+
+        /// <summary>The exit code when another copy of the game already plays on the data folder.</summary>
+        public const int FolderInUse = 4;
 
         public static int Main(string[] args) => Run(args);
 
@@ -33,8 +38,15 @@ namespace Samsara.Desktop
             }
 
             string dataFolder = CommandLine.ResolveDataFolder(options.DataDir);
+            // One copy per data folder, taken before anything in it is touched (the log is rotated at once).
+            using var folderLock = DataFolderLock.Take(dataFolder);
+            if (folderLock.State == FolderLockState.Busy) return FolderTaken(options, dataFolder);
             using var log = new DesktopLog(dataFolder);
             log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");
+            if (folderLock.State == FolderLockState.Unavailable)
+            {
+                log.Logger.Write($"The data folder cannot be locked ({folderLock.Problem}); another copy of the game on it would not be noticed");
+            }
             if (options.Export != null) return SaveCommand.Export(options.Export, dataFolder, log.Logger);
             if (options.Import != null) return SaveCommand.Import(options.Import, dataFolder, log.Logger);
             using var shutdown = new ShutdownSignal();
@@ -47,6 +59,23 @@ namespace Samsara.Desktop
                 return 2;
             }
             return WindowRun.Run(options, dataFolder, log, shutdown);
+        }
+
+        /// <summary>
+        /// Another copy plays on the folder: said on the standard error, and in a window of its own when
+        /// the game would have opened one, and nothing in the folder is read or written.
+        /// </summary>
+        private static int FolderTaken(DesktopOptions options, string dataFolder)
+        {
+            Console.Error.WriteLine($"Samsara: the game is already running on the data folder {dataFolder}; "
+                + "this copy ends without reading or writing anything there. Close the other copy first, or use another --data-dir.");
+            bool window = !options.Headless && options.Export == null && options.Import == null && options.SimulateLives == null;
+            if (!window) return FolderInUse;
+            // The log of this copy goes to the console only: the folder's log belongs to the copy that plays.
+            using var log = new DesktopLog(null);
+            using var shutdown = new ShutdownSignal();
+            int code = WindowRun.Run(options, dataFolder, log, shutdown, folderInUse: true);
+            return code == 0 ? FolderInUse : code;
         }
     }
 }

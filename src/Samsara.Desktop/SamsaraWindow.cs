@@ -69,6 +69,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         this.log = log;
         this.shutdown = shutdown;
         this.start = start;
+        // A copy that may not touch the data folder ends with the code that says why, whatever its script says.
+        if (start.FolderInUse) ExitCode = Program.FolderInUse;
         // The window comes back as it was left, unless a size was asked for.
         placement = start.Placement;
         int width = placement?.Width ?? options.WindowWidth, height = placement?.Height ?? options.WindowHeight;
@@ -265,7 +267,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         if (result != null)
         {
             script = null;
-            ExitCode = result.ExitCode;
+            if (result.ExitCode != 0 || !start.FolderInUse) ExitCode = result.ExitCode;
             HeadlessRun.Report(result);
             Exit();
         }
@@ -376,7 +378,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         runtime?.Preferences.Flush();
-        if (Started && runtime != null) RememberPlacement();
+        if (Started && runtime != null && !start.FolderInUse) RememberPlacement();
         if (options.Stats) Console.WriteLine(stats.Summary());
         base.OnExiting(sender, args);
     }

@@ -35,9 +35,10 @@ internal static class SaveCommand
         string text;
         try
         {
-            text = File.ReadAllText(file, Encoding.UTF8);
+            // A plain file of a sane size only: a pipe or a device named by mistake must not hang or swamp the import.
+            text = Encoding.UTF8.GetString(RegularFile.ReadAll(file, SaveTransfer.MaxTextBytes)).TrimStart('\uFEFF');
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             Console.Error.WriteLine($"Samsara: {file} cannot be read: {e.Message}");
             return 1;

@@ -12,15 +12,19 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
 {
     public const string FileName = "window.json";
 
+    /// <summary>The largest file read as a window's place; it takes a hundred bytes.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
     public static WindowPlacement? Load(string dataFolder, Logger log)
     {
         string path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllBytes(path), Json);
+            // Only a plain file of a sane size: a pipe or a device in its place must not stall or swamp the start.
+            var p = JsonSerializer.Deserialize<WindowPlacement>(RegularFile.ReadAll(path, MaxBytes), Json);
             if (p != null && p.Width is >= 64 and <= 16384 && p.Height is >= 64 and <= 16384
                 && p.X is null or (> -100000 and < 100000) && p.Y is null or (> -100000 and < 100000))
             {
@@ -28,7 +32,7 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
             }
             log.Write($"{FileName} holds an odd window ({p}); the default window is used");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
             log.Write($"{FileName} could not be read ({e.Message}); the default window is used");
         }

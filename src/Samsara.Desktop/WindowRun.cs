@@ -8,13 +8,14 @@ internal static class WindowRun
     /// <summary>The exit code when no window can be opened (no display, no graphics).</summary>
     public const int NoWindow = 3;
 
-    public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
+    /// <param name="folderInUse">Another copy plays on the data folder: the window only says so (see <see cref="FolderInUseSceneBuilder"/>).</param>
+    public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown, bool folderInUse = false)
     {
         SamsaraWindow? window = null;
         try
         {
             // Everything that needs no window is started first, to go on while the window is made.
-            var start = GameStart.Begin(options, dataFolder, log);
+            var start = GameStart.Begin(options, dataFolder, log, folderInUse);
             window = new SamsaraWindow(options, dataFolder, log, shutdown, start);
             window.Run();
             return window.ExitCode;

@@ -20,7 +20,7 @@ public class SaveCommandTests
         var script = dir.Write("life.txt", "set-pref player_familyName \"李\"\nset-pref player_copperCoin 1234\nset-pref MusicMount 0.5\nwait 0.1\n");
         var r = ProgramRunner.Headless(dir.Path, Timeout, "--headless", "--data-dir", from, "--scene", TestCardSceneBuilder.SceneName, "--script", script);
         Assert.True(r.ExitCode == 0, r.ToString());
-        File.WriteAllText(Path.Combine(from, "data.dat"), "battle save bytes");
+        File.WriteAllText(Path.Combine(from, "data.dat"), "{\"Coin\":5}");
 
         r = ProgramRunner.Headless(dir.Path, Timeout, "--export", file, "--data-dir", from);
         Assert.True(r.ExitCode == 0, r.ToString());
@@ -28,7 +28,7 @@ public class SaveCommandTests
 
         r = ProgramRunner.Headless(dir.Path, Timeout, "--import", file, "--data-dir", to);
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Equal("battle save bytes", File.ReadAllText(Path.Combine(to, "data.dat")));
+        Assert.Equal("{\"Coin\":5}", File.ReadAllText(Path.Combine(to, "data.dat")));
         var prefs = Samsara.Engine.Services.PreferenceFile.Parse(File.ReadAllBytes(Path.Combine(to, "preferences.json")));
         Assert.Equal(("李", 1234, 0.5f), (prefs["player_familyName"].String, prefs["player_copperCoin"].Int, prefs["MusicMount"].Float));
         Assert.Equal(

@@ -21,6 +21,7 @@ public sealed class GenerationStoreTests : IDisposable
 
     [Theory]
     [InlineData("{\"save\": 1}")]
+    [InlineData("{\n  \"save\": 1\n}")]
     [InlineData("{}")]
     [InlineData("save as plain text, not JSON")]
     public void A_sealed_save_reads_back_as_written_and_any_changed_byte_breaks_the_seal(string payload)
@@ -110,6 +111,49 @@ public sealed class GenerationStoreTests : IDisposable
 
         var load = new GenerationStore(FilePath, new Logger()).Load(Parses);
         Assert.Equal((StoreOutcome.Restored, "save 2", 1), (load.Outcome, Text(load), load.DamagedGenerations));
+    }
+
+    [Fact]
+    public void Copies_that_are_no_plain_files_are_passed_over_and_a_folder_of_copies_that_cannot_be_listed_stops_nothing()
+    {
+        // Named pipes and device links are of other systems.
+        if (OperatingSystem.IsWindows()) return;
+        var store = new GenerationStore(FilePath, new Logger());
+        for (int i = 1; i <= 3; i++) store.Write(Encoding.UTF8.GetBytes($"save {i}"));
+        // The newest copy is a named pipe (a read would wait for ever), the next a link to a device without end.
+        File.Delete(store.Generations[2].Path);
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [store.Generations[2].Path])) p.WaitForExit();
+        File.Delete(store.Generations[1].Path);
+        File.CreateSymbolicLink(store.Generations[1].Path, "/dev/zero");
+        File.WriteAllText(FilePath, "garbage");
+
+        var load = new GenerationStore(FilePath, new Logger()).Load(Parses);
+        Assert.Equal((StoreOutcome.Restored, "save 1", 2), (load.Outcome, Text(load), load.DamagedGenerations));
+
+        // A file where the folder of copies belongs: the damage is told, and saving goes on without copies.
+        Directory.Delete(store.Folder, recursive: true);
+        File.WriteAllText(store.Folder, "not a folder");
+        File.WriteAllText(FilePath, "garbage");
+        var blocked = new GenerationStore(FilePath, new Logger());
+        Assert.Equal(StoreOutcome.Fresh, blocked.Load(Parses).Outcome);
+        blocked.Write(Encoding.UTF8.GetBytes("save 4"));
+        var again = new GenerationStore(FilePath, new Logger()).Load(Parses);
+        Assert.Equal((StoreOutcome.Main, "save 4"), (again.Outcome, Text(again)));
+
+        // A folder of copies the game may not list (permission bits do not stop a privileged reader).
+        if (Environment.IsPrivilegedProcess) return;
+        File.Delete(store.Folder);
+        new GenerationStore(FilePath, new Logger()).Write(Encoding.UTF8.GetBytes("save 5"));
+        File.SetUnixFileMode(store.Folder, UnixFileMode.None);
+        try
+        {
+            File.WriteAllText(FilePath, "garbage");
+            Assert.Equal(StoreOutcome.Fresh, new GenerationStore(FilePath, new Logger()).Load(Parses).Outcome);
+        }
+        finally
+        {
+            File.SetUnixFileMode(store.Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [Fact]

@@ -85,6 +85,9 @@ public sealed class GenerationStore
     /// </summary>
     public TimeSpan FlushInterval { get; init; }
 
+    /// <summary>The largest file or copy read; anything larger is not one of these saves and counts as damaged.</summary>
+    public int MaxBytes { get; init; } = RegularFile.DefaultMaxBytes;
+
     /// <summary>How many writes of the file were flushed to the disk.</summary>
     internal int DiskFlushes { get; private set; }
 
@@ -136,34 +139,34 @@ public sealed class GenerationStore
     public StoreLoad Load(Func<byte[], bool> parses)
     {
         string? problem;
-        if (File.Exists(Path))
+        if (Present())
         {
-            byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(Path);
+                var bytes = RegularFile.ReadAll(Path, MaxBytes);
                 problem = Judge(bytes, parses, out var payload);
                 if (problem == null) return new StoreLoad(StoreOutcome.Main, payload);
             }
             catch (IOException e)
             {
-                problem = $"it cannot be read ({e.Message})";
+                // A folder, a pipe, a device, a file too large or one the game may not read: damaged like any other.
+                problem = $"cannot be read ({e.Message})";
             }
         }
         else
         {
             if (Index().Count == 0) return new StoreLoad(StoreOutcome.Empty, null);
-            problem = "it is missing";
+            problem = "is missing";
         }
 
-        string? aside = File.Exists(Path) ? SetAside() : null;
+        string? aside = Present() ? SetAside() : null;
         int damaged = 0;
         foreach (var g in Index().OrderByDescending(g => g.Sequence))
         {
             byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(g.Path);
+                bytes = RegularFile.ReadAll(g.Path, MaxBytes);
             }
             catch (IOException)
             {
@@ -190,6 +193,9 @@ public sealed class GenerationStore
         return new StoreLoad(StoreOutcome.Fresh, null) { Problem = problem, SetAsideAs = aside, DamagedGenerations = damaged };
     }
 
+    /// <summary>Something stands under the save's name: a file of any kind, or a folder.</summary>
+    private bool Present() => File.Exists(Path) || Directory.Exists(Path);
+
     private static string AsideText(string? aside) => aside != null ? $" (set aside as {aside})" : "";
 
     private static string Stamp(DateTimeOffset t) => t.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
@@ -210,10 +216,11 @@ public sealed class GenerationStore
     {
         string stem = $"{Path}.damaged-{clock().UtcDateTime:yyyyMMddHHmmss}";
         string aside = stem;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stem}-{n}";
         try
         {
-            File.Move(Path, aside);
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
             return System.IO.Path.GetFileName(aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -272,7 +279,18 @@ public sealed class GenerationStore
         if (index != null) return index;
         index = new List<Generation>();
         if (!Directory.Exists(Folder)) return index;
-        foreach (var file in Directory.GetFiles(Folder))
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Copies that cannot be listed cannot be restored either; the save itself still works.
+            log.Write($"The copies of {Name} cannot be listed: {e.Message}");
+            return index;
+        }
+        foreach (var file in files)
         {
             var name = System.IO.Path.GetFileName(file);
             if (name.EndsWith(".tmp", StringComparison.Ordinal))

@@ -27,7 +27,10 @@ public static class SaveSeal
 {
     public const string Member = "saveChecksum";
 
+    // A save written on several lines carries its seal on a line of its own; a one-line save keeps it
+    // on its line, without the blank, so the file stays one line without indentation.
     private static readonly byte[] MemberOpen = Encoding.ASCII.GetBytes($"\"{Member}\": \"sha256:");
+    private static readonly byte[] CompactMemberOpen = Encoding.ASCII.GetBytes($"\"{Member}\":\"sha256:");
     private static readonly byte[] HeaderOpen = Encoding.ASCII.GetBytes("#SAMSARA-SEALED sha256:");
     private const int Digits = 64;
 
@@ -46,13 +49,15 @@ public static class SaveSeal
             int before = LastNonSpace(body[..end]);
             bool empty = before >= 0 && body[before] == (byte)'{';
             var head = body[..(before + 1)];
-            var open = Encoding.ASCII.GetBytes(empty ? "\n  " : ",\n  ");
-            var close = Encoding.ASCII.GetBytes("\"\n}\n");
-            sealedBytes = new byte[head.Length + open.Length + MemberOpen.Length + Digits + close.Length];
+            bool oneLine = !body.Contains((byte)'\n');
+            var member = oneLine ? CompactMemberOpen : MemberOpen;
+            var open = Encoding.ASCII.GetBytes(oneLine ? (empty ? "" : ",") : (empty ? "\n  " : ",\n  "));
+            var close = Encoding.ASCII.GetBytes(oneLine ? "\"}" : "\"\n}\n");
+            sealedBytes = new byte[head.Length + open.Length + member.Length + Digits + close.Length];
             head.CopyTo(sealedBytes);
             open.CopyTo(sealedBytes, head.Length);
-            MemberOpen.CopyTo(sealedBytes, head.Length + open.Length);
-            digitsAt = head.Length + open.Length + MemberOpen.Length;
+            member.CopyTo(sealedBytes, head.Length + open.Length);
+            digitsAt = head.Length + open.Length + member.Length;
             close.CopyTo(sealedBytes, digitsAt + Digits);
         }
         else
@@ -83,9 +88,9 @@ public static class SaveSeal
             payload = bytes[(digitsAt + Digits + 1)..];
             return Matches(bytes, digitsAt) ? SealState.Intact : SealState.Broken;
         }
-        int at = bytes.AsSpan().LastIndexOf(MemberOpen);
+        int at = FindMember(bytes, out int openLength);
         if (at < 0) return SealState.Unsealed;
-        int digits = at + MemberOpen.Length;
+        int digits = at + openLength;
         // The seal is the object's last member: only its quote, blanks and the closing brace follow.
         if (bytes.Length < digits + Digits + 1 || bytes[digits + Digits] != (byte)'"') return SealState.Broken;
         var tail = bytes.AsSpan(digits + Digits + 1);
@@ -105,16 +110,27 @@ public static class SaveSeal
     /// <summary>A JSON object without its seal member (so that resealing does not stack seals), or null when it has none.</summary>
     private static byte[]? StripMember(ReadOnlySpan<byte> bytes)
     {
-        int at = bytes.LastIndexOf(MemberOpen);
+        int at = FindMember(bytes, out _);
         if (at < 0) return null;
         var head = bytes[..at];
         int before = LastNonSpace(head);
         if (before >= 0 && head[before] == (byte)',') head = head[..before];
-        var result = new byte[head.Length + 2];
+        // A one-line save stays one line, so that sealing it again gives the same bytes.
+        bool oneLine = !head.Contains((byte)'\n');
+        var result = new byte[head.Length + (oneLine ? 1 : 2)];
         head.CopyTo(result);
-        result[^2] = (byte)'\n';
+        if (!oneLine) result[^2] = (byte)'\n';
         result[^1] = (byte)'}';
         return result;
+    }
+
+    /// <summary>Where the last seal member starts, in either of its forms; -1 when there is none.</summary>
+    private static int FindMember(ReadOnlySpan<byte> bytes, out int openLength)
+    {
+        int spaced = bytes.LastIndexOf(MemberOpen);
+        int compact = bytes.LastIndexOf(CompactMemberOpen);
+        openLength = compact > spaced ? CompactMemberOpen.Length : MemberOpen.Length;
+        return Math.Max(spaced, compact);
     }
 
     private static bool Matches(byte[] bytes, int digitsAt)

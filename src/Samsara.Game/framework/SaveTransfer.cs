@@ -14,8 +14,9 @@ public sealed record SaveBundle(Dictionary<string, PreferenceValue> Preferences,
 /// Carries the whole save to another machine as one text: a header line with the format's version,
 /// the save as base64 lines, and a closing line with the SHA-256 of the save. Taking a text back checks
 /// the header, the version, the checksum and then every field (each preference's kind and range, the
-/// battle save's own seal, each past life) before anything is changed: a damaged, foreign or newer
-/// text is refused as a whole with a message the player can read.
+/// battle save read as a battle record, each past life; see <see cref="SaveRules"/>) before anything
+/// is changed: a damaged, foreign or newer text, or one with any field out of its bounds, is refused
+/// as a whole with a message the player can read.
 /// </summary>
 public static class SaveTransfer
 {
@@ -25,6 +26,9 @@ public static class SaveTransfer
 
     /// <summary>The largest battle save taken back; anything bigger is not one of ours.</summary>
     public const int MaxBattleSaveBytes = 16 * 1024 * 1024;
+
+    /// <summary>The longest text taken back: a whole save with the largest battle save fits well within it.</summary>
+    public const int MaxTextBytes = 64 * 1024 * 1024;
 
     public const string MsgForeign = "这不是轮回的存档";
     public const string MsgNewer = "此存档来自更新的版本（第{0}版），请先更新游戏";
@@ -41,7 +45,7 @@ public static class SaveTransfer
             if (prefs.TryGet(key, out var v)) values[key] = v;
         }
         string battle = Path.Combine(dataFolder, BattleSaveFile);
-        return new SaveBundle(values, File.Exists(battle) ? File.ReadAllBytes(battle) : null, lives.ToList(), nowMs);
+        return new SaveBundle(values, File.Exists(battle) ? RegularFile.ReadAll(battle, MaxBattleSaveBytes) : null, lives.ToList(), nowMs);
     }
 
     public static string Write(SaveBundle bundle)
@@ -80,6 +84,7 @@ public static class SaveTransfer
     public static SaveBundle? Read(string? text, out string? problem)
     {
         problem = null;
+        if (text != null && text.Length > MaxTextBytes) return Damaged("文本过长", out problem);
         var lines = (text ?? "").Replace("\r", "").Trim().Split('\n', StringSplitOptions.TrimEntries);
         var head = lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (head.Length != 2 || head[0] != Header) return Refuse(MsgForeign, out problem);
@@ -123,7 +128,7 @@ public static class SaveTransfer
         var prefsProblems = new List<string>();
         var prefs = PreferenceFile.Parse(Encoding.UTF8.GetBytes(root.GetProperty("preferences").GetRawText()), prefsProblems);
         if (prefsProblems.Count > 0) return Damaged("设置有误（" + prefsProblems[0] + "）", out problem);
-        if (OutOfRange(prefs) is { } key) return Damaged($"设置 {key} 超出范围", out problem);
+        if (SaveRules.PreferencesProblem(prefs) is { } why) return Damaged(why, out problem);
 
         byte[]? battle = null;
         var battleElement = root.GetProperty("battleSave");
@@ -131,7 +136,8 @@ public static class SaveTransfer
         {
             battle = battleElement.GetBytesFromBase64();
             if (battle.Length > MaxBattleSaveBytes) return Damaged("战斗存档过大", out problem);
-            if (SaveSeal.Check(battle, out _) == SealState.Broken) return Damaged("战斗存档校验不符", out problem);
+            // Read as the battle world will read it, so that nothing is taken that it would set aside.
+            if (SaveRules.BattleProblem(battle) is { } battleWhy) return Damaged(battleWhy, out problem);
         }
         else if (battleElement.ValueKind != JsonValueKind.Null)
         {
@@ -142,22 +148,9 @@ public static class SaveTransfer
         {
             return Damaged("轮回录有误（" + livesProblem + "）", out problem);
         }
+        if (lives.Count > SaveRules.MaxLives) return Damaged(string.Format(CultureInfo.InvariantCulture, "轮回录条目过多（{0}世）", lives.Count), out problem);
         problem = null;
         return new SaveBundle(prefs, battle, lives, exportedAt);
-    }
-
-    /// <summary>The first stored value outside the range the game holds it to, or null.</summary>
-    private static string? OutOfRange(Dictionary<string, PreferenceValue> prefs)
-    {
-        foreach (var (key, min, max) in PreferenceRanges.Ints)
-        {
-            if (prefs.TryGetValue(key, out var v) && (v.Kind != PreferenceKind.Int || v.Int < min || v.Int > max)) return key;
-        }
-        foreach (var (key, min, max) in PreferenceRanges.Floats)
-        {
-            if (prefs.TryGetValue(key, out var v) && (v.Kind != PreferenceKind.Float || v.Float < min || v.Float > max)) return key;
-        }
-        return null;
     }
 
     private static SaveBundle? Refuse(string message, out string? problem)

@@ -59,14 +59,32 @@ public sealed class GoodsStore
     /// <summary>The goods if they have been loaded in this run; null otherwise.</summary>
     public static GoodsStore? Loaded(Runtime runtime) => runtime.Instances.Get<GoodsStore>();
 
-    /// <summary>The full reset clears the backpack, the store, the cards and the currencies, in that order.</summary>
+    /// <summary>
+    /// The full reset clears the backpack, the store, the cards and the currencies, in that order. The
+    /// store's clearing also empties the pot and its waiting result and sets every store count to 0:
+    /// clearing the list alone only zeroes backpack counts, and a store count left standing would bring
+    /// its good back into the next life (its pieces are listed again when the save is read).
+    /// </summary>
     [GameInstall]
     public static void RegisterWithFullReset(Runtime runtime)
     {
-        FullReset.RegisterStore(runtime, "backpack", () => Loaded(runtime)?.playerInventory.Clear());
-        FullReset.RegisterStore(runtime, "store", () => Loaded(runtime)?.mergeInventory.Clear());
+        FullReset.RegisterStore(runtime, "backpack", () => Loaded(runtime)?.ClearBackpack());
+        FullReset.RegisterStore(runtime, "store", () => Loaded(runtime)?.ClearStore());
         FullReset.RegisterStore(runtime, "cards", () => Loaded(runtime)?.cardInventory.Clear());
         FullReset.RegisterStore(runtime, "currencies", () => Loaded(runtime)?.currencyInventory.Clear());
+    }
+
+    private void ClearBackpack()
+    {
+        playerInventory.Clear();
+        foreach (var p in all) p.holdCount = 0;
+    }
+
+    private void ClearStore()
+    {
+        pot?.Empty();
+        mergeInventory.Clear();
+        foreach (var p in all) p.mergeCount = 0;
     }
 
     // ---- saving ----

@@ -329,6 +329,26 @@ public sealed class MergeEngine
         }
     }
 
+    /// <summary>
+    /// Empties the pot and the result slot without sending anything back: the life that owned these
+    /// goods has ended. Flights still in the air are stopped short, so none of them lands in the store.
+    /// </summary>
+    public void Empty()
+    {
+        foreach (var a in new[] { anim1, anim2, anim3, anim4 })
+        {
+            if (a == null) continue;
+            a.Node.KillTweens();
+            a.Node.SetActive(false);
+        }
+        productDict.Clear();
+        cardDict.Clear();
+        inFlight.Clear();
+        merging = false;
+        potNew.Node.SetActive(false);
+        RefreshPotProduct();
+    }
+
     private void Collect(int slot)
     {
         if (!productDict.TryGetValue(slot, out var g) || inFlight.Contains(slot)) return;

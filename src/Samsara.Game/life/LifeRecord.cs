@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Samsara.Engine;
 using Samsara.Engine.Services;
 using Samsara.Engine.Time;
+using Samsara.Game.Framework;
 
 namespace Samsara.Game.Life;
 
@@ -65,15 +66,36 @@ public sealed record LifeEntry
 /// "轮回录", the record of past lives: a file of its own in the data folder ("lives.json"), kept with
 /// the same checksum and rolling copies as the preferences, which the full reset never touches. Each
 /// life that ends appends one entry; the wheel fills in the world it chose next.
+///
+/// A record that cannot be read (damaged, a folder or a pipe in its place, not readable) is set aside
+/// under a name of its own before anything is written, and the newest good copy comes back; the player
+/// is told either way. Should the unreadable file stay in its place (it could not be moved), nothing is
+/// written over it: the lives that end meanwhile are kept in memory, and written with the older ones
+/// once the file reads again or is gone.
 /// </summary>
 public sealed class LifeRecord
 {
     public const string FileName = "lives.json";
     public const int FormatVersion = 1;
 
+    /// <summary>The record was damaged and a kept copy came back; {0} is when that copy was written.</summary>
+    public const string MsgRestored = "轮回录受损，已恢复{0}的备份";
+
+    /// <summary>The record was damaged and no kept copy was good; the damaged file is kept aside.</summary>
+    public const string MsgStartedFresh = "轮回录受损且备份皆不可用，已另存原文件，重新记录";
+
+    /// <summary>The record cannot be read and could not be moved aside: it is left as it is.</summary>
+    public const string MsgHeld = "轮回录无法读取，原文件未动，新的记录暂不写入";
+
     private readonly GenerationStore store;
     private readonly Logger log;
     private readonly List<LifeEntry> lives = new();
+
+    /// <summary>Where the lives that ended in this run begin; those before came from the file.</summary>
+    private int ownFrom;
+
+    /// <summary>True while an unreadable file stays in the record's place: it is never written over.</summary>
+    private bool held;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 
@@ -83,16 +105,36 @@ public sealed class LifeRecord
         store = new GenerationStore(path, log, clock);
         var load = store.Load(b => TryParse(b, out _, out _));
         if (load.Payload != null && TryParse(load.Payload, out var read, out _)) lives.AddRange(read);
+        ownFrom = lives.Count;
         LoadReport = load;
+        held = load.Outcome is StoreOutcome.Restored or StoreOutcome.Fresh && load.SetAsideAs == null && Present();
+        if (held) log.Write($"The record of past lives cannot be read and stays where it is; nothing is written over it ({load.Problem})");
     }
 
-    /// <summary>The record of this game, read from its data folder on first use.</summary>
-    public static LifeRecord Of(Runtime runtime) => runtime.Instances.GetOrCreate(() =>
-        new LifeRecord(System.IO.Path.Combine(runtime.App.DataFolder, FileName), runtime.Log, runtime.WallClock.UtcNow));
+    /// <summary>The record of this game, read from its data folder on first use; the player is told when it was damaged.</summary>
+    public static LifeRecord Of(Runtime runtime)
+    {
+        if (runtime.Instances.Get<LifeRecord>() is { } known) return known;
+        var record = new LifeRecord(System.IO.Path.Combine(runtime.App.DataFolder, FileName), runtime.Log, runtime.WallClock.UtcNow);
+        runtime.Instances.Set(record);
+        if (record.LoadMessage is { } message) SaveNotice.TellLoad(runtime, message);
+        return record;
+    }
 
     public string Path => store.Path;
 
     public StoreLoad LoadReport { get; }
+
+    /// <summary>What to tell the player about how the record was read; null when it simply was (or there was none).</summary>
+    public string? LoadMessage => held ? MsgHeld : LoadReport.Outcome switch
+    {
+        StoreOutcome.Restored when LoadReport.RestoredFrom is { } when =>
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, MsgRestored, SaveNotice.FormatWhen(when)),
+        StoreOutcome.Fresh => MsgStartedFresh,
+        _ => null,
+    };
+
+    private bool Present() => File.Exists(Path) || Directory.Exists(Path);
 
     /// <summary>The lives, oldest first.</summary>
     public IReadOnlyList<LifeEntry> Lives => lives;
@@ -116,6 +158,9 @@ public sealed class LifeRecord
     {
         lives.Clear();
         lives.AddRange(entries);
+        ownFrom = 0;
+        // Replacing the whole record is what the player asked for: the file that stood there goes.
+        held = false;
         Save();
     }
 
@@ -154,6 +199,11 @@ public sealed class LifeRecord
 
     private void Save()
     {
+        if (held && !Reread())
+        {
+            log.Write($"The record of past lives still cannot be read; {lives.Count - ownFrom} new lives wait in memory");
+            return;
+        }
         try
         {
             store.Write(Serialize(lives));
@@ -162,6 +212,33 @@ public sealed class LifeRecord
         {
             // The entry stays in memory and goes out with the next write.
             log.Write($"The record of past lives could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Looks again at the file that could not be read: gone, or readable now, it no longer holds the
+    /// record back, and the lives it holds go before those that ended since.
+    /// </summary>
+    private bool Reread()
+    {
+        if (!Present())
+        {
+            held = false;
+            return true;
+        }
+        try
+        {
+            var bytes = RegularFile.ReadAll(Path);
+            if (SaveSeal.Check(bytes, out var payload) == SealState.Broken || !TryParse(payload, out var read, out _)) return false;
+            lives.RemoveRange(0, ownFrom);
+            lives.InsertRange(0, read);
+            ownFrom = read.Count;
+            held = false;
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 

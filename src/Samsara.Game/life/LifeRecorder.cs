@@ -12,8 +12,12 @@ namespace Samsara.Game.Life;
 public static class LifeRecorder
 {
     [GameInstall]
-    internal static void Install(Runtime runtime) =>
+    internal static void Install(Runtime runtime)
+    {
         FullReset.RegisterEnding(runtime, "lifeRecord", () => LifeRecord.Of(runtime).Append(EntryOf(runtime)));
+        // Read at the start, with the other saves, so that a damaged record is told with theirs.
+        LifeRecord.Of(runtime);
+    }
 
     /// <summary>The entry of the life as it stands, with the seconds the life clock has not stored yet.</summary>
     public static LifeEntry EntryOf(Runtime runtime)

@@ -102,7 +102,18 @@ public sealed class MortalSettings : Component
     {
         GameSound.PlaySfx(GameSound.Instance?.click);
         var rt = Runtime;
-        string text = SaveTransfer.Write(SaveTransfer.Collect(rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt).Lives, rt.WallClock.UtcNowMs));
+        string text;
+        try
+        {
+            text = SaveTransfer.Write(SaveTransfer.Collect(rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt).Lives, rt.WallClock.UtcNowMs));
+        }
+        catch (IOException e)
+        {
+            // The battle save cannot be read: an export without it would lose the battle world's progress.
+            rt.Log.Write($"MortalSettings ClickExport() the battle save could not be read: {e.Message}");
+            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, MsgExportFailed, "战斗存档无法读取"));
+            return;
+        }
         rt.App.Shell.SetClipboard(text);
         string file = "export-" + DateTimeOffset.FromUnixTimeMilliseconds(rt.WallClock.UtcNowMs).ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt";
         try

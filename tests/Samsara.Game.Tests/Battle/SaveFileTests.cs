@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Samsara.Engine.Services;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -36,6 +37,13 @@ public sealed class SaveFileTests
             + "\"weapon_equipment_char_level\":0,\"shield_equipment_char_level\":0,\"trinket_equipment_char_level\":0,"
             + "\"level_process\":1,\"player_skill_data\":[],\"player_gear_data\":[],\"tutorial_data\":[]}",
             BattleSaveFile.ToJson(data));
+
+        // On disk it stays one line without indentation, its checksum the last member on the same line.
+        Assert.True(Write(folder, data));
+        var onDisk = File.ReadAllText(BattleFixture.SavePath(folder));
+        var json = BattleSaveFile.ToJson(data);
+        Assert.Matches("^" + Regex.Escape(json[..^1]) + ",\"saveChecksum\":\"sha256:[0-9a-f]{64}\"}\\z", onDisk);
+        Assert.Equal(BattleSaveFile.ToJson(data), BattleSaveFile.ToJson(Read(folder).Data));
     }
 
     [Fact]

@@ -121,12 +121,58 @@ public sealed class SaveTransferTests
         Assert.All(files, f => Assert.Equal(f.Value, File.ReadAllBytes(Path.Combine(to.Path, f.Key))));
     }
 
-    [Fact]
-    public void A_checksummed_text_with_a_value_out_of_its_range_is_still_refused()
+    /// <summary>A save that is well formed and checksummed, with one field against the rules the game keeps.</summary>
+    public static TheoryData<string, string, Func<SaveBundle, SaveBundle>> BadFields()
     {
-        var prefs = new Dictionary<string, PreferenceValue> { [MortalPlayer.KEY_FAME] = PreferenceValue.Of(42) };
-        var text = SaveTransfer.Write(new SaveBundle(prefs, null, [], 0));
-        Assert.Null(SaveTransfer.Read(text, out var problem));
-        Assert.Contains(MortalPlayer.KEY_FAME, problem);
+        static SaveBundle Pref(SaveBundle b, string key, PreferenceValue value) => b with { Preferences = new(b.Preferences) { [key] = value } };
+        static SaveBundle Battle(SaveBundle b, string json) => b with { BattleSave = System.Text.Encoding.UTF8.GetBytes(json) };
+        return new()
+        {
+            { "a fame past the top rung", MortalPlayer.KEY_FAME, b => Pref(b, MortalPlayer.KEY_FAME, PreferenceValue.Of(42)) },
+            { "negative copper coins", MortalPlayer.KEY_COPPER_COIN, b => Pref(b, MortalPlayer.KEY_COPPER_COIN, PreferenceValue.Of(-900839)) },
+            { "negative gold", MortalPlayer.KEY_GOLD_INGOT, b => Pref(b, MortalPlayer.KEY_GOLD_INGOT, PreferenceValue.Of(-1)) },
+            { "an age of a million", MortalPlayer.KEY_AGE, b => Pref(b, MortalPlayer.KEY_AGE, PreferenceValue.Of(1_000_000)) },
+            { "a life span of a million", MortalPlayer.KEY_MAX_AGE, b => Pref(b, MortalPlayer.KEY_MAX_AGE, PreferenceValue.Of(1_000_000)) },
+            { "a rung flag of 999", "wealthTask_3", b => Pref(b, "wealthTask_3", PreferenceValue.Of(999)) },
+            { "a music switch of 2", MortalPlayer.KEY_BGM_ON, b => Pref(b, MortalPlayer.KEY_BGM_ON, PreferenceValue.Of(2)) },
+            { "a switch stored as text", GlobalValues.KEY_IS_FIRST_PLAY, b => Pref(b, GlobalValues.KEY_IS_FIRST_PLAY, PreferenceValue.Of("1")) },
+            { "a name of 100,000 characters", MortalPlayer.KEY_FAMILY_NAME, b => Pref(b, MortalPlayer.KEY_FAMILY_NAME, PreferenceValue.Of(new string('李', 100_000))) },
+            { "a name the birth panel refuses", MortalPlayer.KEY_INDIVIDUAL_NAME, b => Pref(b, MortalPlayer.KEY_INDIVIDUAL_NAME, PreferenceValue.Of("Bob")) },
+            { "an office of 1,000 characters", MortalPlayer.KEY_OFFICER, b => Pref(b, MortalPlayer.KEY_OFFICER, PreferenceValue.Of(new string('官', 1000))) },
+            { "a text of a megabyte", "过长", b => Pref(b, "note", PreferenceValue.Of(new string('x', 1 << 20))) },
+            { "100,000 keys", "设置条目过多", b => b with { Preferences = Enumerable.Range(0, 100_000).ToDictionary(i => "k" + i, i => PreferenceValue.Of(i)) } },
+            { "20,000 lives", "轮回录条目过多", b => b with { Lives = Enumerable.Range(0, 20_000).Select(_ => new LifeEntry { name = "王甲" }).ToList() } },
+            { "a battle save that is no battle record", "不是战斗记录", b => Battle(b, "battle save bytes") },
+            { "a battle save of the wrong shape", "不是战斗记录", b => Battle(b, "{\"Coin\": \"many\"}") },
+            { "a battle save with negative coins", "战斗存档的金币或钻石为负", b => Battle(b, "{\"Coin\": -5}") },
+            { "a battle save with a broken seal", "战斗存档校验不符", b => b with { BattleSave = Flip(SaveSeal.Seal("{\"Coin\": 5}"u8)) } },
+        };
+    }
+
+    private static byte[] Flip(byte[] bytes)
+    {
+        bytes[2] ^= 1;
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void A_checksummed_text_with_any_field_against_the_rules_is_refused_as_a_whole_with_the_reason(string field, string reason, Func<SaveBundle, SaveBundle> spoil)
+    {
+        var good = new SaveBundle(
+            new Dictionary<string, PreferenceValue>
+            {
+                [MortalPlayer.KEY_FAMILY_NAME] = PreferenceValue.Of("欧阳"),
+                [MortalPlayer.KEY_INDIVIDUAL_NAME] = PreferenceValue.Of("天霖"),
+                [MortalPlayer.KEY_COPPER_COIN] = PreferenceValue.Of(100),
+                [MortalPlayer.KEY_AGE] = PreferenceValue.Of(30),
+                ["wealthTask_3"] = PreferenceValue.Of(1),
+            },
+            System.Text.Encoding.UTF8.GetBytes("{\"Coin\":5}"), [new LifeEntry { name = "王甲" }], 0);
+        Assert.NotNull(SaveTransfer.Read(SaveTransfer.Write(good), out var none));
+        Assert.Null(none);
+
+        Assert.Null(SaveTransfer.Read(SaveTransfer.Write(spoil(good)), out var problem));
+        Assert.True(problem!.Contains(reason, StringComparison.Ordinal), $"{field}: {problem}");
     }
 }

@@ -79,6 +79,44 @@ public sealed class PersistenceTests
     }
 
     [Fact]
+    public void The_full_reset_leaves_no_good_in_the_store_the_pot_or_the_result_in_memory_or_on_disk()
+    {
+        using var data = new TempFolder();
+        using (var host = AtHome(dataFolder: data.Path))
+        {
+            using var scope = host.Enter();
+            GiveBackpack(host, (1000, 2));
+            GiveStore(host, (1000, 5), (2000, 2));
+            OpenCauldron(host);
+            Throw(host, 1000, 1000);
+            host.Player.Click("OnClickMerge");
+            host.Run(0.15f);
+            // A result waiting, a piece in the pot with its drop still in the air, pieces in the store.
+            host.Player.Click("btnPutIntoTower_1000");
+            host.Step();
+            Assert.NotNull(MergePot.Instance!.Engine.Result);
+
+            FullReset.Perform();
+            Assert.All(Store(host).Data.ById.Values, g => Assert.Equal((0, 0), (g.holdCount, g.mergeCount)));
+            Assert.Empty(Store(host).mergeInventory.productItems);
+            host.Run(4f);
+            Assert.All(Store(host).Data.ById.Values, g => Assert.Equal((0, 0), (g.holdCount, g.mergeCount)));
+            Assert.Empty(Store(host).mergeInventory.productItems);
+            Assert.Empty(Store(host).playerInventory.productItems);
+            Assert.False(host.Preferences.HasKey(GoodsStore.PrefKey));
+        }
+        using (var host = AtHome(dataFolder: data.Path))
+        {
+            using var scope = host.Enter();
+            Assert.All(Store(host).Data.ById.Values, g => Assert.Equal((0, 0), (g.holdCount, g.mergeCount)));
+            Assert.Empty(Store(host).mergeInventory.productItems);
+            OpenCauldron(host);
+            Assert.Null(MergePot.Instance!.Engine.Result);
+            Assert.Empty(Entries<MergeItemUI>(host, "storeList"));
+        }
+    }
+
+    [Fact]
     public void A_damaged_save_is_logged_and_the_authored_goods_are_used()
     {
         using var data = new TempFolder();
