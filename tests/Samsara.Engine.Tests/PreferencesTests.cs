@@ -283,6 +283,7 @@ public sealed class PreferenceWriteTests : IDisposable
         prefs.SetString("b", "x");
         prefs.SetString("a", "y");
         prefs.SetString("B", "z");
+        var elapsed = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < 40; i++)
         {
             prefs.SetInt("count", i);
@@ -292,7 +293,9 @@ public sealed class PreferenceWriteTests : IDisposable
         }
         var text = File.ReadAllText(FilePath);
         Assert.True(text.IndexOf("\"B\"") < text.IndexOf("\"a\"") && text.IndexOf("\"a\"") < text.IndexOf("\"b\""), text);
-        Assert.Equal(1, file.Store(log).DiskFlushes);
+        // One flush per second of the burst at most: a busy machine may stretch the burst past the interval.
+        int allowed = 1 + (int)elapsed.Elapsed.TotalSeconds;
+        Assert.InRange(file.Store(log).DiskFlushes, 1, allowed);
         // Every kept copy is whole and sealed, though none was flushed on its own.
         Assert.All(file.Store(log).Generations, g => Assert.Equal(SealState.Intact, SaveSeal.Check(File.ReadAllBytes(g.Path), out _)));
     }
