@@ -216,32 +216,26 @@ public class DirectiveTests
     [Fact]
     public void A_long_hostile_text_is_rejected_in_time_that_grows_with_its_length()
     {
-        // A backtracking match of this text takes time that grows with its length squared or worse,
-        // so a hundredfold longer text costs ten thousand times more; a linear scan costs a hundred
-        // times more. Comparing the two lengths on the same machine needs no bound in milliseconds.
+        // A backtracking match of texts like these takes time that grows with their length squared or
+        // worse. The scan counts the characters it looks at: at most twice the text, whatever its shape.
         using var host = GameHost.Create();
         using var scope = host.Enter();
-        var shortText = string.Concat(Enumerable.Repeat("@#", 4_000)) + "@";
-        var longText = string.Concat(Enumerable.Repeat("@#", 400_000)) + "@";
-        Assert.False(new Directive(shortText).IsCompiled);
-        Assert.False(new Directive(longText).IsCompiled);
-
-        long shortTicks = Fastest(() => new Directive(shortText));
-        long longTicks = Fastest(() => new Directive(longText));
-        // Linear measures a few hundred (the long text no longer sits in the processor's caches);
-        // squared would measure ten thousand.
-        Assert.True(longTicks < Math.Max(shortTicks, 1) * 3_000, $"100 times the text took {longTicks / (double)Math.Max(shortTicks, 1):0} times as long");
-
-        static long Fastest(Action a)
+        string[] hostile =
+        [
+            string.Concat(Enumerable.Repeat("@#", 400_000)) + "@",
+            string.Concat(Enumerable.Repeat("1@1#5#1@\n", 100_000)),
+            new string('@', 500_000) + new string('#', 500_000),
+            "1" + new string('#', 800_000) + "@",
+        ];
+        foreach (var text in hostile)
         {
-            long best = long.MaxValue;
-            for (int i = 0; i < 5; i++)
-            {
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                a();
-                best = Math.Min(best, System.Diagnostics.Stopwatch.GetTimestamp() - start);
-            }
-            return best;
+            DirectivePattern.TryMatch(text, out _, out long examined);
+            Assert.InRange(examined, 1, 2L * text.Length + 1);
+            Assert.False(new Directive(text).IsCompiled);
         }
+        // A good command at the end of a long hostile text is still found, in the same bound.
+        string found = hostile[2] + "1@1#5#1@0";
+        Assert.True(DirectivePattern.TryMatch(found, out _, out long scanned));
+        Assert.InRange(scanned, 1, 2L * found.Length + 1);
     }
 }
