@@ -98,6 +98,29 @@ public class UiTests
     }
 
     [Fact]
+    public void A_button_whose_clicks_posted_work_waits_until_every_press_is_answered()
+    {
+        var presses = new List<PendingPress>();
+        Button? button = null;
+        using var host = TestScenes.Host(s => button = Ui.Button(s.Canvas, "Pay", "付", At.Center(200, 60), () => presses.Add(Runtime.Current.Ui.HoldPress())));
+        using var scope = host.Enter();
+        Assert.Null(host.Runtime.Ui.HoldPress().Button); // outside a click nothing is held
+
+        button!.Click();
+        button.Click();
+        host.Player.Click("Pay");
+        Assert.Single(presses);
+        Assert.True(button.IsPending);
+
+        presses[0].Answer();
+        presses[0].Answer(); // a second outcome of the same press frees nothing more
+        Assert.False(button.IsPending);
+        button.Click();
+        button.Click();
+        Assert.Equal(2, presses.Count);
+    }
+
+    [Fact]
     public void A_drag_turns_a_press_into_a_scroll_and_no_click_happens()
     {
         int clicks = 0;

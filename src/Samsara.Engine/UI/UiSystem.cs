@@ -31,6 +31,16 @@ public sealed class UiSystem
 
     public IKeyboardTarget? Focused { get; private set; }
 
+    /// <summary>The button whose click is being handled, or null.</summary>
+    public Button? Clicking { get; internal set; }
+
+    /// <summary>
+    /// Marks the button whose click is being handled pending until the returned press is answered;
+    /// outside a click it holds nothing. Whatever posts a player's action for a later frame takes one
+    /// and answers it when the action has run, however it ended.
+    /// </summary>
+    public PendingPress HoldPress() => Clicking is { } button ? new PendingPress(button) : PendingPress.None;
+
     /// <summary>The node the pointer went down on, while it is held.</summary>
     public Node? PressedNode => pressNode;
 

@@ -124,7 +124,8 @@ public static class Helper
     }
 
     // Rounded to four places: 0.15 × 100 in single precision is 15.000001, and the player reads 15.
-    private static string Percent(float value) => MathF.Round(value * 100, 4).ToString(Inv);
+    /// <summary>A share written as a percentage, rounded so that float noise (29.499998) reads as meant (29.5).</summary>
+    public static string Percent(float value) => MathF.Round(value * 100, 4).ToString(Inv);
 
     public static string GetNameAbility(int ability_id) => (AbilityEnum.AbilityId)ability_id switch
     {

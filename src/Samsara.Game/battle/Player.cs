@@ -160,7 +160,12 @@ public sealed partial class Player : Component, ITriggerReceiver
         is_hp_bar_enabled = false;
     }
 
-    /// <summary>The flat additions of one piece of equipment, then its abilities in order.</summary>
+    /// <summary>
+    /// The flat additions of one piece of equipment, then its abilities in order. An ability is shown
+    /// as a share ("+2% 防御"): on a stat that is itself a share (leech, critical rate and damage, coin
+    /// bonus, attack speed) it adds its value; on one that counts points (damage, defence) it raises
+    /// the points by that share, summed with the other pieces' shares after every flat addition.
+    /// </summary>
     private static void AddModifiers(EquipmentData? piece)
     {
         if (piece == null) return;
@@ -183,14 +188,15 @@ public sealed partial class Player : Component, ITriggerReceiver
         foreach (var ability in piece.ability ?? Array.Empty<Ability>())
         {
             var mod = new StatModifier(ability.value, StatModType.Add, piece);
+            var share = new StatModifier(ability.value, StatModType.PercentAdd, piece);
             switch ((AbilityEnum.AbilityId)ability.id)
             {
                 case AbilityEnum.AbilityId.IncreaseLeechLife: s.LEECH_LIFE.AddModifier(mod); break;
                 case AbilityEnum.AbilityId.IncreaseDamage:
-                    s.MIN_DAMAGE.AddModifier(mod);
-                    s.MAX_DAMAGE.AddModifier(mod);
+                    s.MIN_DAMAGE.AddModifier(share);
+                    s.MAX_DAMAGE.AddModifier(share);
                     break;
-                case AbilityEnum.AbilityId.IncreaseDef: s.PHYSIC_DEFENSE.AddModifier(mod); break;
+                case AbilityEnum.AbilityId.IncreaseDef: s.PHYSIC_DEFENSE.AddModifier(share); break;
                 case AbilityEnum.AbilityId.IncreaseCritRate: s.CRITICAL_CHANGE.AddModifier(mod); break;
                 case AbilityEnum.AbilityId.IncreaseCritDamage: s.CRITICAL_DAMAGE.AddModifier(mod); break;
                 case AbilityEnum.AbilityId.IncreaseCoinEarn: s.EARN_COIN.AddModifier(mod); break;
@@ -238,7 +244,11 @@ public sealed partial class Player : Component, ITriggerReceiver
 
     public void UpdateHeroSkill(PlayerSupportData data) => UpdateHeroSkill(data.id, data.value);
 
-    /// <summary>Replaces the skill's modifier: a multiplier of (1 + value) after every flat addition.</summary>
+    /// <summary>
+    /// Replaces the skill's modifier: a multiplier of (1 + value) after every flat addition. The coin
+    /// skill is the exception: the coin bonus starts at nothing, so it adds its value to the bonus
+    /// ("额外奖励10% 金币" gives a tenth more coins), as a trinket's coin ability does.
+    /// </summary>
     public void UpdateHeroSkill(int ability_id, float value)
     {
         var s = S;
@@ -255,8 +265,9 @@ public sealed partial class Player : Component, ITriggerReceiver
         };
         if (stat == null) return;
         var type = (StatType)ability_id;
+        var kind = ability_id == (int)AbilityEnum.AbilityId.IncreaseCoinEarn ? StatModType.Add : StatModType.PercentMult;
         stat.RemoveAllModifiersFromSource(type);
-        stat.AddModifier(new StatModifier(value, StatModType.PercentMult, type));
+        stat.AddModifier(new StatModifier(value, kind, type));
         if (ability_id == (int)AbilityEnum.AbilityId.IncreaseDamage)
         {
             s.MAX_DAMAGE.RemoveAllModifiersFromSource(type);

@@ -62,7 +62,9 @@ public static class SaveGame
         var rt = Runtime.Current;
         var holder = Holder(rt);
         if (string.IsNullOrEmpty(holder.Value)) holder.Value = PathIn(rt);
-        return holder.FileFor(rt).Write(UserData.Of(rt));
+        bool written = holder.FileFor(rt).Write(UserData.Of(rt));
+        SaveNotice.BattleSaved(rt, written);
+        return written;
     }
 
     /// <summary>Deletes the file (its kept copies stay); no operation of the game calls it.</summary>

@@ -45,10 +45,11 @@ public sealed class CharInformation : BattleDialog
         txt_dmg.Text = string.Format(inv, "{0:0} - {1:0}", Player.MIN_DAMAGE.Value, Player.MAX_DAMAGE.Value);
         txt_def.Text = Player.PHYSIC_DEFENSE.Value.ToString("0", inv);
         txt_spd.Text = Player.SPD.Value.ToString("0.00", inv);
-        txt_block_change.Text = string.Format(inv, "{0}%", Player.BLOCK_CHANGE.Value * 100);
-        txt_leech_life.Text = string.Format(inv, "{0}%", Player.LEECH_LIFE.Value * 100);
-        txt_crit_rate.Text = string.Format(inv, "{0}%", Player.CRITICAL_CHANGE.Value * 100);
-        txt_crit_damage.Text = string.Format(inv, "{0}%", Player.CRITICAL_DAMAGE.Value * 100);
+        // Shares are written as the ability texts write them: 0.295 reads 29.5%, not 29.499998%.
+        txt_block_change.Text = Helper.Percent(Player.BLOCK_CHANGE.Value) + "%";
+        txt_leech_life.Text = Helper.Percent(Player.LEECH_LIFE.Value) + "%";
+        txt_crit_rate.Text = Helper.Percent(Player.CRITICAL_CHANGE.Value) + "%";
+        txt_crit_damage.Text = Helper.Percent(Player.CRITICAL_DAMAGE.Value) + "%";
         txt_hp.Text = string.Format(inv, "{0:0.0} / {1:0.0}", Player.CURRENT_HP, Player.HP.Value);
     }
 

@@ -11,12 +11,17 @@ namespace Samsara.Game.Framework;
 /// <summary>
 /// Tells the player when progress stops being saved (the preferences cannot be written) and when it
 /// is saved again. The note sits on the canvas that outlives scene changes, so it shows on every
-/// screen, and it is raised once per outage, not once per failed try.
+/// screen, and it is raised once per outage, not once per failed try. While progress cannot be saved
+/// (the preferences or the battle save), a small mark stays in a corner of every screen as well, so
+/// a player who missed the note still knows; it goes once both are written again.
 /// </summary>
 public sealed class SaveNotice : Component
 {
     public const string MsgFailing = "存档无法写入，进度暂未保存";
     public const string MsgRecovered = "存档已恢复写入，进度已保存";
+
+    /// <summary>The text of the mark that stays while progress cannot be saved.</summary>
+    public const string MarkText = "未能存档";
 
     /// <summary>The save was damaged and a kept copy was restored; {0} is when that copy was written.</summary>
     public const string MsgRestored = "存档受损，已恢复{0}的备份";
@@ -39,6 +44,11 @@ public sealed class SaveNotice : Component
     public Node note = null!;
     public Label noteText = null!;
 
+    /// <summary>The mark that stays while progress cannot be saved.</summary>
+    public Node mark = null!;
+
+    private bool preferencesFailing;
+    private bool battleSaveFailing;
     private float shownFor;
     private float showSeconds = ShowSeconds;
     private bool showingLoad;
@@ -46,7 +56,13 @@ public sealed class SaveNotice : Component
     [GameInstall]
     internal static void Install(Runtime runtime)
     {
-        runtime.Preferences.WriteStateChanged += failing => For(runtime).Show(failing ? MsgFailing : MsgRecovered);
+        runtime.Preferences.WriteStateChanged += failing =>
+        {
+            var notice = For(runtime);
+            notice.Show(failing ? MsgFailing : MsgRecovered);
+            notice.preferencesFailing = failing;
+            notice.RefreshMark();
+        };
         if (LoadMessage(runtime.Preferences.LoadReport) is { } loaded) TellLoad(runtime, loaded);
     }
 
@@ -77,6 +93,20 @@ public sealed class SaveNotice : Component
         notice.Show(message, LoadNoteSeconds);
         notice.showingLoad = true;
     }
+
+    /// <summary>Hears how a write of the battle save went: a failed one raises the mark, the next good one lowers it.</summary>
+    public static void BattleSaved(Runtime runtime, bool written)
+    {
+        var notice = written ? runtime.Instances.Get<SaveNotice>() : For(runtime);
+        if (notice == null || notice.battleSaveFailing == !written) return;
+        notice.battleSaveFailing = !written;
+        notice.RefreshMark();
+    }
+
+    /// <summary>True while the mark is up: some progress cannot be saved.</summary>
+    public bool IsMarked => mark.ActiveSelf;
+
+    private void RefreshMark() => mark.SetActive(preferencesFailing || battleSaveFailing);
 
     /// <summary>"12月24日 07:18" in the player's own time zone.</summary>
     public static string FormatWhen(DateTimeOffset when)
@@ -127,7 +157,21 @@ public sealed class SaveNotice : Component
         text.MinFontSize = 16;
         text.Wrap = false;
         note.SetActive(false);
-        var notice = root.AddComponent(new SaveNotice { note = note, noteText = text });
+
+        // The mark: small, at the left just under the top bars of the screens, where none keeps a
+        // number or a button, and it takes no clicks.
+        var mark = root.Child("saveMark", At.TopLeft(112, 28, x: 10, y: 91));
+        var markBack = ui.Image(mark, "background", "ui/toast", At.Fill(), ImageType.Sliced);
+        markBack.RaycastTarget = false;
+        markBack.Color = GameTheme.CinnabarDark.WithAlpha(0.9f);
+        var seal = ui.Image(mark, "icon", "ui/badge", At.Left(18, 18, x: 8));
+        seal.RaycastTarget = false;
+        var markText = ui.Label(mark, "markText", MarkText, At.Left(80, 26, x: 29), size: 18, color: GameTheme.Paper);
+        markText.MinFontSize = 12;
+        markText.Wrap = false;
+        mark.SetActive(false);
+
+        var notice = root.AddComponent(new SaveNotice { note = note, noteText = text, mark = mark });
         root.SetParent(canvas);
         return notice;
     }

@@ -26,11 +26,14 @@ public class DirectiveEngine : Component
     /// <summary>Seconds over which a log entry is typed.</summary>
     public const float TYPE_SECONDS = 1f;
 
-    private readonly struct Posted(TaskDirective task, TaskDirective.ExecutedListener? listener, long frame)
+    private readonly struct Posted(TaskDirective task, TaskDirective.ExecutedListener? listener, long frame, PendingPress press)
     {
         public readonly TaskDirective Task = task;
         public readonly TaskDirective.ExecutedListener? Listener = listener;
         public readonly long Frame = frame;
+
+        /// <summary>The press that posted the task: its button waits until the task has run.</summary>
+        public readonly PendingPress Press = press;
     }
 
     /// <summary>The line in which the newest entry is typed out.</summary>
@@ -66,19 +69,25 @@ public class DirectiveEngine : Component
     protected override void OnTeardown()
     {
         loopFlag = false;
+        foreach (var posted in directives) posted.Press.Answer();
         directives.Clear();
         Runtime.Instances.Clear(this);
     }
 
-    /// <summary>Queues a task with its listener (which may be absent); it runs on a later frame.</summary>
-    public void Post(TaskDirective task, TaskDirective.ExecutedListener? listener = null)
+    /// <summary>
+    /// Queues a task with its listener (which may be absent); it runs on a later frame. The button
+    /// whose click posts it (or the one that waits for <paramref name="press"/>) takes no clicks until
+    /// the task has run.
+    /// </summary>
+    public void Post(TaskDirective task, TaskDirective.ExecutedListener? listener = null, PendingPress? press = null)
     {
         if (task == null)
         {
             Runtime.Log.Write(TAG + " Post() <color=red>no task</color>");
+            press?.Answer();
             return;
         }
-        directives.Enqueue(new Posted(task, listener, Runtime.Clock.FrameCount));
+        directives.Enqueue(new Posted(task, listener, Runtime.Clock.FrameCount, press ?? Runtime.Ui.HoldPress()));
     }
 
     /// <summary>Executes one task now, logging each outcome before passing it on to <paramref name="listener"/>.</summary>
@@ -169,6 +178,10 @@ public class DirectiveEngine : Component
             {
                 // A faulty listener must not end the loop: report it and go on with the next task.
                 Runtime.ReportError(e, TAG + " ExecuteDirective");
+            }
+            finally
+            {
+                posted.Press.Answer();
             }
             yield return null;
         }

@@ -15,39 +15,46 @@ internal static class DirectivePattern
 {
     internal readonly record struct Fields(Range LeftValue, Range LeftCategory, Range Operator, Range RightValue, Range RightCategory);
 
-    public static bool TryMatch(string text, out Fields fields)
+    public static bool TryMatch(string text, out Fields fields) => TryMatch(text, out fields, out _);
+
+    /// <summary>The same, also telling how many characters the scan looked at: never more than twice the text's length.</summary>
+    public static bool TryMatch(string text, out Fields fields, out long examined)
     {
+        examined = 0;
         int lineStart = 0;
         while (lineStart <= text.Length)
         {
             int lineEnd = text.IndexOf('\n', lineStart);
             if (lineEnd < 0) lineEnd = text.Length;
-            if (TryLine(text, lineStart, lineEnd, out fields)) return true;
+            examined += lineEnd - lineStart + 1;
+            if (TryLine(text, lineStart, lineEnd, out fields, ref examined)) return true;
             lineStart = lineEnd + 1;
         }
         fields = default;
         return false;
     }
 
-    private static bool TryLine(string text, int start, int end, out Fields fields)
+    private static bool TryLine(string text, int start, int end, out Fields fields, ref long examined)
     {
         fields = default;
-        int at1 = Find(text, '@', start + 1, end);
+        int at1 = Find(text, '@', start + 1, end, ref examined);
         if (at1 < 0) return false;
-        int hash1 = Find(text, '#', at1 + 2, end);
+        int hash1 = Find(text, '#', at1 + 2, end, ref examined);
         if (hash1 < 0) return false;
-        int hash2 = Find(text, '#', hash1 + 2, end);
+        int hash2 = Find(text, '#', hash1 + 2, end, ref examined);
         if (hash2 < 0) return false;
-        int at2 = Find(text, '@', hash2 + 2, end);
+        int at2 = Find(text, '@', hash2 + 2, end, ref examined);
         if (at2 < 0 || at2 + 1 >= end) return false;
         fields = new Fields(start..at1, (at1 + 1)..hash1, (hash1 + 1)..hash2, (hash2 + 1)..at2, (at2 + 1)..(at2 + 2));
         return true;
     }
 
-    private static int Find(string text, char c, int from, int end)
+    // Each search of a line starts past the one before it, so a line is looked at once in all.
+    private static int Find(string text, char c, int from, int end, ref long examined)
     {
         if (from >= end) return -1;
         int i = text.IndexOf(c, from, end - from);
+        examined += (i < 0 ? end : i + 1) - from;
         return i;
     }
 }

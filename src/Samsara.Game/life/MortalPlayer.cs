@@ -79,9 +79,12 @@ public static partial class MortalPlayer
     private static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
 
     // Every write of a currency passes here, whoever makes it (directives, the shop, the cauldron, the
-    // console), so the life's statistics see each rise as earned and each fall as spent.
+    // console, a gift code), so the life's statistics see each rise as earned and each fall as spent.
+    // What the player owns never falls below nothing: a larger fall stops at 0, as a rise past the
+    // 32-bit range stops at its top.
     private static void SetCurrency(string key, LifeStats.Currency currency, int value)
     {
+        value = Math.Max(0, value);
         long change = (long)value - GetInt(key, 0);
         SetInt(key, value);
         LifeStats.CountCurrency(currency, change);
@@ -111,7 +114,8 @@ public static partial class MortalPlayer
 
     public static string District { get => GetText(KEY_DISTRICT); set => SetText(KEY_DISTRICT, value); }
 
-    public static int Food { get => GetInt(KEY_FOOD, 0); set => SetInt(KEY_FOOD, value); }
+    /// <summary>Food the player owns; like the currencies, never below 0.</summary>
+    public static int Food { get => GetInt(KEY_FOOD, 0); set => SetInt(KEY_FOOD, Math.Max(0, value)); }
 
     /// <summary>The first currency, shown as "金币".</summary>
     public static int CopperCoin { get => GetInt(KEY_COPPER_COIN, 0); set => SetCurrency(KEY_COPPER_COIN, LifeStats.Currency.CopperCoin, value); }

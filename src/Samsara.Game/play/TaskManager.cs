@@ -184,16 +184,17 @@ public sealed class TaskManager : Component
 
     private void ShowLog(string entry) => (taskEngine ?? DirectiveEngine.Instance)?.ShowAutoTaskContent(entry);
 
-    /// <summary>Posts a task to the directive engine with its listener.</summary>
-    public void Execute(TaskDirective task, TaskDirective.ExecutedListener? listener)
+    /// <summary>Posts a task to the directive engine with its listener (and the press that waits for it, if not the click under way).</summary>
+    public void Execute(TaskDirective task, TaskDirective.ExecutedListener? listener, PendingPress? press = null)
     {
         var engine = taskEngine ?? DirectiveEngine.Instance;
         if (engine == null)
         {
             Runtime.Log.Write(TAG + " Execute() <color=red>no directive engine</color> " + task);
+            press?.Answer();
             return;
         }
-        engine.Post(task, listener);
+        engine.Post(task, listener, press);
     }
 
     // ---- generators ----

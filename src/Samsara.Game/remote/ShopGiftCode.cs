@@ -42,14 +42,18 @@ public sealed class ShopGiftCode : Component
 
     private ApiRequest<Dictionary<string, CodeEntity?>>? request;
 
+    // The redeem press waiting for the look-up under way.
+    private PendingPress lookUpPress = PendingPress.None;
+
     /// <summary>True while a code's file is being fetched.</summary>
     public bool IsLoading => request != null;
 
     protected override void OnHide()
     {
-        // The engine stops the routine; the fetch itself is dropped too.
+        // The engine stops the routine; the fetch itself is dropped too, and the redeem button is free again.
         request?.Abort();
         request = null;
+        lookUpPress.Answer();
     }
 
     /// <summary>The redeem button.</summary>
@@ -92,48 +96,55 @@ public sealed class ShopGiftCode : Component
 
     private void requestConfig(string code)
     {
-        // One look-up at a time: a second press while the first is under way replaces it.
+        // One look-up at a time: the redeem button waits for its answer, and then for the reward's task.
         request?.Abort();
         StopAllRoutines();
+        lookUpPress.Answer();
+        var press = lookUpPress = Runtime.Ui.HoldPress();
         var fetch = new ApiRequest<Dictionary<string, CodeEntity?>>(RemoteSettings.Current.GameServerUrl + PathOf(code));
         request = fetch;
         StartRoutine(fetch.Execute(
             map =>
             {
                 request = null;
+                lookUpPress = PendingPress.None;
                 Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "{0} dict count={1}", TAG, map.Count));
-                checkRewardCode(map, code);
+                checkRewardCode(map, code, press);
             },
             error =>
             {
                 request = null;
+                lookUpPress = PendingPress.None;
+                press.Answer();
                 Runtime.Log.Write(TAG + " requestAwardCode error:" + error);
                 PlayError();
                 Toast(TOAST_FAILURE);
             }));
     }
 
-    private void checkRewardCode(Dictionary<string, CodeEntity?> map, string code)
+    private void checkRewardCode(Dictionary<string, CodeEntity?> map, string code, PendingPress press)
     {
         if (map.TryGetValue(code, out var entry) && entry != null)
         {
-            execute(entry.content ?? "", entry.directive ?? "");
+            execute(entry.content ?? "", entry.directive ?? "", press);
             GameSound.PlaySfx(GameSound.Instance?.click);
             // Redeemed from here on, whatever its directives make of it.
             historyCode.Add(code);
             return;
         }
+        press.Answer();
         PlayError();
         Toast(TOAST_UNKNOWN);
     }
 
-    private void execute(string description, string batch)
+    private void execute(string description, string batch, PendingPress? press = null)
     {
         var task = new BatchTaskDirective(TASK_TITLE, description, "", batch);
         string message = task.description + "\n" + task.content;
         var manager = TaskManager.Instance;
         if (manager == null)
         {
+            press?.Answer();
             Runtime.Log.Write(TAG + " <color=red>no task manager</color>");
             return;
         }
@@ -157,7 +168,7 @@ public sealed class ShopGiftCode : Component
             {
                 Log("ShopGiftCode ExecuteDirective() onError");
                 Dialog(task.title + FAILED_SUFFIX, message);
-            }));
+            }), press);
     }
 
     // The listener runs from the engine after this panel may have gone: it reaches the game's log, not the panel's.

@@ -80,6 +80,33 @@ public sealed class BattleRulesTests
     }
 
     [Fact]
+    public void Abilities_do_what_their_texts_say_a_defence_share_raises_the_defence_and_the_coin_skill_adds_coins_without_a_trinket()
+    {
+        using var folder = new TempFolder();
+        using var host = Battle(folder, out var app);
+        using var scope = host.Enter();
+        var hero = GameManager.LiveInstance!.GetPlayer()!;
+        hero.InitData(app.GetPlayerStats(1));
+        float def = app.GetPlayerStats(1).def;
+
+        // Armour 8 ("+2% 防御", 22 points) and shield 8 ("+3% 防御", 16 points): 5% more of all the points.
+        hero.AddData(TabInventoryId.Armor, 8);
+        hero.AddData(TabInventoryId.Shield, 8);
+        Assert.Equal("+<color=#FFF800>2</color>% 防御", Helper.GetTextDescriptionAbility(app.GetDataArmor(8)!.ability));
+        Assert.Equal((def + 22 + 16) * 1.05f, Player.PHYSIC_DEFENSE.Value, 3);
+        hero.AddData(TabInventoryId.Shield, 0);
+        Assert.Equal((def + 22) * 1.02f, Player.PHYSIC_DEFENSE.Value, 3);
+
+        // "寻宝秘术" at "额外奖励10% 金币": a tenth more coins, with or without a trinket's bonus beside it.
+        hero.UpdateHeroSkill((int)AbilityEnum.AbilityId.IncreaseCoinEarn, 0.1f);
+        Assert.Equal(0.1f, hero.GetValueEarnCoin(), 4);
+        hero.UpdateHeroSkill((int)AbilityEnum.AbilityId.IncreaseCoinEarn, 0.2f);
+        Assert.Equal(0.2f, hero.GetValueEarnCoin(), 4);
+        hero.AddData(TabInventoryId.Trinket, 1);
+        Assert.Equal(0.25f, hero.GetValueEarnCoin(), 4);
+    }
+
+    [Fact]
     public void Changing_armor_removes_every_modifier_of_the_old_piece()
     {
         using var folder = new TempFolder();

@@ -134,4 +134,25 @@ public sealed class SupportTests
         host.Player.Expect(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0} / {1:0.0}", Player.CURRENT_HP, Player.HP.Value));
         host.Player.Expect("攻速");
     }
+
+    [Fact]
+    public void The_hero_sheet_writes_shares_as_the_ability_texts_do_without_float_noise()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        host.Run(() =>
+        {
+            // A shield of 0.245 block on the hero's 0.05 (0.295), a weapon of 0.1 critical damage on 0.5 (0.6).
+            var hero = GameManager.LiveInstance!.GetPlayer()!;
+            (UserData.Instance.shield_equipment_char_level, UserData.Instance.weapon_equipment_char_level) = (16, 10);
+            hero.AddData(TabInventoryId.Shield, 16);
+            hero.AddData(TabInventoryId.Weapons, 10);
+        });
+        host.Player.Click("InteractCharInformation");
+        host.Player.Expect("29.5%");
+        host.Player.Expect("60%");
+        host.Player.Expect("10%");
+        Assert.DoesNotContain(host.Player.VisibleTexts(), t => System.Text.RegularExpressions.Regex.IsMatch(t, @"\d\.\d{4,}"));
+    }
 }
+

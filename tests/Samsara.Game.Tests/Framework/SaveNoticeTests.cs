@@ -2,6 +2,8 @@ using Samsara.Engine.Hosting;
 using Samsara.Engine.Services;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Scenes;
+using Samsara.Game.Worlds;
 using Samsara.Game.Tests.Play;
 using Samsara.Game.Tests.Support;
 
@@ -75,5 +77,50 @@ public sealed class SaveNoticeTests
         host.Player.Expect(SaveNotice.MsgFailing);
         host.Run(SaveNotice.ShowSeconds + 0.1f);
         host.Player.ExpectNot(SaveNotice.MsgFailing);
+    }
+
+    [Fact]
+    public void While_progress_cannot_be_saved_a_mark_stays_on_every_screen_of_both_worlds_until_writing_works_again()
+    {
+        using var folder = new TempFolder();
+        // Folders where the temporary files should go make every write of both saves fail, whoever runs the test.
+        var prefsBlocker = Directory.CreateDirectory(Path.Combine(folder.Path, "preferences.json.tmp"));
+        var battleBlocker = Directory.CreateDirectory(Path.Combine(folder.Path, "data.dat.tmp"));
+        HeadlessHost? game = null;
+        var prefs = new Preferences(new PreferenceFile(Path.Combine(folder.Path, "preferences.json")), new Logger(), () => game!.Runtime.Clock.RealTime);
+        using var host = game = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, DataFolder = folder.Path, Preferences = prefs, StartScene = WorldScenes.Splash });
+        using var scope = host.Enter();
+        host.Preferences.SetInt("anything", 1);
+        host.Run(SaveNotice.ShowSeconds + 0.5f);
+        host.Player.ExpectNot(SaveNotice.MsgFailing);
+        host.Player.Expect(SaveNotice.MarkText);
+
+        // The loading screens, both worlds, the wheel: each screen a moment after it was opened, and a
+        // loader before it has moved on.
+        (string Scene, float Seconds)[] screens =
+        [
+            (WorldScenes.MortalWorld, 0.5f), (WorldScenes.MortalWorld, 2.5f), (WorldScenes.Init, 0.5f), (WorldScenes.Wheel, 1f),
+            ("FairylandScene", 1f), (BattleInitSceneBuilder.SceneName, 0.1f), (BattleWorldSceneBuilder.SceneName, 1f),
+        ];
+        foreach (var (scene, seconds) in screens)
+        {
+            host.Runtime.Scenes.Load(scene);
+            host.Run(seconds);
+            Assert.True(host.Player.Sees(SaveNotice.MarkText), $"no mark on {scene} after {seconds} s: {host.Player.Screen()}");
+        }
+
+        // In the battle world both saves are written (the battle save once a minute): the mark goes
+        // only when both work again.
+        host.Run(61);
+        Assert.Contains(host.LogLines, l => l.StartsWith("SaveGame could not write", StringComparison.Ordinal));
+        prefsBlocker.Delete();
+        host.Preferences.SetInt("anything", 2);
+        host.Run((float)Preferences.MaxRetrySeconds + 1);
+        Assert.False(host.Preferences.IsWriteFailing);
+        host.Player.Expect(SaveNotice.MarkText);
+        battleBlocker.Delete();
+        Samsara.Game.Battle.SaveGame.Save();
+        host.Step();
+        host.Player.ExpectNot(SaveNotice.MarkText);
     }
 }

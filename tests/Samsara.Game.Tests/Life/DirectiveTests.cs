@@ -12,23 +12,29 @@ public class DirectiveTests
     public static TheoryData<string, P, int, int, bool, int, int, P, int> Rewrites => new()
     {
         { "6@1#5#5@0", P.Wisdom, 3, 8, true, 6, 5, P.Wisdom, 8 },
-        { "1@1#6#1000@0", P.CopperCoin, 200, -800, true, 1, 1000, P.CopperCoin, -800 },
+        { "1@1#6#1000@0", P.CopperCoin, 200, -800, true, 1, 1000, P.CopperCoin, 0 },
         { "7@1#9#2@0", P.Fame, 5, 2, true, 7, 2, P.Fame, 2 },
-        { "1@1#8#-3@0", P.CopperCoin, 10, -3, true, 1, -3, P.CopperCoin, -3 },
-        { "1@1#7#3@0", P.CopperCoin, -4, -12, true, 1, 3, P.CopperCoin, -12 },
+        { "1@1#8#-3@0", P.CopperCoin, 10, -3, true, 1, -3, P.CopperCoin, 0 },
+        { "6@1#7#3@0", P.Wisdom, -4, -12, true, 6, 3, P.Wisdom, -12 },
         { "13@1#5#1@0", P.Weapon, 4, 5, true, 13, 1, P.Weapon, 5 },
         { "5@0#5#3@0", P.Knowledge, 9, 8, false, 0, 0, P.Knowledge, 9 },
         { "5@1#5#6@1", P.Wisdom, 7, 7, true, 5, 7, P.Knowledge, 7 },
         { "20@1#9#2@0", P.HouseLevel, 0, 2, true, 20, 2, P.HouseLevel, 2 },
         // Arithmetic past the 32-bit range stops at its end instead of wrapping; division truncates toward zero.
         { "1@1#5#100@0", P.CopperCoin, 2147483640, int.MaxValue, true, 1, 100, P.CopperCoin, int.MaxValue },
-        { "1@1#6#100@0", P.CopperCoin, int.MinValue + 5, int.MinValue, true, 1, 100, P.CopperCoin, int.MinValue },
+        { "6@1#6#100@0", P.Wisdom, int.MinValue + 5, int.MinValue, true, 6, 100, P.Wisdom, int.MinValue },
         { "1@1#6#-100@0", P.CopperCoin, int.MaxValue - 5, int.MaxValue, true, 1, -100, P.CopperCoin, int.MaxValue },
         { "6@1#7#1000@0", P.Wisdom, 5_000_000, int.MaxValue, true, 6, 1000, P.Wisdom, int.MaxValue },
         { "6@1#7#-1000@0", P.Wisdom, 5_000_000, int.MinValue, true, 6, -1000, P.Wisdom, int.MinValue },
-        { "1@1#8#-1@0", P.CopperCoin, int.MinValue, int.MaxValue, true, 1, -1, P.CopperCoin, int.MaxValue },
+        { "6@1#8#-1@0", P.Wisdom, int.MinValue, int.MaxValue, true, 6, -1, P.Wisdom, int.MaxValue },
         { "14@1#5#1@1", P.CopperCoin, int.MaxValue, int.MaxValue, true, 14, int.MaxValue, P.Age, int.MaxValue },
-        { "1@1#8#2@0", P.CopperCoin, -7, -3, true, 1, 2, P.CopperCoin, -3 },
+        { "6@1#8#2@0", P.Wisdom, -7, -3, true, 6, 2, P.Wisdom, -3 },
+        // What the player owns (food and the four currencies) stops at nothing, whatever the command asks.
+        { "2@1#5#-1000000@0", P.GoldIngot, 5, -999995, true, 2, -1000000, P.GoldIngot, 0 },
+        { "3@1#9#-5@0", P.RedGem, 9, -5, true, 3, -5, P.RedGem, 0 },
+        { "4@1#7#-1@0", P.BlueGem, 7, -7, true, 4, -1, P.BlueGem, 0 },
+        { "0@1#6#1@0", P.Food, 0, -1, true, 0, 1, P.Food, 0 },
+        { "1@1#5#-2147483648@0", P.CopperCoin, 99, int.MinValue + 99, true, 1, int.MinValue, P.CopperCoin, 0 },
         { " 15 @ 1 # 5 # +5 @0 ", P.Mood, 1, 6, true, 15, 5, P.Mood, 6 },
         { "1@1#5#10@0 and more", P.CopperCoin, 0, 10, true, 1, 10, P.CopperCoin, 10 },
     };
@@ -210,32 +216,26 @@ public class DirectiveTests
     [Fact]
     public void A_long_hostile_text_is_rejected_in_time_that_grows_with_its_length()
     {
-        // A backtracking match of this text takes time that grows with its length squared or worse,
-        // so a hundredfold longer text costs ten thousand times more; a linear scan costs a hundred
-        // times more. Comparing the two lengths on the same machine needs no bound in milliseconds.
+        // A backtracking match of texts like these takes time that grows with their length squared or
+        // worse. The scan counts the characters it looks at: at most twice the text, whatever its shape.
         using var host = GameHost.Create();
         using var scope = host.Enter();
-        var shortText = string.Concat(Enumerable.Repeat("@#", 4_000)) + "@";
-        var longText = string.Concat(Enumerable.Repeat("@#", 400_000)) + "@";
-        Assert.False(new Directive(shortText).IsCompiled);
-        Assert.False(new Directive(longText).IsCompiled);
-
-        long shortTicks = Fastest(() => new Directive(shortText));
-        long longTicks = Fastest(() => new Directive(longText));
-        // Linear measures a few hundred (the long text no longer sits in the processor's caches);
-        // squared would measure ten thousand.
-        Assert.True(longTicks < Math.Max(shortTicks, 1) * 3_000, $"100 times the text took {longTicks / (double)Math.Max(shortTicks, 1):0} times as long");
-
-        static long Fastest(Action a)
+        string[] hostile =
+        [
+            string.Concat(Enumerable.Repeat("@#", 400_000)) + "@",
+            string.Concat(Enumerable.Repeat("1@1#5#1@\n", 100_000)),
+            new string('@', 500_000) + new string('#', 500_000),
+            "1" + new string('#', 800_000) + "@",
+        ];
+        foreach (var text in hostile)
         {
-            long best = long.MaxValue;
-            for (int i = 0; i < 5; i++)
-            {
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                a();
-                best = Math.Min(best, System.Diagnostics.Stopwatch.GetTimestamp() - start);
-            }
-            return best;
+            DirectivePattern.TryMatch(text, out _, out long examined);
+            Assert.InRange(examined, 1, 2L * text.Length + 1);
+            Assert.False(new Directive(text).IsCompiled);
         }
+        // A good command at the end of a long hostile text is still found, in the same bound.
+        string found = hostile[2] + "1@1#5#1@0";
+        Assert.True(DirectivePattern.TryMatch(found, out _, out long scanned));
+        Assert.InRange(scanned, 1, 2L * found.Length + 1);
     }
 }

@@ -73,10 +73,15 @@ public class MortalPlayerTests
     {
         using var host = GameHost.Create();
         using var game = host.Enter();
+        write(123456);
+        Assert.Equal(123456, host.Preferences.GetInt(key, 7));
+        // Food and the currencies are what the player owns: a write below nothing stores nothing.
         write(-123456);
-        Assert.Equal(-123456, host.Preferences.GetInt(key, 7));
+        Assert.Equal(Owned.Contains(key) ? 0 : -123456, host.Preferences.GetInt(key, 7));
         Assert.Contains(key, MortalPlayer.Keys);
     }
+
+    private static readonly string[] Owned = ["player_food", "player_copperCoin", "player_goldIngot", "player_redGem", "player_blueGem"];
 
     [Fact]
     public void Texts_are_stored_under_their_keys_and_the_name_joins_them()

@@ -152,8 +152,9 @@ public class WorldAndNewLifeTests
     {
         using var host = GameHost.Create();
         using var game = host.Enter();
-        MortalPlayer.Food = amount;
-        MortalPlayer.CopperCoin = amount;
+        // Stored as found in a file: the game itself writes neither below 0.
+        host.Preferences.SetInt(MortalPlayer.KEY_FOOD, amount);
+        host.Preferences.SetInt(MortalPlayer.KEY_COPPER_COIN, amount);
         Assert.Equal(food, MortalPlayer.FormatFood());
         Assert.Equal(money, MortalPlayer.FormatMoney());
     }

@@ -142,6 +142,17 @@ public sealed class GiftCodeTests(GiftServerFixture fixture) : IClassFixture<Gif
     }
 
     [Fact]
+    public void A_test_code_that_takes_more_than_the_player_has_leaves_nothing_not_a_debt()
+    {
+        using var host = AtHome(Url, store: () => (MortalPlayer.CopperCoin, MortalPlayer.BlueGem) = (99160, 3));
+        using var game = host.Enter();
+        OpenPanel(host);
+        Redeem(host, "qvk1@1#5#-1000000@0;4@1#6#10@0", "内测礼品码");
+        Assert.Equal((0, 0), (MortalPlayer.CopperCoin, MortalPlayer.BlueGem));
+        Assert.Equal(0, host.Preferences.GetInt(MortalPlayer.KEY_COPPER_COIN, -1));
+    }
+
+    [Fact]
     public async Task A_server_that_is_gone_gives_the_failure_toast()
     {
         using var folder = new TempFolder();
