@@ -48,7 +48,7 @@ public sealed class MortalPlayerProfile : Component
     }
 
     /// <summary>"Province·City府·District县".</summary>
-    public static string PlaceText() => MortalPlayer.Province + "·" + MortalPlayer.City + "府·" + MortalPlayer.District + "县";
+    public static string PlaceText() => Utils.FormatPlace(MortalPlayer.Province, MortalPlayer.City, MortalPlayer.District);
 
     /// <summary>An index into a list of <paramref name="count"/> pictures; a negative level counts from the end.</summary>
     internal static int Wrap(int value, int count) => ((value % count) + count) % count;

@@ -35,8 +35,13 @@ public sealed class PlayerBorn : Component
     public required InputField familyName;
     public required InputField individualName;
 
+    /// <summary>The whole screen behind the story, as a button: a tap (or Enter) hurries the story on.</summary>
+    public required Button storySkip;
+
     /// <summary>The story as it was drawn for this showing.</summary>
     public string Story { get; private set; } = "";
+
+    private Tween? typing;
 
     protected override void OnCreate()
     {
@@ -47,7 +52,29 @@ public sealed class PlayerBorn : Component
         Story = BuildStory();
         contentText.RichText = true;
         contentText.Text = "";
-        contentText.TypeText(Story, StorySeconds).OnComplete(() => CallLater(nameof(showPanel), PanelDelay, showPanel));
+        storySkip.Interactable = true;
+        typing = contentText.TypeText(Story, StorySeconds);
+        typing.OnComplete(() => CallLater(nameof(showPanel), PanelDelay, showPanel));
+        storySkip.OnClick(SkipStory);
+    }
+
+    /// <summary>
+    /// A tap on the birth screen: while the story is typing it shows the whole story at once (the
+    /// choices follow as they would after the last character); while the choices are still waiting
+    /// it shows them now. Once they are shown a tap does nothing.
+    /// </summary>
+    public void SkipStory()
+    {
+        if (typing is { IsActive: true })
+        {
+            typing.Complete();
+            return;
+        }
+        if (IsCallPending(nameof(showPanel)))
+        {
+            CancelCall(nameof(showPanel));
+            showPanel();
+        }
     }
 
     /// <summary>The year, the place, an omen of the conception and a wonder at the birth.</summary>
@@ -63,6 +90,8 @@ public sealed class PlayerBorn : Component
 
     public void showPanel()
     {
+        // From now on the screen is the choices' own; the skip would only sit in the keyboard's way.
+        storySkip.Interactable = false;
         sexPanel.SetActive(true);
         pannel.SetActive(true);
     }

@@ -25,5 +25,9 @@ public sealed class PrivilegeParameters : UpgradeParameters
 
     public PrivilegeItem item;
 
+    /// <summary>The name of privilege level <paramref name="level"/> ("无特权" for none); out-of-range levels are held to the ladder.</summary>
+    public static string NameOf(int level) =>
+        Life.Utils.GetEnumDescription((PrivilegeItem)Math.Clamp(level, (int)PrivilegeItem.None, (int)PrivilegeItem.Priv10));
+
     public override void OnClickUpgrade(Action<bool>? action) => Refuse(action);
 }

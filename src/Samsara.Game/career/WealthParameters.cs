@@ -55,6 +55,25 @@ public sealed class WealthParameters : UpgradeParameters
 
     public static bool IsBought(int rung) => Runtime.Current.Preferences.GetInt(FlagKey(rung), 0) == 1;
 
+    /// <summary>The first rung not bought yet, the only one that can be bought now; null when every rung is.</summary>
+    public static WealthItem? NextRung()
+    {
+        foreach (var item in Enum.GetValues<WealthItem>())
+        {
+            if (!IsBought((int)item)) return item;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the rung's price can be paid now, read as the player reads its cost line: its condition
+    /// is run as comparisons only, so nothing is changed.
+    /// </summary>
+    public static bool CanPay(WealthItem item) =>
+        Utils.GetEnumAttribute<TaskConfigAttribute>(item) is { } config
+        && config.condCmd.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .All(c => new Directive(c).Execute() is { } r && r.isBoolResult() && r.match);
+
     /// <summary>True for the first rung, else when the rung before it is bought.</summary>
     public bool HasPreviousTaskDone() => item == 0 || IsBought((int)item - 1);
 

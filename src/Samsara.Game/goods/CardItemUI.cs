@@ -1,33 +1,70 @@
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
+using Samsara.Game.Life;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
 
-/// <summary>One card of the card pack: its name, price and background; its button shows the card's title and description.</summary>
+/// <summary>
+/// One card of the card pack: its name, what it does, how many are held and its background in the
+/// card's colour; its button shows the card's title and description, and 使用 plays one. A card is
+/// played through the directive engine like any task: the piece is set aside at once (so two quick
+/// taps never play one card twice) and given back if its command does not go through.
+/// </summary>
 public sealed class CardItemUI : Component
 {
+    public const string UsedFormat = "{0}：{1}";
+    public const string CannotUse = "此卡不能直接使用";
+    public const string UseFailed = "未能使用";
+
     public required Label txtName;
     public required Label txtPrice;
     public required Image imgCurrency;
     public required Image imgBg;
     public required Button button;
+    public required Label txtContent;
+    public required Image imgIcon;
+    public required Label txtCount;
+    public required Button btnUse;
+    public required CardInventory cardInventory;
 
     private CardItem? card;
 
-    public void SetCard(CardItem? item) => card = item;
+    public void SetCard(CardItem? item)
+    {
+        card = item;
+        if (item == null) return;
+        // Named by the card's number, so that a script or a test can press the right one.
+        button.Node.Name = "btnViewCard_" + item.id;
+        btnUse.Node.Name = "btnUseCard_" + item.id;
+    }
 
     public CardItem? GetCard() => card;
 
-    protected override void OnCreate() => button.OnClick(onPickClick);
+    protected override void OnCreate()
+    {
+        button.OnClick(onPickClick);
+        btnUse.OnClick(OnUseClick);
+    }
 
     protected override void OnFrame()
     {
         if (card == null) return;
         txtName.SetText(card.name);
+        txtContent.SetText(card.content);
+        // A card that is not sold has no price to show.
+        bool priced = card.price > 0;
+        txtPrice.Node.SetActive(priced);
+        imgCurrency.Node.SetActive(priced);
         txtPrice.SetNumber(card.price);
         imgCurrency.Picture = card.priceIcon;
         imgBg.Picture = card.bgCard;
+        imgBg.Color = Tint(card.color);
+        imgIcon.Picture = card.productIcon;
+        txtCount.SetNumber(card.holdCount);
+        txtCount.Node.Parent?.SetActive(card.holdCount > 1);
     }
 
     public void onPickClick()
@@ -35,4 +72,46 @@ public sealed class CardItemUI : Component
         if (card == null) return;
         PromptBox.Instance?.ShowDialog(card.title, card.comment);
     }
+
+    public void OnUseClick()
+    {
+        if (card is not { holdCount: > 0 } c) return;
+        var engine = DirectiveEngine.Instance;
+        if (string.IsNullOrEmpty(c.command) || engine == null)
+        {
+            GameSound.PlaySfx(GameSound.Instance?.error);
+            PromptBox.Instance?.ShowToast(CannotUse);
+            return;
+        }
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        c.holdCount -= 1;
+        if (c.holdCount <= 0) CardPack.Instance?.RefreshRemoveCard(c);
+        var inventory = cardInventory;
+        void GiveBack()
+        {
+            CardPack.Give(inventory, c);
+            CardPack.Instance?.Refresh();
+            PromptBox.Instance?.ShowToast(UseFailed + c.name);
+        }
+        void Played()
+        {
+            string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, UsedFormat, c.name, c.content);
+            PromptBox.Instance?.ShowToast(text);
+            DirectiveEngine.Instance?.ShowAutoTaskContent("<b>" + c.name + "</b> " + c.content);
+        }
+        engine.Post(new BatchTaskDirective(c.title, c.content, c.command), new TaskDirective.ExecutedListener(
+            onSuccess: (_, _, _) => Played(),
+            onBatchSuccess: (_, _, _) => Played(),
+            onFailed: GiveBack,
+            onError: GiveBack));
+    }
+
+    /// <summary>The tint of a card's background and picture by its colour grade.</summary>
+    public static Color Tint(CardItem.Color color) => color switch
+    {
+        CardItem.Color.RED => Color.FromHex("#F2B8A8"),
+        CardItem.Color.PURPLE => Color.FromHex("#CDB4E6"),
+        CardItem.Color.BLACK => Color.FromHex("#9A9AA6"),
+        _ => Color.White,
+    };
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Samsara.Engine.Content;
+using Samsara.Game.Life;
 
 namespace Samsara.Game.Goods;
 
@@ -10,16 +11,19 @@ public sealed class GoodsDataException(string message) : Exception(message);
 /// The goods as authored in "Data/Goods": every good and card once, the four currency records, and
 /// the lists by number (the catalogue, the shop, the backpack's and the store's initial content, the
 /// cards). Loading checks what the game relies on and names the entry that breaks it: a number used
-/// twice, an unknown currency, a list naming a good that does not exist, and a catalogue that lacks a
-/// good some merge can produce.
+/// twice, an unknown currency, a list naming a good that does not exist, a catalogue that lacks a
+/// good some merge can produce, and a box or card draw of the shop without its odds (or with odds
+/// that give something it cannot: a box gives goods of the merge families, a card draw cards).
 /// </summary>
 public sealed class GoodsCatalogue
 {
     public const string DataName = "Data/Goods";
 
     private GoodsCatalogue(Dictionary<int, ProductItem> byId, ProductInventory catalogue, ProductInventory shop,
-        ProductInventory backpack, ProductInventory store, CardInventory cards, CurrencyInventory currencies)
+        ProductInventory backpack, ProductInventory store, CardInventory cards, CurrencyInventory currencies,
+        Dictionary<int, DrawTable> draws)
     {
+        Draws = draws;
         ById = byId;
         productInventory = catalogue;
         shopInventory = shop;
@@ -47,6 +51,9 @@ public sealed class GoodsCatalogue
     public CardInventory cardInventory { get; }
 
     public CurrencyInventory currencyInventory { get; }
+
+    /// <summary>What each box and card draw gives, by its number.</summary>
+    public IReadOnlyDictionary<int, DrawTable> Draws { get; }
 
     public static GoodsCatalogue Load(ContentStore content, string name = DataName) =>
         Parse(content.ReadText(name + ".json"), name);
@@ -129,8 +136,53 @@ public sealed class GoodsCatalogue
         var cardList = (file.cardInventory ?? []).Select(id =>
             byId.TryGetValue(id, out var p) && p is CardItem card ? card : throw new GoodsDataException($"{source}: the card list names {id}, which is not a card of the file")).ToList();
 
-        return new GoodsCatalogue(byId, catalogue, new ProductInventory(List(file.shop, "shop")), backpack, store, new CardInventory(cardList), currencies);
+        var shop = new ProductInventory(List(file.shop, "shop"));
+        var draws = ParseDraws(file.draws, byId, catalogueIds, source);
+        foreach (var p in shop.productItems)
+        {
+            if ((Utils.IsBoxProduct(p.id) || Utils.IsCardProduct(p.id)) && !draws.ContainsKey(p.id))
+            {
+                throw new GoodsDataException($"{source}: the shop sells {p.id} \"{p.name}\" but the file gives no odds for it");
+            }
+        }
+        return new GoodsCatalogue(byId, catalogue, shop, backpack, store, new CardInventory(cardList), currencies, draws);
     }
+
+    private static Dictionary<int, DrawTable> ParseDraws(DrawEntry[]? entries, Dictionary<int, ProductItem> byId, HashSet<int> catalogueIds, string source)
+    {
+        var draws = new Dictionary<int, DrawTable>();
+        foreach (var d in entries ?? [])
+        {
+            bool box = Utils.IsBoxProduct(d.id);
+            if (!box && !Utils.IsCardProduct(d.id)) throw new GoodsDataException($"{source}: odds are given for {d.id}, which is neither a box nor a card draw");
+            if (!byId.TryGetValue(d.id, out var drawn)) throw new GoodsDataException($"{source}: odds are given for {d.id}, which is not in the file");
+            string entry = $"the odds of {d.id} \"{drawn.name}\"";
+            if (draws.ContainsKey(d.id)) throw new GoodsDataException($"{source}: {entry} are given twice");
+            if (d.tiers is not { Length: > 0 } tiers) throw new GoodsDataException($"{source}: {entry} have no tiers");
+            var list = new List<DrawTable.Tier>();
+            foreach (var t in tiers)
+            {
+                if (t.weight <= 0) throw new GoodsDataException($"{source}: {entry}: tier \"{t.name}\" has the weight {t.weight}; a weight is above 0");
+                if (t.goods is not { Length: > 0 and <= MaxTierGoods } ids)
+                {
+                    throw new GoodsDataException($"{source}: {entry}: tier \"{t.name}\" gives {t.goods?.Length ?? 0} goods; a tier gives 1 to {MaxTierGoods}");
+                }
+                var goods = ids.Select(id =>
+                {
+                    if (!byId.TryGetValue(id, out var g)) throw new GoodsDataException($"{source}: {entry}: tier \"{t.name}\" names good {id}, which is not in the file");
+                    bool fits = box ? catalogueIds.Contains(id) && g is not CardItem : g is CardItem;
+                    if (!fits) throw new GoodsDataException($"{source}: {entry}: tier \"{t.name}\" names {id} \"{g.name}\", which a {(box ? "box" : "card draw")} cannot give");
+                    return g;
+                }).ToList();
+                list.Add(new DrawTable.Tier(t.name ?? "", t.weight, goods));
+            }
+            draws[d.id] = new DrawTable(d.id, list);
+        }
+        return draws;
+    }
+
+    /// <summary>The most goods one tier of a draw gives (the odds list shows each of them).</summary>
+    public const int MaxTierGoods = 4;
 
     private static void Fill(ProductItem item, GoodEntry e, string source, string kind, Dictionary<ProductItem.Currency, string> currencyIcons)
     {
@@ -198,6 +250,19 @@ public sealed class GoodsCatalogue
         public int count { get; init; } = 1;
     }
 
+    private sealed class TierEntry
+    {
+        public string? name { get; init; }
+        public int weight { get; init; }
+        public int[]? goods { get; init; }
+    }
+
+    private sealed class DrawEntry
+    {
+        public int id { get; init; }
+        public TierEntry[]? tiers { get; init; }
+    }
+
     private sealed class GoodsFile
     {
         public CurrencyEntry[]? currencies { get; init; }
@@ -208,5 +273,6 @@ public sealed class GoodsCatalogue
         public ListEntry[]? backpack { get; init; }
         public ListEntry[]? store { get; init; }
         public int[]? cardInventory { get; init; }
+        public DrawEntry[]? draws { get; init; }
     }
 }

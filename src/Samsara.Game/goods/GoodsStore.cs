@@ -162,6 +162,7 @@ public sealed class GoodsStore
         }
         save.backpack = playerInventory.productItems.Select(p => p.id).ToList();
         save.store = store;
+        save.cards = cardInventory.cards.Where(c => c.holdCount > 0).Select(c => c.id).ToList();
         return JsonSerializer.Serialize(save, JsonOptions);
     }
 
@@ -209,6 +210,22 @@ public sealed class GoodsStore
         }
         Relist(playerInventory, save.backpack, p => p.holdCount > 0);
         Relist(mergeInventory, save.store, p => p.mergeCount > 0);
+        RelistCards(save.cards);
+    }
+
+    // Cards held go back into the card pack in the order they were saved, any others after them.
+    private void RelistCards(List<int>? ids)
+    {
+        var cards = cardInventory.cards;
+        cards.Clear();
+        foreach (var id in ids ?? [])
+        {
+            if (Data.ById.TryGetValue(id, out var p) && p is CardItem { holdCount: > 0 } c && !cards.Contains(c)) cards.Add(c);
+        }
+        foreach (var p in all)
+        {
+            if (p is CardItem { holdCount: > 0 } c && !cards.Contains(c)) cards.Add(c);
+        }
     }
 
     private void Relist(ProductInventory inventory, List<int> ids, Func<ProductItem, bool> held)
@@ -232,5 +249,8 @@ public sealed class GoodsStore
         public List<int[]> goods = new();
         public List<int> backpack = new();
         public List<int> store = new();
+
+        /// <summary>The cards held, in the card pack's order (saves written before cards were kept have none).</summary>
+        public List<int>? cards;
     }
 }

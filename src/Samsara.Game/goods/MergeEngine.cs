@@ -306,12 +306,14 @@ public sealed class MergeEngine
 
     // ---- collecting ----
 
-    /// <summary>A click on a slot: the click sound, and the good in it (if any) flies back to the store.</summary>
+    /// <summary>
+    /// A click on a slot: the click sound, and the good in it (if any) flies back to the store. The
+    /// result slot stays in its place, empty, ready for the next merge.
+    /// </summary>
     public void onPotClick(int slot)
     {
         GameSound.PlaySfx(GameSound.Instance?.click);
         Collect(slot);
-        if (slot == PRODUCT_NEW_INDEX) potNew.Node.SetActive(false);
     }
 
     /// <summary>Sends everything in the goods slots and the result slot back to the store.</summary>

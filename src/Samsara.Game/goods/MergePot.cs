@@ -113,39 +113,20 @@ public sealed class MergePot : Component
         }
     }
 
-    /// <summary>Shows pot <paramref name="index"/>: false (its picture and the upgrade hint) when it is still locked.</summary>
+    /// <summary>
+    /// Shows pot <paramref name="index"/>: its picture and its own slots, and false (with the upgrade
+    /// hint in place of the description) when it is still locked. The slots always follow the chosen
+    /// pot, so a locked pot never shows the slots of the one chosen before it.
+    /// </summary>
     private bool refreshPotUI(int index)
     {
-        potDescription.Text = "";
-        if (MortalPlayer.PotLevel < index)
-        {
-            bigPot.Picture = BIG_POTS[index];
-            upgradePotHint.SetActive(true);
-            return false;
-        }
         bigPot.Picture = BIG_POTS[index];
-        potDescription.Text = Constants.MERGE_POT_DESCRIPTIONS[index];
-        upgradePotHint.SetActive(false);
-        switch (index)
-        {
-            case 0:
-                pot3.Node.SetActive(false);
-                potCard.Node.SetActive(false);
-                break;
-            case 1:
-                pot3.Node.SetActive(true);
-                potCard.Node.SetActive(false);
-                break;
-            case 2:
-                pot3.Node.SetActive(false);
-                potCard.Node.SetActive(true);
-                break;
-            default:
-                pot3.Node.SetActive(true);
-                potCard.Node.SetActive(true);
-                break;
-        }
-        return true;
+        pot3.Node.SetActive(MergeEngine.POT_PRODUCT_COUNT[index] > 2);
+        potCard.Node.SetActive(MergeEngine.POT_CARD_COUNT[index] > 0);
+        bool unlocked = MortalPlayer.PotLevel >= index;
+        potDescription.Text = unlocked ? Constants.MERGE_POT_DESCRIPTIONS[index] : "";
+        upgradePotHint.SetActive(!unlocked);
+        return unlocked;
     }
 
     public void OnClickMerge()

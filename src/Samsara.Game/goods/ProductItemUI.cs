@@ -10,15 +10,14 @@ namespace Samsara.Game.Goods;
 
 /// <summary>
 /// One good of the shop: view it, buy it with its currency, or, for an advertisement gift, watch a
-/// rewarded video for it. Boxes and card draws are not open yet: their button says so and takes no
-/// money, so that nothing is paid for nothing.
+/// rewarded video for it. A box or a card draw first shows the odds of all it can give; paying opens
+/// it at once: a box gives a good of the merge families into the backpack, a card draw a card into
+/// the card pack. The price is taken only when what was drawn can be kept.
 /// </summary>
 public sealed class ProductItemUI : Component
 {
     public const string NotEnough = "不够";
-    public const string NotOpenTitle = "暂未开放";
-    public const string BoxNotOpen = "开箱玩法正在测试中,\n即将开放";
-    public const string DrawNotOpen = "抽签玩法正在测试中,\n即将开放";
+    public const string CannotKeep = "已无处存放，未曾付款";
     public const string RewardTitle = "奖励成功";
     public const string RewardFormat = "奖励{0}{1}已到账";
     public const string VideoErrorTitle = "加载视频出错";
@@ -31,6 +30,10 @@ public sealed class ProductItemUI : Component
     public required Button btnView;
     public required Label txtBuy;
     public required ProductInventory playerInventory;
+    public required CardInventory cardInventory;
+
+    /// <summary>What each box and card draw gives.</summary>
+    public required IReadOnlyDictionary<int, DrawTable> draws;
 
     private ProductItem? product;
 
@@ -73,12 +76,11 @@ public sealed class ProductItemUI : Component
     public void OnBuyClick()
     {
         if (product is not { } g) return;
-        bool box = Utils.IsBoxProduct(g.id), draw = Utils.IsCardProduct(g.id);
-        if (box || draw)
+        if ((Utils.IsBoxProduct(g.id) || Utils.IsCardProduct(g.id)) && draws.TryGetValue(g.id, out var table))
         {
-            // What these give is not built yet; taking the price would pay for nothing.
+            // The odds come first; the price is taken when the player opens it.
             GameSound.PlaySfx(GameSound.Instance?.click);
-            PromptBox.Instance?.ShowDialog(NotOpenTitle, box ? BoxNotOpen : DrawNotOpen);
+            DrawDialog.Instance?.ShowOdds(g, table, txtBuy.Text, () => BuyDraw(g, table));
             return;
         }
         bool gift = Utils.IsAdGiftProduct(g.id);
@@ -95,6 +97,38 @@ public sealed class ProductItemUI : Component
             showAd();
             return;
         }
+        IntoBackpack(g);
+        PromptBox.Instance?.ShowToast("购买" + g.name + "成功");
+    }
+
+    /// <summary>Pays for one box or card draw and opens it: drawn first, paid only when what it gave can be kept.</summary>
+    private void BuyDraw(ProductItem g, DrawTable table)
+    {
+        if (product != g) return;
+        if (!CheckMoneyEnough())
+        {
+            GameSound.PlaySfx(GameSound.Instance?.error);
+            PromptBox.Instance?.ShowToast(Money.Text(g.currency) + NotEnough);
+            return;
+        }
+        var got = table.Draw();
+        bool keepable = got is CardItem card ? CardPack.CanTake(card) : !playerInventory.Contains(got) || got.holdCount < int.MaxValue;
+        if (!keepable)
+        {
+            GameSound.PlaySfx(GameSound.Instance?.error);
+            PromptBox.Instance?.ShowToast(CannotKeep);
+            return;
+        }
+        DeductMoney();
+        if (got is CardItem drawnCard) CardPack.Give(cardInventory, drawnCard); else IntoBackpack(got);
+        GameSound.PlaySfx(GameSound.Instance?.coinCollect);
+        Runtime.Log.Write($"ProductItemUI {g.name} ({g.id}) gave {got.name} ({got.id})");
+        DrawDialog.Instance?.ShowResult(g, got);
+    }
+
+    /// <summary>One more piece of a good into the backpack.</summary>
+    private void IntoBackpack(ProductItem g)
+    {
         if (playerInventory.Contains(g))
         {
             g.holdCount += 1;
@@ -104,7 +138,6 @@ public sealed class ProductItemUI : Component
             g.holdCount = 1;
             playerInventory.productItems.Add(g);
         }
-        PromptBox.Instance?.ShowToast("购买" + g.name + "成功");
     }
 
     private bool CheckMoneyEnough() => product != null && Money.Get(product.currency) >= product.price;

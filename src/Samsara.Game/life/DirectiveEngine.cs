@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using System.Text.Json;
 using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.Routines;
@@ -12,7 +13,9 @@ namespace Samsara.Game.Life;
 /// The mortal world's task queue and running log. Posted tasks run one at a time, in posting order,
 /// at most one per frame, each reporting to the listener posted with it. The newest log entry is
 /// typed into <see cref="normalText"/> over a second, then moved into <see cref="listGroup"/>,
-/// which keeps the last <see cref="TEXT_ITEM_COUNT"/> entries.
+/// which keeps the last <see cref="TEXT_ITEM_COUNT"/> entries. With <see cref="keptKey"/> set the
+/// last entries are kept with the life in the preferences as they are shown, so the log reads the same
+/// after a restart; the full reset, which deletes the life's preferences, clears them.
 /// </summary>
 public class DirectiveEngine : Component
 {
@@ -45,6 +48,12 @@ public class DirectiveEngine : Component
     /// <summary>Name of the template of one log item; the item's first label receives the entry.</summary>
     public string itemTemplate = "";
 
+    /// <summary>The preference key under which the last entries are kept with the life; none keeps nothing.</summary>
+    public string? keptKey;
+
+    /// <summary>The preference key of the home window's log.</summary>
+    public const string KEY_HOME_LOG = "player_home_log";
+
     private readonly Queue<Posted> directives = new(4);
     public readonly StringBuilder contentBuilder = new(BUFFER_SIZE);
     public bool loopFlag = true;
@@ -52,13 +61,57 @@ public class DirectiveEngine : Component
     private RoutineHandle? loop;
     private TypeTextTween? typing;
     private string typingEntry = "";
+    private readonly List<string> kept = new(TEXT_ITEM_COUNT + 1);
 
     public static DirectiveEngine? Instance => Runtime.CurrentOrNull?.Instances.Get<DirectiveEngine>();
 
     /// <summary>Tasks posted and not yet executed.</summary>
     public int PendingCount => directives.Count;
 
-    protected override void OnCreate() => Runtime.Instances.Set(this);
+    protected override void OnCreate()
+    {
+        Runtime.Instances.Set(this);
+        RestoreKept();
+    }
+
+    /// <summary>The entries kept with the life, oldest first.</summary>
+    public IReadOnlyList<string> KeptEntries => kept;
+
+    // The kept entries come back into the list as they were, without typing.
+    private void RestoreKept()
+    {
+        if (keptKey == null) return;
+        var stored = Runtime.Preferences.GetString(keptKey, "");
+        if (stored.Length == 0) return;
+        string[]? entries = null;
+        try
+        {
+            entries = JsonSerializer.Deserialize<string[]>(stored);
+        }
+        catch (JsonException)
+        {
+        }
+        if (entries == null)
+        {
+            // An unreadable log is not worth more than a line in the log file: the life goes on without it.
+            Runtime.Log.Write(TAG + " the kept log could not be read; it starts empty");
+            Runtime.Preferences.DeleteKey(keptKey);
+            return;
+        }
+        foreach (var entry in entries.Where(e => e != null).TakeLast(TEXT_ITEM_COUNT))
+        {
+            kept.Add(entry);
+            AddLogItem(entry);
+        }
+    }
+
+    private void Keep(string text)
+    {
+        if (keptKey == null) return;
+        kept.Add(text);
+        if (kept.Count > TEXT_ITEM_COUNT) kept.RemoveAt(0);
+        Runtime.Preferences.SetString(keptKey, JsonSerializer.Serialize(kept));
+    }
 
     // The loop is a routine, and hiding a node stops its routines: start it again whenever shown.
     protected override void OnShow()
@@ -124,6 +177,8 @@ public class DirectiveEngine : Component
     public void ShowAutoTaskContent(string? text)
     {
         text ??= "";
+        // Kept the moment it is shown: a quit while it is being typed does not lose it.
+        Keep(text);
         if (normalText == null)
         {
             AddLogItem(text);

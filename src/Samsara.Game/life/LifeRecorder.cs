@@ -29,7 +29,7 @@ public static class LifeRecorder
             name = MortalPlayer.Name,
             sex = MortalPlayer.Sex == 1 ? 1 : 0,
             bornYear = MortalPlayer.BornYear,
-            place = MortalPlayer.Province + MortalPlayer.City + MortalPlayer.District,
+            place = MortalPlayer.Province.Length > 0 ? Utils.FormatPlace(MortalPlayer.Province, MortalPlayer.City, MortalPlayer.District) : "",
             bornRole = Math.Clamp(MortalPlayer.BornRole, 0, LifeEntry.BornRoleNames.Length - 1),
             ageAtDeath = Math.Max(0, MortalPlayer.Age),
             fame = fame,

@@ -76,8 +76,12 @@ public static partial class MortalPlayer
 
     /// <summary>
     /// Recomputes <see cref="Officer"/> from <see cref="Rank"/>: a title drawn from the rank's office,
-    /// " - ", its grade, with "$province", "$city" and "$district" replaced by the birthplace.
+    /// "·", its grade (as the office ladder writes them: "知县·正七品"), with "$province", "$city" and
+    /// "$district" replaced by the birthplace.
     /// </summary>
+    /// <summary>Between an office's title and its grade.</summary>
+    public const string OfficeSeparator = "·";
+
     public static void refreshOfficer()
     {
         int rank = Rank;
@@ -95,7 +99,7 @@ public static partial class MortalPlayer
         var entry = officers[Math.Min(rank - 1, officers.Count - 1)];
         // An office without titles is named by its own name.
         var title = entry.items is { Length: > 0 } items ? items[Utils.Random(0, items.Length)] ?? "" : entry.name ?? "";
-        var text = new StringBuilder(title).Append(" - ").Append(entry.label ?? "")
+        var text = new StringBuilder(title).Append(OfficeSeparator).Append(entry.label ?? "")
             .Replace("$province", Province).Replace("$city", City).Replace("$district", District);
         Officer = text.ToString();
     }

@@ -142,6 +142,10 @@ public static class Utils
         return sb.Append('年').ToString();
     }
 
+    /// <summary>A birthplace as every screen writes it: "山东·青州府·博兴县".</summary>
+    public static string FormatPlace(string province, string city, string district) =>
+        province + "·" + city + "府·" + district + "县";
+
     /// <summary>
     /// A number short enough for a small counter: below ten thousand as it is, above that in 万 or 亿
     /// with at most four digits, cut (never rounded up, so it never shows more than there is):

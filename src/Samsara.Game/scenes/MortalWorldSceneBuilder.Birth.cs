@@ -12,7 +12,9 @@ public sealed partial class MortalWorldSceneBuilder
     {
         var ui = GameTheme.Ui;
         var born = canvas.Child("born", At.Fill());
-        ui.Image(born, "background", "bg/birth", At.Fill());
+        // The night sky is the story's skip button: a tap on it hurries the story on.
+        var background = ui.Image(born, "SkipStory", "bg/birth", At.Fill());
+        var skip = background.Node.AddComponent(new Button { Colors = new StateColors(Color.White, Color.White, Color.White) });
 
         // The story, typed over the night sky.
         var sheet = ui.Image(born, "storySheet", "ui/panel_dark", At.Top(650, 560, y: 72), ImageType.Sliced);
@@ -56,6 +58,7 @@ public sealed partial class MortalWorldSceneBuilder
             pannel = pannel,
             familyName = family,
             individualName = individual,
+            storySkip = skip,
         });
         male.OnClick(panel.ChooseMale);
         female.OnClick(panel.ChooseFemale);

@@ -135,6 +135,24 @@ public sealed partial class MortalWorldSceneBuilder
         done.Node.Rotation = -10;
         var reached = ui.Image(cell, "itemChecked", "ui/mark_reached", At.TopRight(52, 52, x: -10, y: 10));
         reached.PreserveAspect = true;
+
+        // A rung behind the next one is veiled in paper; the pointer passes through to its button.
+        var dim = ui.Image(cell, "itemDim", "ui/ladder_cell", At.Fill(), ImageType.Sliced);
+        dim.SliceScale = 0.6f;
+        dim.Color = GameTheme.Paper.WithAlpha(0.6f);
+        dim.RaycastTarget = false;
+        // The next rung: a gold frame around the cell and a cinnabar tag over its top-left corner.
+        var next = ui.Image(cell, "itemNext", "ui/frame_gold", At.Fill(-4), ImageType.Sliced);
+        next.SliceScale = 0.8f;
+        next.RaycastTarget = false;
+        var tag = ui.Image(next.Node, "itemNextTag", "ui/button_primary", At.TopLeft(96, 34, x: -2, y: -10), ImageType.Sliced);
+        tag.SliceScale = 0.5f;
+        tag.RaycastTarget = false;
+        var nextText = ui.Label(tag.Node, "itemNextText", UpgradePlayerTask.NextReadyText, At.Fill(), 19, color: GameTheme.Paper);
+        nextText.Bold = true;
+        next.Node.SetActive(false);
+        dim.Node.SetActive(false);
+
         var row = cell.AddComponent(new UpgradePlayerTask
         {
             itemName = name,
@@ -143,6 +161,12 @@ public sealed partial class MortalWorldSceneBuilder
             btnTask = button,
             itemDone = done.Node,
             itemChecked = reached.Node,
+            itemNext = next.Node,
+            itemNextText = nextText,
+            itemDim = dim.Node,
+            costReady = GameTheme.Jade,
+            costTooDear = GameTheme.Cinnabar,
+            costPlain = GameTheme.InkSoft,
         });
         button.OnClick(row.ClickTask);
         return cell;

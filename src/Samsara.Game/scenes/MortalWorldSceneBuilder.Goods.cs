@@ -13,6 +13,7 @@ public sealed partial class MortalWorldSceneBuilder
     public const string BackpackItemTemplate = "MortalWorld/BackpackItem";
     public const string StoreItemTemplate = "MortalWorld/StoreItem";
     public const string ShopItemTemplate = "MortalWorld/ShopItem";
+    public const string CardItemTemplate = "MortalWorld/CardItem";
 
     /// <summary>Pot tab captions, in pot order.</summary>
     public static readonly string[] PotNames = ["铜鼎", "秘鼎", "宝鼎", "仙鼎", "神鼎"];
@@ -33,6 +34,7 @@ public sealed partial class MortalWorldSceneBuilder
         templates.Register(BackpackItemTemplate, () => BuildBackpackItem(goods));
         templates.Register(StoreItemTemplate, () => BuildStoreItem(goods));
         templates.Register(ShopItemTemplate, () => BuildShopItem(goods));
+        templates.Register(CardItemTemplate, () => BuildCardItem(goods));
 
         var backpack = home.Child("BackpackHome", At.Fill());
         var merge = home.Child("MergeHome", At.Fill());
@@ -115,8 +117,29 @@ public sealed partial class MortalWorldSceneBuilder
         var ui = GameTheme.Ui;
         GoodsPanelFrame(root, "背包");
         var money = MoneyRow(root, 128);
-        var scroll = ui.Scroll(root, "backpackList", At.Top(690, 1040, y: 212), spacing: 8, padding: new Padding(4, 4, 4, 4));
-        var empty = EmptyNote(root, "layoutEmpty", "icons/backpack", "背包空空如也\n去商店逛逛吧", At.Center(600, 320, y: 40));
+        // Two pages under the money: the goods, and the cards of the card pack.
+        var tabGoods = PageTab(root, "tabGoods", "物品", 24);
+        var tabCards = PageTab(root, "tabCards", "卡包", 184);
+        var goodsView = root.Child("goodsView", At.Fill());
+        var scroll = ui.Scroll(goodsView, "backpackList", At.Top(690, 980, y: 272), spacing: 8, padding: new Padding(4, 4, 4, 4));
+        var empty = EmptyNote(goodsView, "layoutEmpty", "icons/backpack", "背包空空如也\n去商店逛逛吧", At.Center(600, 320, y: 40));
+        var cardView = root.Child("cardView", At.Fill());
+        var cardScroll = ui.Scroll(cardView, "cardList", At.Top(690, 980, y: 272), spacing: 8, padding: new Padding(4, 4, 4, 4));
+        var cardEmpty = EmptyNote(cardView, "cardEmpty", "icons/experience", "卡包空空如也\n去商店抽签吧", At.Center(600, 320, y: 40));
+        cardView.SetActive(false);
+        root.AddComponent(new CardPack
+        {
+            goodsView = goodsView,
+            cardView = cardView,
+            tabGoods = tabGoods,
+            tabCards = tabCards,
+            layoutGroup = cardScroll.Content,
+            layoutEmpty = cardEmpty,
+            cardTemplate = CardItemTemplate,
+            cardInventory = goods.cardInventory,
+            spriteClick = "ui/tab_button_on",
+            spriteNormal = "ui/tab_button",
+        });
 
         var component = root.AddComponent(new BackpackHome
         {
@@ -134,6 +157,51 @@ public sealed partial class MortalWorldSceneBuilder
         ui.IconButton(root, "ClickBack", "ui/back", At.TopLeft(72, 72, x: 24, y: 32), component.ClickBack);
         ui.Button(root, "gotoTower", "去炼鼎", At.TopRight(150, 64, x: -24, y: 36), component.gotoTower, primary: false, size: 26);
         root.SetActive(false);
+    }
+
+    /// <summary>A page tab of a goods panel, under its money row.</summary>
+    private static Button PageTab(Node root, string name, string caption, float x)
+    {
+        var tab = root.Child(name, At.TopLeft(150, 52, x: x, y: 208));
+        var back = tab.AddComponent(new Image { Picture = "ui/tab_button", Type = ImageType.Sliced, SliceScale = 0.6f });
+        var button = tab.AddComponent(new Button { TargetGraphic = back, Colors = GameTheme.Skin.States });
+        GameTheme.Ui.Label(tab, "caption", caption, At.Fill(), 26, color: GameTheme.Ink).Bold = true;
+        return button;
+    }
+
+    /// <summary>A card of the card pack: its picture on its coloured background, name and effect, count, and 查看 and 使用.</summary>
+    private static Node BuildCardItem(GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        var entry = EntryNode("CardItemUI", EntryHeight);
+        var bg = ui.Image(entry, "imgBg", null, At.Left(76, 96, x: 20));
+        bg.PreserveAspect = true;
+        var (icon, count) = GoodIcon(bg.Node, 56, 10);
+        var name = ui.Label(entry, "txtName", "", At.TopLeft(230, 44, x: 120, y: 14), 30, Anchor.Left, GameTheme.Ink);
+        name.Bold = true;
+        name.MinFontSize = 16;
+        var content = ui.Label(entry, "txtContent", "", At.TopLeft(160, 36, x: 120, y: 63), 26, Anchor.Left, GameTheme.CinnabarDark);
+        content.MinFontSize = 14;
+        var currency = ui.Image(entry, "imgCurrency", null, At.TopLeft(34, 34, x: 290, y: 64));
+        currency.Color = Color.White;
+        currency.PreserveAspect = true;
+        var price = ui.Label(entry, "txtPrice", "", At.TopLeft(80, 36, x: 328, y: 63), 26, Anchor.Left, GameTheme.CinnabarDark);
+        var use = EntryButton(entry, "btnUseCard", "使用", 14);
+        var view = EntryButton(entry, "btnViewCard", "查看", 122, primary: false);
+        entry.AddComponent(new CardItemUI
+        {
+            txtName = name,
+            txtPrice = price,
+            imgCurrency = currency,
+            imgBg = bg,
+            button = view,
+            txtContent = content,
+            imgIcon = icon,
+            txtCount = count,
+            btnUse = use,
+            cardInventory = goods.cardInventory,
+        });
+        return entry;
     }
 
     private static Node EmptyNote(Node root, string name, string picture, string text, At at)
@@ -377,6 +445,8 @@ public sealed partial class MortalWorldSceneBuilder
         var scroll = ui.Scroll(root, "shopList", At.Top(690, 940, y: 212), spacing: 8, padding: new Padding(4, 4, 4, 4));
         ui.Button(root, "OpenGiftCode", "礼品码", At.Bottom(300, 76, y: -40), () => OpenGiftCodeWindow(giftCodes, true), primary: false, size: 32);
         root.AddComponent(new ShopManager { layoutGroup = scroll.Content, productTemplate = ShopItemTemplate, shopInventory = goods.shopInventory });
+        // The odds and the result of a box or a card draw, over the shop.
+        DrawDialog.Create(root);
         root.SetActive(false);
     }
 
@@ -406,6 +476,8 @@ public sealed partial class MortalWorldSceneBuilder
             btnView = view,
             txtBuy = buy.Node.GetComponentInChildren<Label>()!,
             playerInventory = goods.playerInventory,
+            cardInventory = goods.cardInventory,
+            draws = goods.Data.Draws,
         });
         return entry;
     }

@@ -73,27 +73,36 @@ public sealed partial class MortalWorldSceneBuilder
 
     // ---- value bar and year ----
 
+    /// <summary>The value bar's five counters: icon, widget name and the value's name, as the task texts call it.</summary>
+    public static readonly (string Icon, string Field, string Caption)[] ValueBarSlots =
+    [
+        ("icons/money", "txtWealth", Caption(Directive.PropertyIndex.CopperCoin)),
+        ("icons/knowledge", "txtKnowledge", Caption(Directive.PropertyIndex.Knowledge)),
+        ("icons/wisdom", "txtWisdom", Caption(Directive.PropertyIndex.Wisdom)),
+        ("icons/mood", "txtMood", Caption(Directive.PropertyIndex.Mood)),
+        ("icons/fortune", "txtFortune", Caption(Directive.PropertyIndex.Fortune)),
+    ];
+
+    private static string Caption(Directive.PropertyIndex value) => Utils.GetEnumDescription(value);
+
     private static void BuildValueBar(Node home)
     {
         var ui = GameTheme.Ui;
         var bar = ui.Image(home, "MortalValuePanel", "ui/panel_dark", At.Top(708, 84, y: 8), ImageType.Sliced);
         var values = bar.Node;
-        (string Icon, string Field)[] slots =
-        [
-            ("icons/money", "txtWealth"), ("icons/knowledge", "txtKnowledge"), ("icons/wisdom", "txtWisdom"),
-            ("icons/mood", "txtMood"), ("icons/fortune", "txtFortune"),
-        ];
-        // Five equal slots from the left, each an icon with its counter beside it.
+        (string Icon, string Field, string Caption)[] slots = ValueBarSlots;
+        // Five equal slots from the left, each an icon with its counter beside it and the value's name under the counter.
         var row = ui.Row(values, "slots", At.Fill(), padding: new Padding(16, 0, 0, 0), align: Anchor.Left);
         var labels = new Label[slots.Length];
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = ui.Box(row, slots[i].Field + "Slot", At.TopLeft(136, 84));
             ui.Image(slot, slots[i].Field + "Icon", slots[i].Icon, At.Left(46, 46, x: 3)).PreserveAspect = true;
-            var text = ui.Label(slot, slots[i].Field, "0", At.Left(82, 40, x: 49, y: 1), size: 26, align: Anchor.Left, color: GameTheme.Paper);
+            var text = ui.Label(slot, slots[i].Field, "0", At.Left(82, 36, x: 49, y: -11), size: 26, align: Anchor.Left, color: GameTheme.Paper);
             text.MinFontSize = 14;
             text.Bold = true;
             labels[i] = text;
+            ui.Label(slot, slots[i].Field + "Caption", slots[i].Caption, At.Left(82, 26, x: 49, y: 20), size: 19, align: Anchor.Left, color: GameTheme.GoldLight);
         }
         values.AddComponent(new MortalValuePanel
         {
@@ -223,7 +232,13 @@ public sealed partial class MortalWorldSceneBuilder
         var normalText = ui.Label(frame, "normalText", "", At.TopLeft(554, 60, x: 91, y: 402), size: 20, align: Anchor.TopLeft, color: GameTheme.Ink);
         normalText.RichText = true;
 
-        frame.AddComponent(new DirectiveEngine { normalText = normalText, listGroup = list, itemTemplate = LogItemTemplate });
+        frame.AddComponent(new DirectiveEngine
+        {
+            normalText = normalText,
+            listGroup = list,
+            itemTemplate = LogItemTemplate,
+            keptKey = DirectiveEngine.KEY_HOME_LOG,
+        });
         frame.AddComponent(new LogFollower { Scroll = scroll });
     }
 

@@ -364,19 +364,8 @@ public sealed class LifeSimulator
     }
 
     /// <summary>The next rung of the wealth ladder when its price can be paid now, else null.</summary>
-    private static int? NextAffordableRung()
-    {
-        foreach (var item in Enum.GetValues<WealthParameters.WealthItem>())
-        {
-            if (WealthParameters.IsBought((int)item)) continue;
-            var config = Utils.GetEnumAttribute<TaskConfigAttribute>(item);
-            // The price is read as the player reads the cost line: comparisons only, nothing is changed.
-            bool affordable = config != null && config.condCmd.Split(';', StringSplitOptions.RemoveEmptyEntries)
-                .All(c => new Directive(c).Execute() is { } r && r.isBoolResult() && r.match);
-            return affordable ? (int)item : null;
-        }
-        return null;
-    }
+    private static int? NextAffordableRung() =>
+        WealthParameters.NextRung() is { } next && WealthParameters.CanPay(next) ? (int)next : null;
 
     /// <summary>Open the ladder, bring the rung into view, buy it, close the ladder: one step a turn.</summary>
     private void Wealth(Scene s)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Career;
 using Samsara.Game.Life;
 
 namespace Samsara.Game.Worlds;
@@ -108,9 +109,10 @@ public sealed class LifeRecordPanel : Component
             ("享年", e.ageAtDeath + "岁"),
             ("功名", e.FameName),
             ("登科", e.examsPassed + "次"),
-            ("官职", e.office),
+            // Lives recorded before offices were written with "·" keep their old " - ".
+            ("官职", e.office.Replace(" - ", MortalPlayer.OfficeSeparator, StringComparison.Ordinal)),
             ("爵位", e.nobility),
-            ("特权", e.privilege.ToString(CultureInfo.InvariantCulture)),
+            ("特权", PrivilegeParameters.NameOf(e.privilege)),
             ("遗财", e.money + "文"),
             ("转生", Or(e.nextWorld, "未定")),
             ("历时", FormatDuration(e.secondsPlayed)),

@@ -47,6 +47,46 @@ public sealed class BirthTests
     }
 
     [Fact]
+    public void A_tap_shows_the_whole_story_at_once_and_a_second_tap_the_choices()
+    {
+        using var host = Born();
+        using var game = host.Enter();
+        var born = Panel(host);
+        host.Run(1);
+        Assert.True(born.contentText.DisplayedText.Length < born.Story.Length);
+
+        // A tap on the sky, where no other widget is.
+        host.Player.Click(new System.Numerics.Vector2(360, 700));
+        host.Step();
+        Assert.Equal(born.Story, born.contentText.DisplayedText);
+        Assert.False(born.sexPanel.ActiveSelf);
+        // Left alone, the choices follow as after the last character typed.
+        host.Run(PlayerBorn.PanelDelay + 0.1f);
+        Assert.True(born.sexPanel.ActiveSelf && born.pannel.ActiveSelf);
+        Assert.Equal(born.Story, born.contentText.DisplayedText);
+
+        // Once they are shown the sky is no button (Tab and Enter belong to the choices).
+        Assert.False(MortalFixture.Node(host, "SkipStory").GetComponent<Button>()!.IsInteractable());
+    }
+
+    [Fact]
+    public void A_tap_while_the_choices_wait_shows_them_at_once()
+    {
+        using var host = Born();
+        using var game = host.Enter();
+        var born = Panel(host);
+        host.Player.Click("SkipStory");
+        host.Step();
+        Assert.False(born.sexPanel.ActiveSelf);
+        host.Player.Click("SkipStory");
+        host.Step();
+        Assert.True(born.sexPanel.ActiveSelf && born.pannel.ActiveSelf);
+        host.Run(PlayerBorn.PanelDelay + 0.5f);
+        Assert.True(born.sexPanel.ActiveSelf);
+        Assert.Equal(born.Story, born.contentText.DisplayedText);
+    }
+
+    [Fact]
     public void The_year_1368_reads_one_three_six_eight()
     {
         using var host = GameHost.Create();

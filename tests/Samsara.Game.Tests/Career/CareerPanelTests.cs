@@ -99,6 +99,46 @@ public sealed class CareerPanelTests
         }
     }
 
+    [Fact]
+    public void The_wealth_ladder_frames_the_next_rung_dims_the_ones_behind_it_and_follows_the_purse_while_open()
+    {
+        using var host = Home(store: () => MortalPlayer.CopperCoin = 799);
+        using var scope = host.Enter();
+        host.Player.Click("OpenWealth");
+        host.Step();
+        string Marks() => string.Concat(Rows<UpgradePlayerTask>(host, "PlayerWealth").Select(r =>
+            (r.itemNext.ActiveSelf, r.itemDim.ActiveSelf) switch { (true, false) => "N", (false, true) => "-", (false, false) => "o", _ => "?" }));
+
+        // The first rung is next but its price is not in hand yet; every other rung waits behind it.
+        Assert.Equal("N" + new string('-', 14), Marks());
+        var first = WealthRow(host, WealthParameters.WealthItem.AttendSchool);
+        Assert.Equal(UpgradePlayerTask.NextTooDearText, first.itemNextText.Text);
+        Assert.Equal(first.costTooDear, first.itemCost.Color);
+
+        // The purse fills while the panel is open.
+        MortalPlayer.CopperCoin = 800;
+        host.Step();
+        Assert.Equal(UpgradePlayerTask.NextReadyText, first.itemNextText.Text);
+        Assert.Equal(first.costReady, first.itemCost.Color);
+
+        // Bought: the mark moves on to the second rung, whose price is not in hand.
+        Buy(host, WealthParameters.WealthItem.AttendSchool);
+        host.Step();
+        Assert.Equal("oN" + new string('-', 13), Marks());
+        var second = WealthRow(host, WealthParameters.WealthItem.GrowUp);
+        Assert.Equal(UpgradePlayerTask.NextTooDearText, second.itemNextText.Text);
+        // A dimmed rung still answers a tap with the order it must be bought in.
+        Buy(host, WealthParameters.WealthItem.House);
+        host.Player.Expect("请先完成前面任务");
+
+        // With every rung bought nothing is framed or dimmed.
+        for (int k = 0; k < 15; k++) host.Preferences.SetInt(WealthParameters.FlagKey(k), 1);
+        host.Player.Click("ClosePlayerWealth");
+        host.Player.Click("OpenWealth");
+        host.Step();
+        Assert.Equal(new string('o', 15), Marks());
+    }
+
     [Theory]
     [InlineData("OpenFame", "PlayerFame", "player_fame", 3, "秀才,童生,学童,白丁")]
     [InlineData("OpenNobility", "PlayerNobility", "player_nobility", 5, "二等子爵")]

@@ -128,6 +128,27 @@ public sealed class LargeNumberTests
     }
 
     [Fact]
+    public void Each_counter_of_the_value_bar_is_named_under_its_number()
+    {
+        using var host = MortalFixture.Playing();
+        using var scope = host.Enter();
+        host.Step(2);
+        var bar = host.Runtime.Scenes.Active!.FindComponent<MortalValuePanel>()!;
+        var counters = new[] { bar.txtWealth, bar.txtKnowledge, bar.txtWisdom, bar.txtMood, bar.txtFortune };
+        Assert.Equal(["金币", "学识", "智慧", "心境", "时运"], counters.Select(c =>
+        {
+            var caption = bar.Node.FindDeep(c!.Node.Name + "Caption")!;
+            Assert.True(host.Finder.IsVisible(caption));
+            // Under its number, inside the bar, on one line.
+            Assert.True(caption.WorldRect.Top >= c.Node.WorldRect.Bottom - 0.5f);
+            Assert.True(caption.WorldRect.Bottom <= bar.Node.WorldRect.Bottom + 0.5f);
+            var label = caption.GetComponent<Label>()!;
+            Assert.Single(label.Layout.Lines);
+            return label.DisplayedText;
+        }));
+    }
+
+    [Fact]
     public void The_profile_keeps_a_huge_merit_and_age_on_one_line()
     {
         using var host = MortalFixture.Playing();

@@ -99,4 +99,29 @@ public sealed class BackpackTests
         Assert.False(Visible(host, "MergeHome"));
         Assert.True(Visible(host, "HomeWindow"));
     }
+
+    [Fact]
+    public void Large_amounts_on_the_goods_screens_are_written_short_as_on_the_value_bar()
+    {
+        using var host = AtHome();
+        using var scope = host.Enter();
+        MortalPlayer.CopperCoin = 2_000_000_000;
+        MortalPlayer.GoldIngot = 15_000;
+        var bowl = Good(host, 2000);
+        bowl.price = 123_456;
+        GiveBackpack(host, (2000, 12_345));
+        Open(host, "OpenBackpack");
+        var texts = host.Player.VisibleTexts();
+        Assert.Contains("20亿", texts);
+        Assert.Contains("1.5万", texts);
+        Assert.Contains("12.34万", texts);
+        Assert.Contains("1.234万", texts);
+        Assert.DoesNotContain("2000000000", texts);
+        host.Player.Click("ClickBack");
+
+        Open(host, "OpenShop");
+        texts = host.Player.VisibleTexts();
+        Assert.Contains("20亿", texts);
+        Assert.Contains("12.34万", texts);
+    }
 }

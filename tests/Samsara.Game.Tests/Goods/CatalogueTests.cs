@@ -38,17 +38,18 @@ public sealed class CatalogueTests
           "products": [PRODUCTS],
           "catalogue": [CATALOGUE],
           "shop": [SHOP],
-          "backpack": [{ "id": 1000, "count": 2 }]
+          "backpack": [{ "id": 1000, "count": 2 }],
+          "draws": [DRAWS]
         }
         """;
 
     /// <summary>A file with the whole copper and mystery ladder of every family, so that only the named fault breaks it.</summary>
-    private static string File(string extraProduct = "", string catalogueExtra = "", string shop = "1000", int? leaveOut = null)
+    private static string File(string extraProduct = "", string catalogueExtra = "", string shop = "1000", int? leaveOut = null, string draws = "")
     {
         var ids = Enumerable.Range(0, 11).SelectMany(g => new[] { 1000 + g, 2000 + g, 3000 + g, 4000 + g }).Where(i => i != leaveOut).ToList();
         var products = string.Join(",", ids.Select(i => $$"""{ "id": {{i}}, "name": "物{{i}}", "price": 10, "currency": "CopperCoin" }"""));
         if (extraProduct.Length > 0) products += "," + extraProduct;
-        return Valid.Replace("PRODUCTS", products).Replace("CATALOGUE", string.Join(",", ids) + catalogueExtra).Replace("SHOP", shop);
+        return Valid.Replace("PRODUCTS", products).Replace("CATALOGUE", string.Join(",", ids) + catalogueExtra).Replace("SHOP", shop).Replace("DRAWS", draws);
     }
 
     [Fact]
@@ -73,6 +74,38 @@ public sealed class CatalogueTests
         var e = Assert.Throws<GoodsDataException>(() => GoodsCatalogue.Parse(File(extra, catalogue, shop, leaveOut), "Test/Goods"));
         Assert.StartsWith("Test/Goods: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    private const string Box = """{ "id": 20000, "name": "木匣", "price": 1, "currency": "CopperCoin" }""";
+    private const string Draw = """{ "id": 30000, "name": "凡签", "price": 1, "currency": "CopperCoin" }""";
+
+    [Theory]
+    [InlineData(Box, "1000,20000", "", "the shop sells 20000 \"木匣\" but the file gives no odds for it")]
+    [InlineData(Box, "1000", """{ "id": 1000, "tiers": [{ "name": "a", "weight": 1, "goods": [1000] }] }""", "odds are given for 1000, which is neither a box nor a card draw")]
+    [InlineData(Box, "1000", """{ "id": 20000, "tiers": [{ "name": "a", "weight": 0, "goods": [1000] }] }""", "tier \"a\" has the weight 0")]
+    [InlineData(Box, "1000", """{ "id": 20000, "tiers": [{ "name": "a", "weight": 1, "goods": [20000] }] }""", "names 20000 \"木匣\", which a box cannot give")]
+    [InlineData(Draw, "1000", """{ "id": 30000, "tiers": [{ "name": "a", "weight": 1, "goods": [1000] }] }""", "which a card draw cannot give")]
+    [InlineData(Box, "1000", """{ "id": 20000, "tiers": [{ "name": "a", "weight": 1, "goods": [1000, 1001, 1002, 1003, 1004] }] }""", "gives 5 goods; a tier gives 1 to 4")]
+    [InlineData(Box, "1000", """{ "id": 20000, "tiers": [] }""", "have no tiers")]
+    public void Odds_that_cannot_be_kept_fail_to_load_with_an_error_naming_the_entry(string extra, string shop, string draws, string expected)
+    {
+        var e = Assert.Throws<GoodsDataException>(() => GoodsCatalogue.Parse(File(extra, shop: shop, draws: draws), "Test/Goods"));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_authored_boxes_give_better_grades_the_dearer_they_are_and_each_draw_a_better_colour()
+    {
+        var data = GoodsCatalogue.Load(Content);
+        // The mean grade of what each box gives (the goods' number within its family), box after box.
+        double MeanGrade(int id) => data.Draws[id].tiers.Sum(t => data.Draws[id].Share(t) * t.goods.Average(g => g.id % 1000));
+        double MeanColour(int id) => data.Draws[id].tiers.Sum(t => data.Draws[id].Share(t) * t.goods.Average(g => (int)((CardItem)g).color));
+        int[] boxes = [20000, 20001, 20002, 20003], draws = [30000, 30001, 30002, 30003];
+        Assert.Equal(boxes.Select(MeanGrade).Order(), boxes.Select(MeanGrade));
+        Assert.Equal(draws.Select(MeanColour).Order(), draws.Select(MeanColour));
+        Assert.All(boxes.Concat(draws), id => Assert.Equal(1, data.Draws[id].tiers.Sum(t => data.Draws[id].Share(t)), 6));
+        // Every card a draw gives can be played.
+        Assert.All(draws.SelectMany(id => data.Draws[id].tiers.SelectMany(t => t.goods)).Cast<CardItem>(), c => Assert.NotEmpty(c.command));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
+using Samsara.Game.Scenes;
 using static Samsara.Game.Tests.Goods.GoodsFixture;
 
 namespace Samsara.Game.Tests.Goods;
@@ -37,13 +38,15 @@ public sealed class MergeTests
         Assert.Equal(0, pot.Engine.Fill());
         Assert.Contains(host.LogLines, l => l == "MergeHome onMergeSuccess: product name=玉环 id=1001");
 
-        // Collecting the result lists it in the store when it lands.
+        // Collecting the result lists it in the store when it lands; the result's frame stays, empty.
         host.Player.Click("potNew");
-        Assert.False(Node(host, "potNew").ActiveSelf);
+        Assert.True(Visible(host, "potNew"));
         host.Run(MergeEngine.RaiseSeconds + 0.05f);
         Assert.Equal(1, Good(host, 1001).mergeCount);
         Assert.Equal([1001], Entries<MergeItemUI>(host, "storeList"));
         Assert.Null(pot.Engine.Result);
+        Assert.True(Visible(host, "potNew"));
+        Assert.Equal("goods/slot_empty", SlotPicture(pot, MergeEngine.PRODUCT_NEW_INDEX));
     }
 
     [Theory]
@@ -168,27 +171,33 @@ public sealed class MergeTests
         Assert.Equal(0, Good(host, 1000).mergeCount);
     }
 
-    [Fact]
-    public void A_locked_pot_shows_its_picture_and_the_hint_and_keeps_the_slots_of_the_pot_before()
+    [Theory]
+    [InlineData("tabFairy", 3, true, true)]
+    [InlineData("tabPrecious", 2, false, true)]
+    [InlineData("tabSacred", 4, true, true)]
+    public void A_locked_pot_shows_its_picture_the_hint_and_its_own_slots(string tab, int potIndex, bool pot3, bool card)
     {
         using var host = AtHome(store: () => MortalPlayer.PotLevel = 1);
         using var scope = host.Enter();
         OpenCauldron(host);
+        // From the mystery pot (three goods slots, no card), whose slots must not stay behind.
         host.Player.Click("tabMystery");
         Assert.True(Visible(host, "pot3"));
         host.Player.Expect(Constants.MERGE_POT_DESCRIPTIONS[1]);
 
-        host.Player.Click("tabFairy");
+        host.Player.Click(tab);
         Assert.True(Visible(host, "upgradePotHint"));
-        Assert.Equal("goods/pot_fairy", Node(host, "bigPot").GetComponent<Samsara.Engine.UI.Image>()!.Picture);
+        Assert.Equal(MortalWorldSceneBuilder.PotPictures[potIndex], Node(host, "bigPot").GetComponent<Samsara.Engine.UI.Image>()!.Picture);
         Assert.Equal("", Label(host, "potDescription").Text);
-        Assert.True(Visible(host, "pot3"));
-        Assert.False(Visible(host, "potCard"));
-        Assert.Equal(3, MergePot.Instance!.Engine.potIndex);
+        Assert.Equal(pot3, Visible(host, "pot3"));
+        Assert.Equal(card, Visible(host, "potCard"));
+        Assert.True(Visible(host, "potNew"));
+        Assert.Equal(potIndex, MergePot.Instance!.Engine.potIndex);
 
         host.Player.Click("tabCopper");
         Assert.False(Visible(host, "upgradePotHint"));
         Assert.False(Visible(host, "pot3"));
+        Assert.False(Visible(host, "potCard"));
     }
 
     [Fact]

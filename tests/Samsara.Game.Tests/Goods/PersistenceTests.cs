@@ -48,6 +48,32 @@ public sealed class PersistenceTests
     }
 
     [Fact]
+    public void Cards_drawn_are_in_the_card_pack_after_a_restart_in_the_order_they_came()
+    {
+        using var data = new TempFolder();
+        using (var host = AtHome(dataFolder: data.Path))
+        {
+            using var scope = host.Enter();
+            var pack = Store(host).cardInventory;
+            CardPack.Give(pack, (CardItem)Good(host, 50121));
+            CardPack.Give(pack, (CardItem)Good(host, 50100));
+            CardPack.Give(pack, (CardItem)Good(host, 50100));
+            host.Step();
+        }
+        using (var host = AtHome(dataFolder: data.Path))
+        {
+            using var scope = host.Enter();
+            Assert.Equal([50121, 50100], Store(host).cardInventory.cards.Select(c => c.id));
+            Assert.Equal(2, Good(host, 50100).holdCount);
+            Open(host, "OpenBackpack");
+            host.Player.Click("tabCards");
+            host.Step();
+            host.Player.Expect("登高");
+            host.Player.Expect("晨读");
+        }
+    }
+
+    [Fact]
     public void The_full_reset_clears_the_lists_and_the_save_in_that_order()
     {
         using var data = new TempFolder();

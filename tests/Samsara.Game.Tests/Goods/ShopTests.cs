@@ -4,7 +4,7 @@ using static Samsara.Game.Tests.Goods.GoodsFixture;
 
 namespace Samsara.Game.Tests.Goods;
 
-/// <summary>The shop as the player uses it: buying with each currency, the kinds not open yet, and advertisement gifts.</summary>
+/// <summary>The shop as the player uses it: buying with each currency, and advertisement gifts (boxes and card draws have tests of their own).</summary>
 public sealed class ShopTests
 {
     [Fact]
@@ -44,25 +44,6 @@ public sealed class ShopTests
         Assert.Equal(0, MortalPlayer.RedGem);
         Assert.Equal(2, bead.holdCount);
         Assert.Equal([1000], Ids(Store(host).playerInventory));
-    }
-
-    [Theory]
-    [InlineData(20003, ProductItemUI.BoxNotOpen)]
-    [InlineData(30001, ProductItemUI.DrawNotOpen)]
-    public void Boxes_and_card_draws_are_not_open_yet_and_take_no_money(int id, string message)
-    {
-        using var host = AtHome(store: () =>
-        {
-            MortalPlayer.CopperCoin = MortalPlayer.GoldIngot = MortalPlayer.RedGem = MortalPlayer.BlueGem = 1000;
-        });
-        using var scope = host.Enter();
-        Open(host, "OpenShop");
-        host.Player.Wheel(new System.Numerics.Vector2(360, 700), -30);
-        host.Player.Click("btnBuy_" + id);
-        host.Player.Expect(ProductItemUI.NotOpenTitle);
-        host.Player.Expect(message.Replace("\n", ""));
-        Assert.Equal([1000, 1000, 1000, 1000], new[] { MortalPlayer.CopperCoin, MortalPlayer.GoldIngot, MortalPlayer.RedGem, MortalPlayer.BlueGem });
-        Assert.Empty(Store(host).playerInventory.productItems);
     }
 
     [Theory]

@@ -208,10 +208,10 @@ public class WorldAndNewLifeTests
         Assert.Equal("平民", MortalPlayer.Officer);
         MortalPlayer.Rank = 1;
         MortalPlayer.refreshOfficer();
-        Assert.Equal("钱塘驿丞 - 未入流", MortalPlayer.Officer);
+        Assert.Equal("钱塘驿丞·未入流", MortalPlayer.Officer);
         MortalPlayer.Rank = 2;
         MortalPlayer.refreshOfficer();
-        Assert.Equal("杭州知府 - 从四品", MortalPlayer.Officer);
+        Assert.Equal("杭州知府·从四品", MortalPlayer.Officer);
         MortalPlayer.Rank = 3;
         var seen = new HashSet<string>();
         for (int i = 0; i < 50; i++)
@@ -219,14 +219,14 @@ public class WorldAndNewLifeTests
             MortalPlayer.refreshOfficer();
             seen.Add(MortalPlayer.Officer);
         }
-        Assert.True(seen.SetEquals(["浙江巡抚 - 从二品", "浙江布政使 - 从二品"]), string.Join(", ", seen));
+        Assert.True(seen.SetEquals(["浙江巡抚·从二品", "浙江布政使·从二品"]), string.Join(", ", seen));
         // Beyond the list the last office is used; an office without titles is named by itself.
         MortalPlayer.Rank = 19;
         MortalPlayer.refreshOfficer();
-        Assert.Equal("大学士 - 正一品", MortalPlayer.Officer);
+        Assert.Equal("大学士·正一品", MortalPlayer.Officer);
         // Writing the rank alone does not refresh the text.
         MortalPlayer.Rank = 0;
-        Assert.Equal("大学士 - 正一品", MortalPlayer.Officer);
+        Assert.Equal("大学士·正一品", MortalPlayer.Officer);
     }
 
     [Fact]
@@ -238,10 +238,10 @@ public class WorldAndNewLifeTests
         MortalPlayer.Province = "福建";
         MortalPlayer.Rank = 16;
         MortalPlayer.refreshOfficer();
-        Assert.EndsWith(" - 从二品", MortalPlayer.Officer);
+        Assert.EndsWith("·从二品", MortalPlayer.Officer);
         Assert.StartsWith("福建", MortalPlayer.Officer);
         MortalPlayer.Rank = 25;
         MortalPlayer.refreshOfficer();
-        Assert.EndsWith(" - 正一品", MortalPlayer.Officer);
+        Assert.EndsWith("·正一品", MortalPlayer.Officer);
     }
 }

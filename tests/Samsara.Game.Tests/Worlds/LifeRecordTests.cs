@@ -63,7 +63,7 @@ public sealed class LifeRecordTests
         Assert.Equal("人间道", lives[0].nextWorld);
         Assert.All(lives, l =>
         {
-            Assert.Equal((60, 1368, "江南苏州吴", "商贾世家", "平民"), (l.ageAtDeath, l.bornYear, l.place, l.BornRoleName, l.office));
+            Assert.Equal((60, 1368, "江南·苏州府·吴县", "商贾世家", "平民"), (l.ageAtDeath, l.bornYear, l.place, l.BornRoleName, l.office));
             Assert.NotEmpty(l.nextWorld);
             Assert.InRange(l.secondsPlayed, 15, 25);
         });
@@ -75,7 +75,9 @@ public sealed class LifeRecordTests
         using var host = GameHost.Create();
         using var scope = host.Enter();
         var record = LifeRecord.Of(host.Runtime);
-        record.Append(new LifeEntry { name = "王甲", fame = 2, ageAtDeath = 50, money = 300, examsPassed = 2, nextWorld = "畜生道", secondsPlayed = 3700 });
+        // 王甲 was recorded when offices were still written with " - ".
+        record.Append(new LifeEntry { name = "王甲", fame = 2, ageAtDeath = 50, money = 300, examsPassed = 2, nextWorld = "畜生道", secondsPlayed = 3700,
+            privilege = 3, office = "杭州知府 - 从四品", place = "浙江·杭州府·钱塘县" });
         record.Append(new LifeEntry { name = "王乙", sex = 1, fame = 4, ageAtDeath = 61, money = 90, examsPassed = 4, secondsPlayed = 65 });
         host.Runtime.Scenes.Load("SplashScene");
         host.Step(2);
@@ -91,6 +93,15 @@ public sealed class LifeRecordTests
         host.Player.Expect("第2世  王乙");
         Assert.Contains("性别：女", host.Player.Screen());
         Assert.Contains("转生：未定", host.Player.Screen());
+        Assert.Contains("特权：无特权", host.Player.Screen());
+        Assert.Contains("籍贯：不详", host.Player.Screen());
+        host.Player.Click("返回");
+        host.Step();
+        host.Player.Click("第1世 王甲 · 童生 · 享年50 → 畜生道");
+        host.Step();
+        Assert.Contains("特权：见官不跪", host.Player.Screen());
+        Assert.Contains("官职：杭州知府·从四品", host.Player.Screen());
+        Assert.Contains("籍贯：浙江·杭州府·钱塘县", host.Player.Screen());
         host.Player.Click("返回");
         host.Step();
         host.Player.Expect("第1世 王甲 · 童生 · 享年50 → 畜生道");
