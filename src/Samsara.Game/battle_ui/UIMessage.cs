@@ -36,11 +36,21 @@ public sealed class UIMessage : Singleton<UIMessage>
         transform_warning_boss.SetActive(false);
     }
 
+    /// <summary>
+    /// A message answers what the player just did, often inside a dialog (a gift still cooling in the
+    /// shop, too few coins for a skill): the message layer is drawn above every dialog and lesson.
+    /// </summary>
+    private void BringToFront()
+    {
+        transform_ui_message.Parent?.SetAsLastSibling();
+    }
+
     public void DisplayMessage(string message)
     {
         text_message.Text = message;
         panel_message.Scale = System.Numerics.Vector2.Zero;
         panel_message.KillTweens();
+        BringToFront();
         transform_ui_message.SetActive(true);
         transform_ui_message.SetAsLastSibling();
         panel_message.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).SetStep(TweenStep.AfterFrame).OnComplete(() =>
@@ -76,6 +86,7 @@ public sealed class UIMessage : Singleton<UIMessage>
     {
         panel_warning_boss.KillTweens();
         panel_warning_boss.Scale = System.Numerics.Vector2.Zero;
+        BringToFront();
         transform_warning_boss.SetActive(true);
         panel_warning_boss.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).SetStep(TweenStep.AfterFrame).OnComplete(() =>
             panel_warning_boss.ScaleTo(0, Durations.DurationScale).SetDelay(WarningSeconds).SetStep(TweenStep.AfterFrame)
