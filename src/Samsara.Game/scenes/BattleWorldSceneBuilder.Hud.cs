@@ -54,6 +54,9 @@ public sealed partial class BattleWorldSceneBuilder
         BuildTutorial(zone);
         BuildDialogs(zone);
 
+        // The prompt that asks before leaving, above the whole interface and under the transition.
+        PromptBox.Create(canvas);
+
         var cover = ui.Image(canvas, "image_transition", null, At.Fill());
         cover.Color = GameTheme.Ink with { A = 0 };
         cover.Node.SetActive(false);
@@ -82,11 +85,6 @@ public sealed partial class BattleWorldSceneBuilder
         var (coinButton, coins, coinIcon) = Counter("InteractCoins", "battle/icons/coin", At.TopLeft(232, 64, x: 18, y: 18));
         var (gemButton, gems, gemIcon) = Counter("InteractDiamonds", "battle/icons/diamond", At.TopRight(232, 64, x: -18, y: 18));
         var stop = ui.Button(top, "InteractStop", StopCaption, At.Top(140, 56, y: 22), null, primary: false, size: 26);
-        stop.OnClick(() =>
-        {
-            SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
-            UiDieDialog.Leave(stop.Runtime);
-        });
         var uiTop = top.AddComponent(new UITop
         {
             text_value_coins = coins,
@@ -95,7 +93,9 @@ public sealed partial class BattleWorldSceneBuilder
             transform_diamond = gemIcon,
             button_coins = coinButton,
             button_diamonds = gemButton,
+            button_stop = stop,
         });
+        stop.OnClick(uiTop.InteractStop);
         coinButton.OnClick(uiTop.InteractCoins);
         gemButton.OnClick(uiTop.InteractDiamonds);
         return uiTop;
