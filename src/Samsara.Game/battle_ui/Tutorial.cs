@@ -243,7 +243,8 @@ public sealed class Tutorial : Singleton<Tutorial>
             if (judgeIn > 0 && --judgeIn == 0)
             {
                 step.Aim();
-                if (!DialogOpen) MessageExtension.DisplayMessage(step.Hint);
+                // A tap that opened a piece's panel looked at a piece: the panel answers it, not the hint.
+                if (!DialogOpen && !MessageExtension.IsInformationOpen()) MessageExtension.DisplayMessage(step.Hint);
             }
         }
     }

@@ -127,6 +127,9 @@ public sealed class UIMessage : Singleton<UIMessage>
         n.Y = top + n.Pivot.Y * height;
     }
 
+    /// <summary>Whether the piece panel is up, from the tap that opens it (it counts as shown once grown).</summary>
+    public bool IsInformationOpen => transform_ui_information.ActiveSelf;
+
     public void CloseMessage()
     {
         if (!is_enabled_information) return;
