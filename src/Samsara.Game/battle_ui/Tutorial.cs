@@ -12,8 +12,9 @@ namespace Samsara.Game.BattleUi;
 /// <summary>
 /// The battle world teaches itself: a pointing hand and a message layer. The first visit runs the
 /// guided sequence (welcome, craft twice, merge, wear), the first full level bar the boss lesson;
-/// each is stored as done in the save file once finished, so it never runs again. While the player
-/// is idle the same component can point at the craft button or at two pieces to merge.
+/// each step of them waits for what it teaches, and each is stored as done in the save file once its
+/// last step is, so it never runs again. While the player is idle the same component can point at
+/// the craft button or at two pieces to merge; such a hint goes at the next tap.
 /// Taps are told to it by the equipment grid, which watches every press on the screen. The
 /// message layer takes no pointer, so a tap also reaches what lies under it.
 /// </summary>
@@ -262,7 +263,8 @@ public sealed class Tutorial : Singleton<Tutorial>
         if (Grid is not { } grid || grid.IsTabFullItem()) yield break;
         void Aim() => SetHandPress(UIGame.LiveInstance!.ui_bottom.transform_craft.WorldRect.Center);
         Aim();
-        yield return Until(hint == null ? null : new Step(hint, w => w.Crafted, () => !grid.IsTabFullItem(), Aim));
+        // A box can be made while any tab has room (the player may look at a full one meanwhile).
+        yield return Until(hint == null ? null : new Step(hint, w => w.Crafted, () => !AllTabsFull(), Aim));
         DisableHand();
     }
 
@@ -276,12 +278,32 @@ public sealed class Tutorial : Singleton<Tutorial>
         var pair = grid.GetRandomPositionTwoItemInTabWithSameLevel();
         if (pair == null) yield break;
         SetHandMoving(pair.Value.First, pair.Value.Second);
-        // The pieces may have been moved: the hand follows them, and with no equal pair left the step is over.
-        yield return Until(hint == null ? null : new Step(hint, w => w.Merged, () => grid.GetRandomPositionTwoItemInTabWithSameLevel() != null, () =>
+        // The pieces may have been moved: the hand follows them, and rests while another tab is shown.
+        // With no equal pair left in the lesson's tab the step is over.
+        var tab = grid.GetTabId();
+        yield return Until(hint == null ? null : new Step(hint, w => w.Merged, () => HasEqualPair(grid.Items(tab)), () =>
         {
-            if (grid.GetRandomPositionTwoItemInTabWithSameLevel() is { } now) SetHandMoving(now.First, now.Second);
+            if (grid.GetTabId() == tab && grid.GetRandomPositionTwoItemInTabWithSameLevel() is { } now) SetHandMoving(now.First, now.Second);
+            else DisableHand();
         }));
         DisableHand();
+    }
+
+    private static bool AllTabsFull() =>
+        Inventory.IsFull(TabInventoryId.Weapons) && Inventory.IsFull(TabInventoryId.Armor)
+        && Inventory.IsFull(TabInventoryId.Shield) && Inventory.IsFull(TabInventoryId.Trinket);
+
+    private static bool HasEqualPair(List<INode>? pieces)
+    {
+        if (pieces == null) return false;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                if (pieces[i].GetLevel() == pieces[j].GetLevel()) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

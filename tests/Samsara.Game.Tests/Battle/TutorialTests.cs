@@ -162,6 +162,16 @@ public sealed class TutorialTests
             Read(host, AppLanguages.Text_tut_des_touch_box_second);
             Craft(host);
             Read(host, AppLanguages.Text_tut_des_merge_box);
+            // A look at another tab does not end the merge lesson: the hand rests until the pieces are back.
+            Assert.True(host.RunUntil(() => HandShown(host), 3));
+            host.Run(0.4f);
+            host.Player.Click("TabArmor");
+            host.Run(0.3f);
+            Assert.False(HandShown(host));
+            host.Player.Click("TabWeapons");
+            host.Run(0.3f);
+            Assert.True(HandShown(host));
+            host.Player.ExpectNot(AppLanguages.Text_tut_des_equip_item);
             MergeThePair(host);
             Read(host, AppLanguages.Text_tut_des_equip_item);
             StrayTap(host, AppLanguages.Text_tut_des_equip_item, "never shown");
