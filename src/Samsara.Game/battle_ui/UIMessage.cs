@@ -97,9 +97,10 @@ public sealed class UIMessage : Singleton<UIMessage>
         panel_information.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).OnComplete(() => is_enabled_information = true);
     }
 
+    /// <summary>Every value is written; the line of a stat the piece does not give is hidden.</summary>
     private static void Line(Label value, bool shown, string text)
     {
-        value.Text = shown ? text : "";
+        value.Text = text;
         value.Node.Parent!.SetActive(shown);
     }
 
