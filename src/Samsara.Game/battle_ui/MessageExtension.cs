@@ -15,6 +15,9 @@ public static class MessageExtension
     /// <summary>True when there is no message box, or its information panel is showing.</summary>
     public static bool IsEnabledInformationEquipment() => UIMessage.LiveInstance?.is_enabled_information ?? true;
 
+    /// <summary>True while the piece panel is up, growing included; false when there is no message box.</summary>
+    public static bool IsInformationOpen() => UIMessage.LiveInstance?.IsInformationOpen ?? false;
+
     public static void EnableWarningBoss() => UIMessage.LiveInstance?.EnableWarningBoss();
 
     public static void MessageNotCurrency(Currency.CurrencyId id) => DisplayMessage(id switch

@@ -12,8 +12,9 @@ namespace Samsara.Game.BattleUi;
 /// <summary>
 /// The battle world teaches itself: a pointing hand and a message layer. The first visit runs the
 /// guided sequence (welcome, craft twice, merge, wear), the first full level bar the boss lesson;
-/// each is stored as done in the save file once finished, so it never runs again. While the player
-/// is idle the same component can point at the craft button or at two pieces to merge.
+/// each step of them waits for what it teaches, and each is stored as done in the save file once its
+/// last step is, so it never runs again. While the player is idle the same component can point at
+/// the craft button or at two pieces to merge; such a hint goes at the next tap.
 /// Taps are told to it by the equipment grid, which watches every press on the screen. The
 /// message layer takes no pointer, so a tap also reaches what lies under it.
 /// </summary>
@@ -40,15 +41,21 @@ public sealed class Tutorial : Singleton<Tutorial>
     private float handPhase;
     private Vector2 handFrom, handTo;
     private bool handMoving;
+    private TutorialGridWatch? watch;
 
     protected override void OnInstanceCreate()
     {
         _TransformHand.SetActive(false);
         _TransformCanvasMessage.SetActive(false);
+        watch = new TutorialGridWatch();
         if (IsAutoTutorials) idle = StartRoutine(IdleHints());
     }
 
-    protected override void OnInstanceTeardown() => IsAutoTutorials = false;
+    protected override void OnInstanceTeardown()
+    {
+        IsAutoTutorials = false;
+        watch?.Dispose();
+    }
 
     public void ExecuteTutorial(TutorialEnums.TutorialId id)
     {
@@ -195,18 +202,74 @@ public sealed class Tutorial : Singleton<Tutorial>
 
     private static Inventory? Grid => Inventory.LiveInstance;
 
-    private IEnumerator HowToTouchBox()
+    /// <summary>
+    /// How a lesson ends. An idle hint goes at the player's next tap, wherever it lands. A step of the
+    /// first visit (or the boss lesson) waits until the player has done what it shows: a tap that did
+    /// something else puts the hand back on the way and shows the step's text again.
+    /// </summary>
+    private sealed record Step(string Hint, Func<TutorialGridWatch, bool> Done, Func<bool> Possible, Action Aim);
+
+    private IEnumerator Until(Step? step)
+    {
+        if (step == null)
+        {
+            yield return new WaitSeconds(HandSettleSeconds);
+            yield return WaitTap();
+            yield break;
+        }
+        var grid = Grid;
+        var mid = UIGame.LiveInstance?.ui_mid;
+        if (grid == null || mid == null) yield break;
+        // Watched from the moment the hand shows: a player quicker than the hand's settling counts.
+        watch!.Start(grid, mid);
+        double tapsFrom = Runtime.Clock.Time + HandSettleSeconds;
+        // A tap is judged once its gesture is over (a drag let go, a merge played out) and a frame
+        // later, so that what it did has been seen.
+        int judgeIn = 0;
+        while (true)
+        {
+            yield return null;
+            watch.Look(grid);
+            if (step.Done(watch) || !step.Possible()) yield break;
+            if (Runtime.Clock.Time < tapsFrom)
+            {
+                IsTapAnyWhere = false;
+                continue;
+            }
+            if (IsTapAnyWhere && GestureOver(grid))
+            {
+                IsTapAnyWhere = false;
+                judgeIn = 2;
+            }
+            if (judgeIn > 0 && --judgeIn == 0)
+            {
+                step.Aim();
+                // A tap that opened a piece's panel looked at a piece: the panel answers it, not the hint.
+                if (!DialogOpen && !MessageExtension.IsInformationOpen()) MessageExtension.DisplayMessage(step.Hint);
+            }
+        }
+    }
+
+    /// <summary>How long the hand rests before a tap counts against it.</summary>
+    public const float HandSettleSeconds = 0.3f;
+
+    private bool GestureOver(Inventory grid) => !Runtime.Input.PointerHeld && !grid.is_touch_begin && grid.is_ready;
+
+    /// <summary>Points at the craft button; <paramref name="hint"/> makes it a step that waits for a box.</summary>
+    private IEnumerator HowToTouchBox(string? hint = null)
     {
         yield return Settle();
         while (UIGame.LiveInstance is { } game && !game.IsHaveCraftItemAvailable()) yield return null;
-        if (Grid == null || Grid.IsTabFullItem()) yield break;
-        SetHandPress(UIGame.LiveInstance!.ui_bottom.transform_craft.WorldRect.Center);
-        yield return new WaitSeconds(0.3f);
-        yield return WaitTap();
+        if (Grid is not { } grid || grid.IsTabFullItem()) yield break;
+        void Aim() => SetHandPress(UIGame.LiveInstance!.ui_bottom.transform_craft.WorldRect.Center);
+        Aim();
+        // A box can be made while any tab has room (the player may look at a full one meanwhile).
+        yield return Until(hint == null ? null : new Step(hint, w => w.Crafted, () => !AllTabsFull(), Aim));
         DisableHand();
     }
 
-    private IEnumerator HowToMerge()
+    /// <summary>Opens the tab's boxes and shows two equal pieces coming together; as a step, waits for a merge.</summary>
+    private IEnumerator HowToMerge(string? hint = null)
     {
         yield return Settle();
         var grid = Grid;
@@ -215,19 +278,51 @@ public sealed class Tutorial : Singleton<Tutorial>
         var pair = grid.GetRandomPositionTwoItemInTabWithSameLevel();
         if (pair == null) yield break;
         SetHandMoving(pair.Value.First, pair.Value.Second);
-        yield return new WaitSeconds(0.3f);
-        yield return WaitTap();
+        // The pieces may have been moved: the hand follows them, and rests while another tab is shown.
+        // With no equal pair left in the lesson's tab the step is over.
+        var tab = grid.GetTabId();
+        yield return Until(hint == null ? null : new Step(hint, w => w.Merged, () => HasEqualPair(grid.Items(tab)), () =>
+        {
+            if (grid.GetTabId() == tab && grid.GetRandomPositionTwoItemInTabWithSameLevel() is { } now) SetHandMoving(now.First, now.Second);
+            else DisableHand();
+        }));
         DisableHand();
     }
 
-    private IEnumerator HowToEquipItem()
+    private static bool AllTabsFull() =>
+        Inventory.IsFull(TabInventoryId.Weapons) && Inventory.IsFull(TabInventoryId.Armor)
+        && Inventory.IsFull(TabInventoryId.Shield) && Inventory.IsFull(TabInventoryId.Trinket);
+
+    private static bool HasEqualPair(List<INode>? pieces)
+    {
+        if (pieces == null) return false;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                if (pieces[i].GetLevel() == pieces[j].GetLevel()) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Shows a piece going onto the hero. As a step it waits until one is put on: while the tab on
+    /// show has no piece the hand rests, and it comes back when there is one to point from.
+    /// </summary>
+    private IEnumerator HowToEquipItem(string? hint = null)
     {
         yield return Settle();
         var grid = Grid;
-        if (grid == null || !grid.IsTabHaveItem()) yield break;
-        SetHandMoving(grid.GetPositionAnItem(), grid._UiMid.GetBagPosition(grid.GetTabId()));
-        yield return new WaitSeconds(0.3f);
-        yield return WaitTap();
+        if (grid == null) yield break;
+        if (hint == null && !grid.IsTabHaveItem()) yield break;
+        void Aim()
+        {
+            if (grid.IsTabHaveItem()) SetHandMoving(grid.GetPositionAnItem(), grid._UiMid.GetBagPosition(grid.GetTabId()));
+            else DisableHand();
+        }
+        Aim();
+        yield return Until(hint == null ? null : new Step(hint, w => w.Wore, () => true, Aim));
         DisableHand();
     }
 
@@ -238,19 +333,26 @@ public sealed class Tutorial : Singleton<Tutorial>
         _TutorialId = TutorialEnums.TutorialId.None;
     }
 
+    /// <summary>
+    /// The first visit. Each lesson waits for what it teaches, and the whole is stored as done only
+    /// once a piece has been put on; a visit left before that starts it again from the welcome.
+    /// </summary>
     private IEnumerator HowToPlayGame()
     {
         yield return ShowMessage(AppLanguages.Text_tut_des_welcome, AppLanguages.Text_tut_des_start, AppLanguages.Text_tut_des_touch_box);
-        yield return HowToTouchBox();
+        yield return HowToTouchBox(OneLine(AppLanguages.Text_tut_des_touch_box));
         yield return ShowMessage(AppLanguages.Text_tut_des_touch_box_second);
-        yield return HowToTouchBox();
+        yield return HowToTouchBox(AppLanguages.Text_tut_des_touch_box_second);
         yield return ShowMessage(AppLanguages.Text_tut_des_merge_box);
-        yield return HowToMerge();
+        yield return HowToMerge(AppLanguages.Text_tut_des_merge_box);
         yield return ShowMessage(AppLanguages.Text_tut_des_equip_item);
-        yield return HowToEquipItem();
+        yield return HowToEquipItem(AppLanguages.Text_tut_des_equip_item);
         _TutorialId = TutorialEnums.TutorialId.HowToPlayGame;
         OnCompletedTutorial();
     }
+
+    /// <summary>A lesson's text as the short message shows it: its lines run on and wrap to the box.</summary>
+    private static string OneLine(string text) => text.Replace("\n", "", StringComparison.Ordinal);
 
     private IEnumerator HowToCallBoss()
     {
@@ -263,9 +365,9 @@ public sealed class Tutorial : Singleton<Tutorial>
             Complete(TutorialEnums.TutorialId.HowToCallBoss);
             yield break;
         }
-        SetHandPress(game.ui_play.tf_boss_notice.WorldRect.Center);
-        yield return new WaitSeconds(0.3f);
-        yield return WaitTap();
+        void Aim() => SetHandPress(game.ui_play.tf_boss_notice.WorldRect.Center);
+        Aim();
+        yield return Until(new Step(AppLanguages.Text_tut_call_boss, _ => game.IsBossEnabled(), () => true, Aim));
         DisableHand();
         Complete(TutorialEnums.TutorialId.HowToCallBoss);
     }

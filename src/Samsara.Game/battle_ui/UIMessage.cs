@@ -18,6 +18,8 @@ public sealed class UIMessage : Singleton<UIMessage>
     public required Label text_message;
     public required Node transform_ui_information;
     public required Node panel_information;
+    public required Label text_name;
+    public required Label text_kind;
     public required Label text_ability_message;
     public required Label text_damage;
     public required Label text_def;
@@ -36,11 +38,30 @@ public sealed class UIMessage : Singleton<UIMessage>
         transform_warning_boss.SetActive(false);
     }
 
+    /// <summary>
+    /// A message answers what the player just did, often inside a dialog (a gift still cooling in the
+    /// shop, too few coins for a skill): the message layer is drawn above every dialog and lesson.
+    /// </summary>
+    private void BringToFront()
+    {
+        transform_ui_message.Parent?.SetAsLastSibling();
+    }
+
+    /// <summary>The short message box's least height and the room kept round its text.</summary>
+    public const float MessageMinHeight = 110, MessagePadding = 10;
+
     public void DisplayMessage(string message)
     {
         text_message.Text = message;
+        // A lesson's hint runs over two lines: the box grows to hold them, from its middle.
+        float lines = text_message.PreferredHeight(text_message.Node.Width);
+        panel_message.Height = MathF.Max(MessageMinHeight, lines + 2 * MessagePadding);
+        var label = text_message.Node;
+        label.Height = panel_message.Height - 2 * MessagePadding;
+        label.Y = MessagePadding + label.Pivot.Y * label.Height;
         panel_message.Scale = System.Numerics.Vector2.Zero;
         panel_message.KillTweens();
+        BringToFront();
         transform_ui_message.SetActive(true);
         transform_ui_message.SetAsLastSibling();
         panel_message.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).SetStep(TweenStep.AfterFrame).OnComplete(() =>
@@ -48,22 +69,67 @@ public sealed class UIMessage : Singleton<UIMessage>
                 .OnComplete(() => transform_ui_message.SetActive(false)));
     }
 
+    /// <summary>Space left under the last line of the piece panel, to the frame's edge.</summary>
+    public const float InformationBottom = 62;
+
+    /// <summary>
+    /// Shows a piece: its name and kind (told by its picture), its level, and a captioned line for
+    /// each stat it gives (a sword has no defence line); the panel grows or shrinks to its lines.
+    /// </summary>
     public void DisplayMessage(string? icon, int lvl, string ability, float block_change, int def, int min_damage, int max_damage, int hp)
     {
         if (is_enabled_information) return;
         var inv = CultureInfo.InvariantCulture;
+        var kind = EquipmentNames.KindOfIcon(icon, lvl);
         icon_item.Picture = icon;
-        text_ability_message.Text = ability;
+        text_name.Text = EquipmentNames.Of(kind, lvl);
+        text_kind.Text = EquipmentNames.KindName(kind);
         text_level.Text = lvl.ToString(inv);
-        text_block_change.Text = string.Format(inv, "{0}%", block_change * 100);
-        text_damage.Text = string.Format(inv, "{0} - {1}", min_damage, max_damage);
-        text_def.Text = def.ToString(inv);
-        text_hp.Text = hp.ToString(inv);
+        Line(text_damage, max_damage > 0, string.Format(inv, "{0} - {1}", min_damage, max_damage));
+        Line(text_def, def > 0, def.ToString(inv));
+        Line(text_hp, hp > 0, hp.ToString(inv));
+        Line(text_block_change, block_change > 0, string.Format(inv, "{0:0.##}%", block_change * 100));
+        Line(text_ability_message, ability.Length > 0, ability);
+        FitInformation();
         panel_information.KillTweens();
         panel_information.Scale = System.Numerics.Vector2.Zero;
         transform_ui_information.SetActive(true);
         panel_information.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).OnComplete(() => is_enabled_information = true);
     }
+
+    /// <summary>Every value is written; the line of a stat the piece does not give is hidden.</summary>
+    private static void Line(Label value, bool shown, string text)
+    {
+        value.Text = text;
+        value.Node.Parent!.SetActive(shown);
+    }
+
+    /// <summary>The effects' line as tall as its lines, the panel down to its last shown line and a margin.</summary>
+    private void FitInformation()
+    {
+        var effects = text_ability_message.Node;
+        float lines = MathF.Max(LineHeight - 8, text_ability_message.PreferredHeight(effects.Width));
+        SetHeightKeepingTop(effects, lines);
+        SetHeightKeepingTop(effects.Parent!, lines + 8);
+        var stats = text_level.Node.Parent!.Parent!;
+        SetHeightKeepingTop(stats, stats.GetComponent<StackLayout>()!.PreferredHeight(stats.Width));
+        panel_information.Height = Top(stats) + stats.Height + InformationBottom;
+    }
+
+    /// <summary>Height of a stat line of the panel.</summary>
+    public const float LineHeight = 52;
+
+    private static float Top(Node n) => n.Y - n.Pivot.Y * n.Height;
+
+    private static void SetHeightKeepingTop(Node n, float height)
+    {
+        float top = Top(n);
+        n.Height = height;
+        n.Y = top + n.Pivot.Y * height;
+    }
+
+    /// <summary>Whether the piece panel is up, from the tap that opens it (it counts as shown once grown).</summary>
+    public bool IsInformationOpen => transform_ui_information.ActiveSelf;
 
     public void CloseMessage()
     {
@@ -76,6 +142,7 @@ public sealed class UIMessage : Singleton<UIMessage>
     {
         panel_warning_boss.KillTweens();
         panel_warning_boss.Scale = System.Numerics.Vector2.Zero;
+        BringToFront();
         transform_warning_boss.SetActive(true);
         panel_warning_boss.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).SetStep(TweenStep.AfterFrame).OnComplete(() =>
             panel_warning_boss.ScaleTo(0, Durations.DurationScale).SetDelay(WarningSeconds).SetStep(TweenStep.AfterFrame)

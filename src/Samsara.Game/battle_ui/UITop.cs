@@ -21,6 +21,7 @@ public sealed class UITop : Component
     public required Node transform_diamond;
     public required Button button_coins;
     public required Button button_diamonds;
+    public required Button button_stop;
 
     public int temp_coin, temp_diamond;
     public int temp_target_coin, temp_target_diamond;
@@ -50,6 +51,8 @@ public sealed class UITop : Component
 
     protected override void OnTeardown()
     {
+        // Left while asking (the fallen hero's own way out): the battle's dialog mark must not outlive it.
+        if (askingToLeave) Dialog.IsEnabled = false;
         ActionExtension.RemoveActionEvent(ActionEnums.ActionID.AddCoinUI, onAddCoin!);
         ActionExtension.RemoveActionEvent(ActionEnums.ActionID.AddDiamondUI, onAddDiamond!);
         ActionExtension.RemoveActionEvent(ActionEnums.ActionID.RefreshCoin, onRefreshCoin!);
@@ -122,6 +125,41 @@ public sealed class UITop : Component
         temp_diamond = temp_target_diamond;
         Show(text_value_diamond, temp_diamond);
         is_diamond_animation_running = false;
+    }
+
+    public const string LeaveTitle = "离开修罗道";
+    public const string LeaveMessage = "战局随时保存，归来再战。\n确定离开，回到开始界面吗？";
+    public const string LeaveOk = "离开";
+
+    private bool askingToLeave;
+
+    /// <summary>
+    /// 离开 asks first, with the same prompt as the mortal world's 重入轮回: one stray click must not
+    /// end a battle. While it asks, the battle counts it as an open dialog, so the grid and the
+    /// lessons keep still under it; either answer clears that.
+    /// </summary>
+    public void InteractStop()
+    {
+        SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
+        if (PromptBox.Instance is not { } prompt)
+        {
+            // Without the game's prompt there is no way to ask; staying is the safe answer.
+            Runtime.Log.Write("UITop InteractStop() no prompt to confirm with; the battle goes on");
+            return;
+        }
+        askingToLeave = true;
+        Dialog.IsEnabled = true;
+        prompt.ShowConfirm(LeaveTitle, LeaveMessage, () =>
+        {
+            Answered();
+            UiDieDialog.Leave(Runtime);
+        }, Answered, okText: LeaveOk);
+    }
+
+    private void Answered()
+    {
+        askingToLeave = false;
+        Dialog.IsEnabled = false;
     }
 
     /// <summary>Opens the shop over whatever dialog is open, unless the shop is already shown.</summary>

@@ -17,6 +17,9 @@ public sealed partial class BattleWorldSceneBuilder
     public const string DeathHint = "重整旗鼓，再战此关";
     public const string WarningTitle = "强敌来袭";
 
+    /// <summary>The piece information panel's width, the inset of its content from the frame, and where its stat lines begin.</summary>
+    public const float InfoWidth = 560, InfoInset = 58, InfoStatsTop = 200;
+
     /// <summary>Where the battle interface starts below the road: the equipment grid's panel.</summary>
     public const float BottomHeight = 600;
 
@@ -51,6 +54,9 @@ public sealed partial class BattleWorldSceneBuilder
         BuildTutorial(zone);
         BuildDialogs(zone);
 
+        // The prompt that asks before leaving, above the whole interface and under the transition.
+        PromptBox.Create(canvas);
+
         var cover = ui.Image(canvas, "image_transition", null, At.Fill());
         cover.Color = GameTheme.Ink with { A = 0 };
         cover.Node.SetActive(false);
@@ -79,11 +85,6 @@ public sealed partial class BattleWorldSceneBuilder
         var (coinButton, coins, coinIcon) = Counter("InteractCoins", "battle/icons/coin", At.TopLeft(232, 64, x: 18, y: 18));
         var (gemButton, gems, gemIcon) = Counter("InteractDiamonds", "battle/icons/diamond", At.TopRight(232, 64, x: -18, y: 18));
         var stop = ui.Button(top, "InteractStop", StopCaption, At.Top(140, 56, y: 22), null, primary: false, size: 26);
-        stop.OnClick(() =>
-        {
-            SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
-            UiDieDialog.Leave(stop.Runtime);
-        });
         var uiTop = top.AddComponent(new UITop
         {
             text_value_coins = coins,
@@ -92,7 +93,9 @@ public sealed partial class BattleWorldSceneBuilder
             transform_diamond = gemIcon,
             button_coins = coinButton,
             button_diamonds = gemButton,
+            button_stop = stop,
         });
+        stop.OnClick(uiTop.InteractStop);
         coinButton.OnClick(uiTop.InteractCoins);
         gemButton.OnClick(uiTop.InteractDiamonds);
         return uiTop;
@@ -195,12 +198,9 @@ public sealed partial class BattleWorldSceneBuilder
         var tabImages = new List<Image>();
         var counters = new List<Label>();
         var tabButtons = new List<(Button, TabInventoryId)>();
-        foreach (var (name, caption, kind) in new[]
+        foreach (var kind in new[] { TabInventoryId.Weapons, TabInventoryId.Armor, TabInventoryId.Shield, TabInventoryId.Trinket })
         {
-            ("TabWeapons", "武器", TabInventoryId.Weapons), ("TabArmor", "盔甲", TabInventoryId.Armor),
-            ("TabShield", "护盾", TabInventoryId.Shield), ("TabTrinket", "饰品", TabInventoryId.Trinket),
-        })
-        {
+            string name = "Tab" + kind, caption = EquipmentNames.KindName(kind);
             var image = ui.Image(tabs, name, "battle/equip/tab_inactive", At.TopLeft(164, 64), ImageType.Sliced);
             var button = image.Node.AddComponent(new Button { TargetGraphic = image, Colors = GameTheme.Skin.States });
             ui.Label(image.Node, "caption", caption, At.Left(76, 48, x: 10), size: 28, color: GameTheme.Ink);
@@ -253,20 +253,46 @@ public sealed partial class BattleWorldSceneBuilder
     {
         var ui = GameTheme.Ui;
         var message = layer.Child("transform_ui_message", At.Fill());
+        // The short message only tells: drawn above the dialogs, it lets every click through to them.
         var box = ui.Panel(message, "panel_message", At.Center(540, 110, y: -120), "ui/toast");
+        box.RaycastTarget = false;
         var text = ui.Label(box.Node, "text_message", "", At.Fill(new Padding(20, 10, 20, 10)), size: 32, color: GameTheme.Paper);
+        text.Wrap = true;
 
+        // The piece's panel: its picture, name and kind at the top, then a captioned line for each
+        // stat it gives and its effects; the panel's height follows the lines shown (UIMessage).
         var information = layer.Child("transform_ui_information", At.Fill());
-        var infoPanel = ui.Panel(information, "panel_information", At.Center(560, 440, y: -60), "ui/dialog");
+        var infoPanel = ui.Panel(information, "panel_information", At.Center(InfoWidth, 480, y: -60), "ui/dialog");
         var p = infoPanel.Node;
-        var icon = ui.Image(p, "icon_item", null, At.TopLeft(120, 120, x: 30, y: 30));
+        var frame = ui.Image(p, "icon_frame", "battle/equip/item_frame", At.TopLeft(124, 124, x: InfoInset, y: InfoInset), ImageType.Sliced);
+        frame.RaycastTarget = false;
+        var icon = ui.Image(frame.Node, "icon_item", null, At.Fill(12));
         icon.PreserveAspect = true;
-        var level = ui.Label(p, "text_level", "", At.TopLeft(200, 44, x: 170, y: 36), size: 30, align: Anchor.Left);
-        var damage = ui.Label(p, "text_damage", "", At.TopLeft(340, 40, x: 170, y: 88), size: 26, align: Anchor.Left);
-        var def = ui.Label(p, "text_def", "", At.TopLeft(160, 40, x: 30, y: 170), size: 26, align: Anchor.Left);
-        var hp = ui.Label(p, "text_hp", "", At.TopLeft(160, 40, x: 200, y: 170), size: 26, align: Anchor.Left);
-        var block = ui.Label(p, "text_block_change", "", At.TopLeft(160, 40, x: 370, y: 170), size: 26, align: Anchor.Left);
-        var ability = ui.Label(p, "text_ability_message", "", At.Top(500, 200, y: 224), size: 24, align: Anchor.TopLeft);
+        icon.RaycastTarget = false;
+        var name = ui.Label(p, "text_name", "", At.TopLeft(InfoWidth - 2 * InfoInset - 144, 52, x: InfoInset + 144, y: InfoInset + 10), size: 34, align: Anchor.Left, color: GameTheme.CinnabarDark);
+        name.Bold = true;
+        name.MinFontSize = 24;
+        var kind = ui.Label(p, "text_kind", "", At.TopLeft(InfoWidth - 2 * InfoInset - 144, 40, x: InfoInset + 144, y: InfoInset + 70), size: 26, align: Anchor.Left, color: GameTheme.InkSoft);
+        var stats = ui.Column(p, "stats", At.TopLeft(InfoWidth - 2 * InfoInset, 0, x: InfoInset, y: InfoStatsTop), spacing: 8);
+        Label Stat(string field, string caption)
+        {
+            var line = ui.Box(stats, field + "_line", At.TopLeft(InfoWidth - 2 * InfoInset, 52));
+            ui.Image(line, "bg", "ui/ladder_cell", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+            ui.Label(line, "caption", caption, At.Left(160, 44, x: 22), size: 26, align: Anchor.Left, color: GameTheme.InkSoft);
+            return ui.Label(line, field, "", At.Right(260, 44, x: -22), size: 28, align: Anchor.Right, color: GameTheme.Ink);
+        }
+        var level = Stat("text_level", "等级");
+        var damage = Stat("text_damage", "攻击");
+        var def = Stat("text_def", "防御");
+        var hp = Stat("text_hp", "生命");
+        var block = Stat("text_block_change", "格挡");
+        // The effects' line draws its own cell, so that it grows with the effects listed; it is dark,
+        // as the skill rows are, for the effects' figures are written in gold.
+        var effectsCell = ui.Image(stats, "text_ability_message_line", "ui/panel_dark", At.TopLeft(InfoWidth - 2 * InfoInset, 52), ImageType.Sliced);
+        effectsCell.RaycastTarget = false;
+        var effects = effectsCell.Node;
+        ui.Label(effects, "caption", "特效", At.TopLeft(160, 44, x: 22, y: 4), size: 26, align: Anchor.Left, color: GameTheme.GoldLight);
+        var ability = ui.Label(effects, "text_ability_message", "", At.TopRight(280, 44, x: -22, y: 4), size: 26, align: Anchor.TopRight, color: GameTheme.Paper);
         ability.Wrap = true;
 
         var warning = layer.Child("transform_warning_boss", At.Fill());
@@ -282,6 +308,8 @@ public sealed partial class BattleWorldSceneBuilder
             text_message = text,
             transform_ui_information = information,
             panel_information = p,
+            text_name = name,
+            text_kind = kind,
             text_ability_message = ability,
             text_damage = damage,
             text_def = def,

@@ -19,11 +19,14 @@ public sealed partial class BattleWorldSceneBuilder
         var mask = ui.Image(layer, "_PanelMaskMessage", null, At.Fill());
         mask.Color = GameTheme.IndigoDeep with { A = 0 };
         mask.RaycastTarget = false;
-        var box = ui.Image(layer, "_TransformMessagePanel", "ui/dialog", At.Center(600, 250, y: -80), ImageType.Sliced);
+        // The text has three full lines of room above a divider; the tap-to-go-on line lies below it.
+        var box = ui.Image(layer, "_TransformMessagePanel", "ui/dialog", At.Center(600, 300, y: -80), ImageType.Sliced);
         box.RaycastTarget = false;
         ui.Image(box.Node, "seal", "ui/seal", At.TopLeft(64, 64, x: 20, y: 20)).RaycastTarget = false;
-        var text = ui.Label(box.Node, "_TextMessageDisplay", "", At.Fill(new Padding(90, 30, 40, 70)), size: 32, color: GameTheme.Ink);
+        var text = ui.Label(box.Node, "_TextMessageDisplay", "", At.Fill(new Padding(90, 34, 40, 92)), size: 32, color: GameTheme.Ink);
         text.Wrap = true;
+        text.MinFontSize = 24;
+        ui.Image(box.Node, "divider", "ui/divider", At.Bottom(380, 10, y: -78)).RaycastTarget = false;
         ui.Label(box.Node, "hint", "点击任意处继续", At.Bottom(300, 34, y: -34), size: 22, color: GameTheme.InkWash);
 
         var handLayer = zone.Child("hand_layer", At.Fill());

@@ -200,7 +200,13 @@ public sealed class LifeSimulator
             case BattleWorldSceneBuilder.SceneName:
                 // A short visit to the battlefield, then back to the launch screen and a new life; a fallen
                 // hero's dialog has a way out of its own.
+                // 离开 asks first: the question is answered yes.
                 if (Now - sceneSince < StaySeconds) break;
+                if (PromptUp(PromptBox.Instance) is { } asked)
+                {
+                    Press(asked.btnOK);
+                    break;
+                }
                 var leave = NamedButton("Stop");
                 Press(leave is { Node.ActiveInHierarchy: true } ? leave : NamedButton("InteractStop"));
                 break;
@@ -224,6 +230,11 @@ public sealed class LifeSimulator
         Press(button.GetComponent<Button>());
     }
 
+    /// <summary>The prompt when it is up. A dialog shown this very frame has not begun to fade in; it already holds the pointer and its texts.</summary>
+    private static PromptBox? PromptUp(PromptBox? prompt) =>
+        prompt != null && prompt.panel.GetComponent<FadeGroup>() is { BlocksPointer: true } fade
+            && (fade.Alpha > 0.01f || prompt.title.Text.Length > 0 || prompt.message.Text.Length > 0) ? prompt : null;
+
     private void PlayMortal()
     {
         var s = scene!;
@@ -240,9 +251,7 @@ public sealed class LifeSimulator
         var prompt = PromptBox.Instance;
         var card = PromptCard.Instance;
         bool cardUp = card != null && card.IsShowing;
-        // A dialog shown this very frame has not begun to fade in; it already holds the pointer and its texts.
-        bool promptUp = prompt != null && prompt.panel.GetComponent<FadeGroup>() is { BlocksPointer: true } fade
-            && (fade.Alpha > 0.01f || prompt.title.Text.Length > 0 || prompt.message.Text.Length > 0);
+        bool promptUp = PromptUp(prompt) != null;
         // Of the two, the one in front is answered first.
         if (promptUp && cardUp && prompt!.Node.SiblingIndex < card!.Node.SiblingIndex)
         {

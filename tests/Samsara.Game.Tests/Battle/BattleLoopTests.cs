@@ -124,4 +124,31 @@ public sealed class BattleLoopTests
         host.Run(() => game.RunTime(0, () => zeroDone = true, null));
         Assert.True(zeroDone);
     }
+
+    [Fact]
+    public void Leaving_asks_first_cancel_stays_and_frees_the_grid_and_yes_goes_to_the_launch_screen()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        string scene() => host.Run(() => host.Runtime.Scenes.Active!.Name);
+
+        host.Player.Click(BattleWorldSceneBuilder.StopCaption);
+        host.Run(0.5f);
+        Assert.Equal(BattleWorldSceneBuilder.SceneName, scene());
+        host.Player.Expect(UITop.LeaveMessage);
+        // While it asks, the battle counts a dialog open: the grid and the lessons keep still.
+        Assert.True(host.Run(() => Samsara.Game.Framework.DialogExtension.IsDialogEnabled()));
+
+        host.Player.Click("btnCancel");
+        host.Run(0.5f);
+        Assert.Equal(BattleWorldSceneBuilder.SceneName, scene());
+        Assert.False(host.Run(() => Samsara.Game.Framework.DialogExtension.IsDialogEnabled()));
+
+        host.Player.Click(BattleWorldSceneBuilder.StopCaption);
+        host.Run(0.5f);
+        host.Player.Click("btnOK");
+        host.Run(0.5f);
+        Assert.Equal(UiDieDialog.ReturnScene, scene());
+        Assert.False(host.Run(() => Samsara.Game.Framework.Dialog.IsEnabled));
+    }
 }

@@ -76,6 +76,29 @@ public sealed class BattleShopTests
         Assert.Equal(4, host.Run(() => UserData.Instance.Diamond));
     }
 
+    /// <summary>What a button of a dialog answers with is drawn over the dialog, not behind it.</summary>
+    [Theory]
+    [InlineData("InteractShop", "ClickItem_0", ShopItemFree.CoolingDown)]
+    [InlineData("InteractShop", "coin_pack_0_buy", AppLanguages.Text_Not_Enough_Gem)]
+    [InlineData("InteractSkills", "buy_skill_2", AppLanguages.Text_Not_Enough_Coin)]
+    public void A_message_raised_in_a_dialog_shows_above_it(string open, string press, string message)
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        host.Player.Click(open);
+        host.Run(0.3f);
+        // A free gift cools down after its first take; the packs and skills want what there is none of.
+        if (press == "ClickItem_0") host.Player.Click(press);
+        host.Player.Click(press);
+        host.Run(0.15f);
+        var order = host.Run(() => host.Finder.VisibleNodes());
+        int text = order.FindIndex(n => n.GetComponent<Samsara.Engine.UI.Label>()?.Text == message);
+        int dialog = order.FindLastIndex(n => n.Name == "panel" && n.Parent?.GetComponent<Samsara.Game.Framework.DialogBase>() is { } d && d.IsEnabled());
+        Assert.True(text >= 0, $"\"{message}\" on screen: {host.Player.Screen()}");
+        Assert.True(dialog >= 0, "the dialog is open");
+        Assert.True(text > dialog, "the message is drawn after (above) the dialog");
+    }
+
     [Fact]
     public void The_settings_switch_and_store_sound_and_music_show_the_version_and_open_only_web_links()
     {

@@ -182,6 +182,41 @@ public sealed class GridTests
         Assert.False(host.Run(() => UIMessage.LiveInstance!.is_enabled_information));
     }
 
+    /// <summary>A tapped piece is shown by name with a captioned line for each stat it gives, every text well inside the frame.</summary>
+    [Theory]
+    [InlineData(TabInventoryId.Weapons, 1, "粗制兵刃", "武器|攻击|3 - 5", "防御|生命|格挡")]
+    [InlineData(TabInventoryId.Armor, 10, "精良战甲", "盔甲|防御|生命", "攻击|格挡")]
+    [InlineData(TabInventoryId.Shield, 16, "神品盾牌", "护盾|防御|格挡", "攻击|生命")]
+    [InlineData(TabInventoryId.Trinket, 6, "神品佩饰", "饰品|特效|金币", "攻击|防御|生命|格挡")]
+    public void A_tapped_piece_shows_its_name_and_captioned_stats_inside_the_frame(TabInventoryId tab, int level, string name, string shown, string hidden)
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        string kind = tab.ToString().ToLowerInvariant().TrimEnd('s');
+        host.Player.Click("Tab" + tab);
+        PutAt(host, tab, level, Spot(host, 0.5f, 0.5f));
+        host.Player.Click(At(host, kind + "_0"));
+        host.Run(0.3f);
+
+        var (texts, outside) = host.Run(() =>
+        {
+            var panel = host.Runtime.Scenes.Active!.Canvas.FindDeep("panel_information")!;
+            var frame = panel.WorldRect;
+            var labels = host.Finder.VisibleNodes().Where(n => n.IsDescendantOf(panel) && n.GetComponent<Samsara.Engine.UI.Label>() is { } l && l.DisplayedText.Length > 0).ToList();
+            // The frame's border takes the outer 30 units; texts keep clear of it.
+            const float inset = 40;
+            var bad = labels.Where(n => n.WorldRect.X < frame.X + inset || n.WorldRect.Right > frame.Right - inset
+                || n.WorldRect.Y < frame.Y + inset || n.WorldRect.Bottom > frame.Bottom - inset).Select(n => n.Name).ToList();
+            return (labels.Select(n => n.GetComponent<Samsara.Engine.UI.Label>()!.DisplayedText).ToList(), bad);
+        });
+        string all = string.Join(" | ", texts);
+        Assert.Contains(name, all);
+        foreach (var text in shown.Split('|')) Assert.Contains(text, all);
+        foreach (var text in hidden.Split('|')) Assert.DoesNotContain(text, all);
+        Assert.Contains(level.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
+        Assert.True(outside.Count == 0, $"on the frame's edge or outside it: {string.Join(", ", outside)}; texts: {all}");
+    }
+
     [Fact]
     public void A_piece_dropped_on_the_delete_icon_is_gone_from_the_grid_and_the_save()
     {

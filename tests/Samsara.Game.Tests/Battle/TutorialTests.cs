@@ -85,6 +85,131 @@ public sealed class TutorialTests
         Assert.Equal(2, again.Run(() => UserData.Instance.weapon_equipment_char_level));
     }
 
+    private static bool Completed(HeadlessHost host, TutorialEnums.TutorialId id = TutorialEnums.TutorialId.HowToPlayGame) =>
+        host.Run(() => UserData.Instance.IsTutorialCompleted((int)id));
+
+    /// <summary>The step's text in the short message box, shown again after a tap that did something else.</summary>
+    private static bool HintShown(HeadlessHost host, string text) => host.Run(() =>
+        UIMessage.LiveInstance!.transform_ui_message.ActiveSelf && UIMessage.LiveInstance.text_message.Text.Contains(text, StringComparison.Ordinal));
+
+    private static void Read(HeadlessHost host, params string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            host.Player.WaitFor(text, 3);
+            host.Run(0.6f);
+            Tap(host);
+        }
+    }
+
+    /// <summary>A tap on the sky while a lesson points somewhere: the lesson stays, its hand with it, and its text shows again.</summary>
+    private static void StrayTap(HeadlessHost host, string hint, string next, TutorialEnums.TutorialId id = TutorialEnums.TutorialId.HowToPlayGame)
+    {
+        Assert.True(host.RunUntil(() => HandShown(host), 12), "the lesson's hand shows");
+        host.Run(0.4f);
+        Tap(host);
+        Assert.True(HandShown(host), "the hand stays after a stray tap");
+        Assert.True(HintShown(host, hint), $"the hint \"{hint}\" shows again; on screen: {host.Player.Screen()}");
+        host.Run(1.5f);
+        host.Player.ExpectNot(next);
+        Assert.True(HandShown(host));
+        Assert.False(Completed(host, id));
+    }
+
+    private static void Craft(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => HandShown(host), 12), "the hand points at the craft button");
+        host.Player.Click("InteractCraftItem");
+        host.Run(0.2f);
+        Assert.False(HandShown(host), "the hand goes once a box is made");
+    }
+
+    /// <summary>Drags one piece onto its equal, the two the hand shows.</summary>
+    private static void MergeThePair(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => HandShown(host), 3), "the hand shows the merge");
+        var pair = host.Run(() => Grid(host).GetRandomPositionTwoItemInTabWithSameLevel())!.Value;
+        int before = host.Run(() => Grid(host).weapons.Count);
+        host.Player.Drag(pair.First, pair.Second);
+        host.Run(0.6f);
+        Assert.Equal(before - 1, host.Run(() => Grid(host).weapons.Count));
+    }
+
+    [Fact]
+    public void Each_first_visit_lesson_waits_for_its_own_action_through_stray_taps_and_a_visit_left_midway_teaches_it_again()
+    {
+        using var folder = new TempFolder();
+        using (var host = BattleFixture.Battle(folder))
+        {
+            Read(host, AppLanguages.Text_tut_des_welcome, AppLanguages.Text_tut_des_start, "物品盒自动保存在背包中");
+            StrayTap(host, "点击工艺盒合成新物品盒", AppLanguages.Text_tut_des_touch_box_second);
+            Craft(host);
+            Read(host, AppLanguages.Text_tut_des_touch_box_second);
+            StrayTap(host, AppLanguages.Text_tut_des_touch_box_second, AppLanguages.Text_tut_des_merge_box);
+            Craft(host);
+            Read(host, AppLanguages.Text_tut_des_merge_box);
+            StrayTap(host, AppLanguages.Text_tut_des_merge_box, AppLanguages.Text_tut_des_equip_item);
+            // Left in the middle of the merge lesson: the grid is kept, the lesson is not done.
+            host.Run(1.2f);
+        }
+
+        using (var host = BattleFixture.Battle(folder))
+        {
+            Assert.False(Completed(host));
+            Assert.Equal(2, host.Run(() => Grid(host).weapons_box.Count + Grid(host).weapons.Count));
+            Read(host, AppLanguages.Text_tut_des_welcome, AppLanguages.Text_tut_des_start, "物品盒自动保存在背包中");
+            Craft(host);
+            Read(host, AppLanguages.Text_tut_des_touch_box_second);
+            Craft(host);
+            Read(host, AppLanguages.Text_tut_des_merge_box);
+            // A look at another tab does not end the merge lesson: the hand rests until the pieces are back.
+            Assert.True(host.RunUntil(() => HandShown(host), 3));
+            host.Run(0.4f);
+            host.Player.Click("TabArmor");
+            host.Run(0.3f);
+            Assert.False(HandShown(host));
+            host.Player.Click("TabWeapons");
+            host.Run(0.3f);
+            Assert.True(HandShown(host));
+            host.Player.ExpectNot(AppLanguages.Text_tut_des_equip_item);
+            MergeThePair(host);
+            Read(host, AppLanguages.Text_tut_des_equip_item);
+            StrayTap(host, AppLanguages.Text_tut_des_equip_item, "never shown");
+            Drag(host, "weapon_0", "image_icon_weapons");
+            Assert.False(HandShown(host));
+            Assert.True(host.RunUntil(() => Completed(host), 2), "stored as done once a piece is worn");
+            host.Run(1.2f);
+        }
+
+        using var again = BattleFixture.Battle(folder);
+        again.Run(3);
+        again.Player.ExpectNot(AppLanguages.Text_tut_des_welcome);
+    }
+
+    /// <summary>Every lesson's text, at its own size, ends well above the "点击任意处继续" under it.</summary>
+    [Theory]
+    [InlineData(AppLanguages.Text_tut_des_touch_box)]
+    [InlineData(AppLanguages.Text_tut_des_merge_box)]
+    [InlineData(AppLanguages.Text_tut_call_boss)]
+    public void A_lesson_text_leaves_the_tap_to_go_on_line_clear(string text)
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        var (bottom, hintTop, shrunk) = host.Run(() =>
+        {
+            var t = Tutorial.LiveInstance!;
+            t._TextMessageDisplay.Text = text;
+            var hint = t._TransformMessagePanel.Find("hint")!.GetComponent<Samsara.Engine.UI.Label>()!;
+            var layout = t._TextMessageDisplay.Layout;
+            var last = layout.Lines[^1];
+            float textBottom = t._TextMessageDisplay.Node.WorldRect.Y + last.Y + last.Height;
+            float top = hint.Node.WorldRect.Y + hint.Layout.Lines[0].Y;
+            return (textBottom, top, layout.UsedSize < t._TextMessageDisplay.FontSize);
+        });
+        Assert.False(shrunk, "the text keeps its size");
+        Assert.True(hintTop - bottom >= 16, $"the text ends at {bottom}, the hint starts at {hintTop}");
+    }
+
     [Fact]
     public void The_boss_lesson_points_at_the_boss_icon_and_a_boss_called_before_it_ends_completes_it_without_the_hand()
     {
@@ -101,6 +226,26 @@ public sealed class TutorialTests
         Tap(host);
         Assert.True(host.RunUntil(() => host.Run(() => UserData.Instance.IsTutorialCompleted((int)TutorialEnums.TutorialId.HowToCallBoss)), 3));
         Assert.False(HandShown(host));
+    }
+
+    [Fact]
+    public void The_boss_lesson_is_stored_only_once_the_boss_is_called_not_at_a_stray_tap()
+    {
+        using var folder = new TempFolder();
+        using var host = GameHost.Create(dataFolder: folder.Path);
+        host.Run(() => UserData.Instance.SaveTutorial((int)TutorialEnums.TutorialId.HowToPlayGame, true));
+        host.Run(() => host.Runtime.Scenes.Load(Samsara.Game.Scenes.BattleWorldSceneBuilder.SceneName));
+        host.Step(2);
+        var game = BattleFixture.Game(host);
+        host.Run(() => { for (int i = 0; i < 10; i++) game.UpdateEnemyKilled(1); });
+        host.Player.WaitFor("召唤Boss", 3);
+        host.Run(0.6f);
+        Tap(host);
+        StrayTap(host, "召唤Boss", "never shown", TutorialEnums.TutorialId.HowToCallBoss);
+        host.Player.Click("InteractReleaseBoss");
+        host.Run(0.3f);
+        Assert.False(HandShown(host));
+        Assert.True(Completed(host, TutorialEnums.TutorialId.HowToCallBoss));
     }
 
     [Fact]
