@@ -19,7 +19,12 @@ public sealed class UiDieDialog : Component
 
     public bool IsShown => transform_ui.ActiveSelf;
 
-    protected override void OnCreate() => transform_ui.SetActive(false);
+    protected override void OnCreate()
+    {
+        // Over a frozen battle nothing but the two choices may be pressed, the grid included.
+        transform_ui.AddComponent(new Samsara.Engine.UI.Veil());
+        transform_ui.SetActive(false);
+    }
 
     public void Show()
     {
