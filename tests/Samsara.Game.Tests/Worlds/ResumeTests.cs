@@ -14,13 +14,14 @@ public sealed class ResumeTests
     private static string? Scene(HeadlessHost host) => host.Runtime.Scenes.Active?.Name;
 
     /// <summary>The game on the data folder, opened on the launch screen at the given wall-clock time.</summary>
-    private static HeadlessHost Open(TempFolder folder, long wallClockMs = ManualWallClock.DefaultStartMs) =>
+    private static HeadlessHost Open(TempFolder folder, long wallClockMs = ManualWallClock.DefaultStartMs, int seed = 1) =>
         new(new HeadlessOptions
         {
             Install = GameBoot.Install,
             StartScene = WorldScenes.Splash,
             DataFolder = folder.Path,
             WallClockStartMs = wallClockMs,
+            Seed = seed,
         });
 
     /// <summary>From the wheel, the console's command for a world, as a player would send themselves there.</summary>
@@ -62,6 +63,30 @@ public sealed class ResumeTests
         using var again = Open(folder, ManualWallClock.DefaultStartMs + Hour);
         using var scope = again.Enter();
         Start(again, back);
+    }
+
+    [Fact]
+    public void A_game_closed_while_the_wheel_announces_its_world_goes_on_to_that_world()
+    {
+        using var folder = new TempFolder();
+        string chosen;
+        using (var first = Open(folder, seed: 4))
+        using (first.Enter())
+        {
+            GlobalValues.isFirstPlay = false;
+            first.Runtime.Scenes.Load(WorldScenes.Wheel);
+            first.Run(0.5f);
+            first.Player.Click("ClickRespawn");
+            first.Run(2f);
+            var world = first.Runtime.Scenes.Active!.FindComponent<RespawnBtn>()!.Chosen!.Value;
+            chosen = WorldScenes.SceneOf((int)world);
+            // This game's draw is not the mortal world, which a start would open anyway.
+            Assert.NotEqual(SixWheel.Category.Human, world);
+        }
+
+        using var again = Open(folder);
+        using var scope = again.Enter();
+        Start(again, chosen == "1.Scene-Init" ? "3.Scene-Dev" : chosen);
     }
 
     [Fact]
