@@ -121,6 +121,43 @@ public class UiTests
     }
 
     [Fact]
+    public void A_veiled_dialog_takes_every_press_that_misses_it_and_nothing_drawn_before_it_is_reached()
+    {
+        int behind = 0, inside = 0, after = 0, outside = 0;
+        Node? dialog = null;
+        ScrollView? list = null;
+        using var host = TestScenes.Host(s =>
+        {
+            list = Ui.Scroll(s.Canvas, "List", At.Fill(), spacing: 0, padding: new Padding(0));
+            for (int i = 0; i < 30; i++) Ui.Button(list.Content, "row" + i, "行" + i, At.TopLeft(720, 100), () => behind++);
+            // The dialog's node is only as big as its panel, and it has no picture of its own.
+            dialog = s.Canvas.Child("Dialog", At.Center(300, 200));
+            dialog.AddComponent(new Veil()).ClickedOutside += () => outside++;
+            Ui.Button(dialog, "Ok", "好", At.Center(200, 80), () => inside++);
+            Ui.Button(s.Canvas, "Later", "后", At.TopLeft(100, 100), () => after++);
+        });
+        host.Step();
+
+        host.Player.Click(new Vector2(360, 1200));
+        host.Player.Click(new Vector2(360, 560));
+        host.Player.Drag(new Vector2(360, 1000), new Vector2(360, 300));
+        host.Player.Wheel(new Vector2(360, 1000), -5);
+        Assert.Equal(0, behind);
+        Assert.Equal(1f, list!.VerticalPosition);
+        Assert.Equal(2, outside); // the two clicks; the drag is no click
+        Assert.Same(host.Runtime.Ui.TopVeil, dialog!.GetComponent<Veil>());
+
+        host.Player.Click(new Vector2(360, 640));
+        host.Player.Click(new Vector2(50, 50)); // drawn after the dialog: still reached
+        Assert.Equal((1, 1, 2), (inside, after, outside));
+
+        dialog.SetActive(false);
+        Assert.Null(host.Runtime.Ui.TopVeil);
+        host.Player.Click(new Vector2(360, 1200));
+        Assert.Equal(1, behind);
+    }
+
+    [Fact]
     public void A_drag_turns_a_press_into_a_scroll_and_no_click_happens()
     {
         int clicks = 0;

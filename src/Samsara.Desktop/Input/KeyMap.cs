@@ -17,6 +17,7 @@ public static class KeyMap
         Keys.Enter => Key.Return,
         Keys.Escape => Key.Escape,
         Keys.Space => Key.Space,
+        Keys.OemMinus or Keys.Subtract => Key.Minus,
         Keys.Delete => Key.Delete,
         Keys.Insert => Key.Insert,
         Keys.Up => Key.Up,

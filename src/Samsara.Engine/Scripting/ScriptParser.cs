@@ -165,6 +165,7 @@ public static class ScriptParser
             case "enter": return Key.Return;
             case "esc": return Key.Escape;
             case "del": return Key.Delete;
+            case "-": return Key.Minus;
         }
         if (k.Length == 1 && char.IsDigit(k[0])) return Key.Alpha0 + (k[0] - '0');
         if (Enum.TryParse<Key>(k, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(k, out _)) return key;

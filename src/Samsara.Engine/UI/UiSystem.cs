@@ -10,7 +10,8 @@ namespace Samsara.Engine.UI;
 /// taking hits receives the press; the event goes up from there to the first widget that handles it.
 /// A widget that is not interactable still takes the pointer (nothing behind it is reached) but does
 /// nothing. Moving the pointer more than <see cref="DragThreshold"/> while pressed turns the press
-/// into a drag of the nearest draggable widget and cancels the click.
+/// into a drag of the nearest draggable widget and cancels the click. A shown <see cref="Veil"/>
+/// takes every press that misses its dialog, so nothing drawn under an open dialog is reached.
 /// </summary>
 public sealed class UiSystem
 {
@@ -44,6 +45,12 @@ public sealed class UiSystem
     /// <summary>The node the pointer went down on, while it is held.</summary>
     public Node? PressedNode => pressNode;
 
+    /// <summary>
+    /// Whether the last press went down while a veil was up. A world that reads the pointer itself
+    /// leaves such a press alone, even when the same click closed the dialog before the world saw it.
+    /// </summary>
+    public bool PressVeiled { get; private set; }
+
     public void Focus(IKeyboardTarget? target)
     {
         if (ReferenceEquals(target, Focused)) return;
@@ -60,16 +67,22 @@ public sealed class UiSystem
         return HitTree(scenes.Persistent.Canvas, point) ?? (scenes.Active != null ? HitTree(scenes.Active.Canvas, point) : null);
     }
 
+    // Children are tried last to first, so everything drawn after a veiled node has had its chance
+    // before the veil is reached; a veil then takes the press, and nothing drawn before it is tried.
     private static Node? HitTree(Node node, Vector2 point)
     {
         if (!node.ActiveInHierarchy) return null;
         var comps = node.ComponentList;
+        bool veiled = false;
+        bool masked = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c is FadeGroup { Enabled: true, BlocksPointer: false }) return null;
-            if (c is RectMask { Enabled: true } && !node.ContainsWorldPoint(point)) return null;
+            if (c is RectMask { Enabled: true } && !node.ContainsWorldPoint(point)) masked = true;
+            if (c is Veil { Enabled: true }) veiled = true;
         }
+        if (masked) return veiled ? node : null;
 
         var children = node.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -82,7 +95,39 @@ public sealed class UiSystem
         {
             if (comps[i] is Graphic { RaycastTarget: true, Enabled: true } && node.ContainsWorldPoint(point)) return node;
         }
-        return null;
+        return veiled ? node : null;
+    }
+
+    /// <summary>
+    /// The topmost veil that is up (a modal dialog is open), or null. Whatever reads the pointer
+    /// itself, below the canvas, leaves a press alone while there is one.
+    /// </summary>
+    public Veil? TopVeil
+    {
+        get
+        {
+            var scenes = runtime.Scenes;
+            return TopVeilIn(scenes.Persistent.Canvas) ?? (scenes.Active != null ? TopVeilIn(scenes.Active.Canvas) : null);
+        }
+    }
+
+    private static Veil? TopVeilIn(Node node)
+    {
+        if (!node.ActiveSelf) return null;
+        var comps = node.ComponentList;
+        Veil? own = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is FadeGroup { Enabled: true, BlocksPointer: false }) return null;
+            if (comps[i] is Veil { Enabled: true } v) own = v;
+        }
+        var children = node.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var found = TopVeilIn(children[i]);
+            if (found != null) return found;
+        }
+        return own;
     }
 
     /// <summary>The first component of type T on the node or its parents.</summary>
@@ -145,6 +190,7 @@ public sealed class UiSystem
 
     private void Down(Vector2 p)
     {
+        PressVeiled = TopVeil != null;
         pressNode = HitTest(p);
         pointer.Position = pointer.PressPosition = lastPosition = p;
         pointer.Delta = Vector2.Zero;

@@ -185,6 +185,8 @@ public sealed class AdVideoOverlay : Component
         var ui = GameTheme.Ui;
         var root = canvas.Child("AdVideoOverlay", At.Fill());
         var screen = root.Child("adScreen", At.Fill());
+        // A video holds the whole game, the battle grid under the canvas included.
+        screen.AddComponent(new Veil());
         var veil = ui.Image(screen, "adVeil", null, At.Fill());
         veil.Color = new Color(0.04f, 0.04f, 0.06f, 1f);
 

@@ -35,7 +35,8 @@ public sealed partial class Inventory
 
     private void TouchDown(Vector2 p)
     {
-        if (!DialogExtension.IsDialogEnabled())
+        // A press on a dialog's veil belongs to the dialog, never to the grid under it.
+        if (!DialogExtension.IsDialogEnabled() && !Runtime.Ui.PressVeiled)
         {
             begin_position = p;
             drag_position = p;

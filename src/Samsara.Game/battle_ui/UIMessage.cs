@@ -33,6 +33,10 @@ public sealed class UIMessage : Singleton<UIMessage>
 
     protected override void OnInstanceCreate()
     {
+        // The information is a small dialog: while it is up nothing behind it can be pressed, and a
+        // tap anywhere (or the keyboard's Escape) puts it away.
+        transform_ui_information.AddComponent(new Button()).OnClick(DismissInformation);
+        transform_ui_information.AddComponent(new Veil());
         transform_ui_message.SetActive(false);
         transform_ui_information.SetActive(false);
         transform_warning_boss.SetActive(false);
@@ -134,6 +138,14 @@ public sealed class UIMessage : Singleton<UIMessage>
     public void CloseMessage()
     {
         if (!is_enabled_information) return;
+        transform_ui_information.SetActive(false);
+        is_enabled_information = false;
+    }
+
+    /// <summary>Puts the information away at once, even while it is still opening.</summary>
+    public void DismissInformation()
+    {
+        panel_information.KillTweens();
         transform_ui_information.SetActive(false);
         is_enabled_information = false;
     }

@@ -3,6 +3,7 @@ using Samsara.Engine.Tweens;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.BattleUi;
 
@@ -19,7 +20,12 @@ public sealed class UiDieDialog : Component
 
     public bool IsShown => transform_ui.ActiveSelf;
 
-    protected override void OnCreate() => transform_ui.SetActive(false);
+    protected override void OnCreate()
+    {
+        // Over a frozen battle nothing but the two choices may be pressed, the grid included.
+        transform_ui.AddComponent(new Samsara.Engine.UI.Veil());
+        transform_ui.SetActive(false);
+    }
 
     public void Show()
     {
@@ -47,10 +53,14 @@ public sealed class UiDieDialog : Component
         Leave(Runtime);
     }
 
-    /// <summary>Leaves the battle world: the clock runs again, its lasting services go, the launch screen loads.</summary>
+    /// <summary>
+    /// Leaves the battle world: the clock runs again, its lasting services go, the launch screen loads,
+    /// and its start button now leads to the mortal world, not back into the battle.
+    /// </summary>
     public static void Leave(Samsara.Engine.Runtime runtime)
     {
         runtime.Clock.TimeScale = 1;
+        GlobalValues.Arrive(WorldScenes.Human);
         SaveGame.Save();
         Utils.ClearCache();
         runtime.Scenes.Load(ReturnScene);

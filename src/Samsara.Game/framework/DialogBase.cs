@@ -1,4 +1,5 @@
 using Samsara.Engine.Core;
+using Samsara.Engine.UI;
 
 namespace Samsara.Game.Framework;
 
@@ -17,6 +18,7 @@ public interface DialogInterface
 /// <summary>
 /// Base of the battle world's full-screen dialogs: registers itself with the registry under its
 /// <see cref="dialog_id"/> when created and unregisters on teardown; enabling shows its visual root.
+/// The root carries a <see cref="Veil"/>, so while the dialog is shown no press reaches what lies behind it.
 /// </summary>
 public abstract class DialogBase : Component, DialogInterface
 {
@@ -30,6 +32,7 @@ public abstract class DialogBase : Component, DialogInterface
 
     protected override void OnCreate()
     {
+        if (transform_ui.GetComponent<Veil>() == null) transform_ui.AddComponent(new Veil());
         Register();
         Init();
     }

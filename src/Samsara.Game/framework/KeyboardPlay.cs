@@ -11,13 +11,15 @@ namespace Samsara.Game.Framework;
 /// <summary>
 /// Play without a mouse, on every screen. Tab and Shift+Tab move a ring through the buttons of the top
 /// panel; Enter presses the ringed button, or the only one there is; Escape presses the top panel's
-/// close or cancel button (and, when there is none, leaves the key to the screen: the launch screen
-/// quits on it); the number keys choose the home window's tabs.
+/// close, cancel or back button, or the only button of a dialog (and, when there is none, leaves the
+/// key to the screen: the launch screen quits on it); the number keys 1 to 9, 0 and the minus key
+/// choose the home window's tabs, left to right.
 ///
 /// "The top panel" is found the way the pointer finds things: only buttons the pointer could click
 /// where they stand count (a veil over the screen hides what is under it), and of those only the ones
-/// inside the topmost layer, a node that blocks the pointer with a fade group (a dialog) or carries a
-/// full-screen veil (a panel). Nothing needs registering, so every screen, old and new, takes part.
+/// inside the topmost layer, a node that blocks the pointer with a fade group or a <see cref="Veil"/>
+/// (a dialog) or carries a full-screen picture that takes the pointer (a panel). Nothing needs
+/// registering, so every screen, old and new, takes part.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
@@ -29,7 +31,16 @@ public sealed class KeyboardPlay : Component
     /// <summary>The button with the ring, while it is still there to be pressed.</summary>
     public Selectable? Focused { get; private set; }
 
+    /// <summary>The keys that choose the home tabs, first tab first.</summary>
+    public static readonly Key[] TabKeys =
+    [
+        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9, Key.Alpha0, Key.Minus,
+    ];
+
     private readonly List<Selectable> candidates = new();
+
+    // The layer the last look at the top buttons found them in; null when they lie on the screen itself.
+    private Node? topLayer;
 
     [GameInstall]
     internal static void Install(Runtime runtime) => Create(runtime.Scenes.Persistent.Canvas);
@@ -48,9 +59,9 @@ public sealed class KeyboardPlay : Component
         if (input.GetKeyDown(Key.Tab)) Move(input.GetKeyDownWithShift(Key.Tab) ? -1 : 1);
         if (input.GetKeyDown(Key.Return)) Confirm();
         if (input.GetKeyDown(Key.Escape) && CloseTop()) input.ConsumeKeyDown(Key.Escape);
-        for (var k = Key.Alpha1; k <= Key.Alpha9; k++)
+        for (int i = 0; i < TabKeys.Length; i++)
         {
-            if (input.GetKeyDown(k)) ChooseTab(k - Key.Alpha1);
+            if (input.GetKeyDown(TabKeys[i])) ChooseTab(i);
         }
         Follow();
     }
@@ -77,15 +88,30 @@ public sealed class KeyboardPlay : Component
         if (target != null) Press(target);
     }
 
-    /// <summary>Presses the top panel's close or cancel button; false when it has none.</summary>
+    /// <summary>
+    /// Presses the top panel's cancel, close or back button, else a dialog's only button (the one way
+    /// out of it); false when there is none. A screen's own back button (one not on a panel) is left
+    /// alone: Escape closes things, it does not leave a world.
+    /// </summary>
     public bool CloseTop()
     {
         var buttons = TopButtons();
         var close = buttons.FirstOrDefault(b => b.Node.Name == "btnCancel")
-            ?? buttons.FirstOrDefault(b => b.Node.Name.Contains("Close", StringComparison.OrdinalIgnoreCase));
+            ?? buttons.FirstOrDefault(b => b.Node.Name.Contains("Close", StringComparison.OrdinalIgnoreCase))
+            ?? (topLayer != null ? buttons.FirstOrDefault(b => b.Node.Name == "ClickBack") : null)
+            ?? (buttons.Count == 1 && IsVeiled(topLayer) ? buttons[0] : null);
         if (close == null) return false;
         Press(close);
         return true;
+    }
+
+    private static bool IsVeiled(Node? layer)
+    {
+        for (var n = layer; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<Veil>() is { Enabled: true }) return true;
+        }
+        return false;
     }
 
     /// <summary>Chooses the home window's tab by its place in the bar (0 for the first), when the bar can be reached.</summary>
@@ -111,14 +137,19 @@ public sealed class KeyboardPlay : Component
     public List<Selectable> TopButtons()
     {
         candidates.Clear();
+        topLayer = null;
         var scenes = Runtime.Scenes;
         int order = 0;
-        var found = new List<(Selectable Button, int Layer, int Order)>();
-        if (scenes.Active != null) Collect(scenes.Active.Canvas, -1, ref order, found);
-        Collect(scenes.Persistent.Canvas, -1, ref order, found);
+        var found = new List<(Selectable Button, int Layer, Node? LayerNode)>();
+        if (scenes.Active != null) Collect(scenes.Active.Canvas, -1, null, ref order, found);
+        Collect(scenes.Persistent.Canvas, -1, null, ref order, found);
         if (found.Count == 0) return candidates;
         int top = found.Max(f => f.Layer);
-        foreach (var f in found.Where(f => f.Layer == top)) candidates.Add(f.Button);
+        foreach (var f in found.Where(f => f.Layer == top))
+        {
+            candidates.Add(f.Button);
+            topLayer = f.LayerNode;
+        }
         candidates.Sort((a, b) =>
         {
             var ra = a.Node.WorldRect;
@@ -131,21 +162,26 @@ public sealed class KeyboardPlay : Component
         return candidates;
     }
 
-    private void Collect(Node node, int layer, ref int order, List<(Selectable, int, int)> found)
+    private void Collect(Node node, int layer, Node? layerNode, ref int order, List<(Selectable, int, Node?)> found)
     {
         if (!node.ActiveInHierarchy) return;
         int here = order++;
-        if (IsLayer(node)) layer = here;
+        if (IsLayer(node))
+        {
+            layer = here;
+            layerNode = node;
+        }
         foreach (var c in node.Components)
         {
-            if (c is (Button or Toggle) and Selectable s && s.IsInteractable() && Reachable(s)) found.Add((s, layer, here));
+            if (c is (Button or Toggle) and Selectable s && s.IsInteractable() && Reachable(s)) found.Add((s, layer, layerNode));
         }
-        foreach (var child in node.Children) Collect(child, layer, ref order, found);
+        foreach (var child in node.Children) Collect(child, layer, layerNode, ref order, found);
     }
 
-    /// <summary>A dialog (a fade group that takes the pointer, shown) or a panel with a veil over the whole canvas.</summary>
+    /// <summary>A dialog (a veil, or a fade group that takes the pointer, shown) or a panel with a picture over the whole canvas.</summary>
     private static bool IsLayer(Node node)
     {
+        if (node.GetComponent<Veil>() is { Enabled: true }) return true;
         if (node.GetComponent<FadeGroup>() is { Enabled: true, BlocksPointer: true, Alpha: > 0.01f }) return true;
         foreach (var child in node.Children)
         {

@@ -10,7 +10,9 @@ namespace Samsara.Game.Framework;
 /// <summary>
 /// The mortal world's prompt: one panel that shows either a short toast that goes away by itself or
 /// a dialog with a title, a message and an OK button that may run an action. The panel is shown and
-/// hidden by tweens (scale and fade) and never destroyed.
+/// hidden by tweens (scale and fade) and never destroyed. While a dialog is up, a veil dims the
+/// screen and takes every press outside the panel, so nothing behind it can be used; a toast leaves
+/// the screen usable.
 /// </summary>
 public sealed class PromptBox : Component
 {
@@ -38,6 +40,12 @@ public sealed class PromptBox : Component
     /// <summary>Background of the panel, switched between the toast and the dialog look when set.</summary>
     public required Image background;
 
+    /// <summary>Holds the screen behind a dialog; off for a toast and while the panel goes away.</summary>
+    public required Veil veil;
+
+    /// <summary>The dimming of the screen behind a dialog, faded in and out with it.</summary>
+    public required FadeGroup dim;
+
     public Style style;
 
     public static PromptBox? Instance => Runtime.CurrentOrNull?.Instances.Get<PromptBox>();
@@ -49,7 +57,12 @@ public sealed class PromptBox : Component
         Runtime.Instances.Set(this);
         panel.Scale = Vector2.Zero;
         Fade.Alpha = 0;
+        veil.Enabled = false;
+        dim.Alpha = 0;
     }
+
+    /// <summary>True while a dialog (not a toast) is up and holds the screen.</summary>
+    public bool IsDialogShowing => veil.Enabled;
 
     protected override void OnTeardown() => Runtime.Instances.Clear(this);
 
@@ -132,6 +145,10 @@ public sealed class PromptBox : Component
         panel.ScaleTo(Vector2.One, 0.2f);
         Fade.FadeTo(1, 0.25f);
         Fade.BlocksPointer = true;
+        bool dialog = style != Style.Toast;
+        veil.Enabled = dialog;
+        dim.Node.KillTweens();
+        dim.FadeTo(dialog ? 1 : 0, 0.25f);
     }
 
     private void invalidateStyle(Style value)
@@ -166,6 +183,9 @@ public sealed class PromptBox : Component
         Fade.FadeTo(0, 0.2f);
         // While it shrinks away the panel no longer catches clicks meant for the screen below.
         Fade.BlocksPointer = false;
+        veil.Enabled = false;
+        dim.Node.KillTweens();
+        dim.FadeTo(0, 0.2f);
     }
 
     // ---- look ----
@@ -219,6 +239,12 @@ public sealed class PromptBox : Component
     {
         var ui = GameTheme.Ui;
         var root = new Node("PromptBox") { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
+        var veil = root.AddComponent(new Veil());
+        var dimming = ui.Image(root, "veil", null, At.Fill());
+        dimming.Color = GameTheme.IndigoDeep.WithAlpha(0.45f);
+        // The veil takes the pointer; the picture only shows that the screen is held.
+        dimming.RaycastTarget = false;
+        var dim = dimming.Node.AddComponent(new FadeGroup { Alpha = 0, BlocksPointer = false });
         var dialog = new Vector2(600, 460);
         var panel = root.Child("panel", At.Center(dialog.X, dialog.Y));
         panel.AddComponent(new FadeGroup { Alpha = 0 });
@@ -239,6 +265,8 @@ public sealed class PromptBox : Component
             btnOK = ok,
             btnCancel = cancel,
             background = bg,
+            veil = veil,
+            dim = dim,
             dialogSize = dialog,
             toastSize = new Vector2(520, 150),
         });

@@ -21,6 +21,8 @@ public sealed class ProductItemUI : Component
     public const string RewardTitle = "奖励成功";
     public const string RewardFormat = "奖励{0}{1}已到账";
     public const string VideoErrorTitle = "加载视频出错";
+    public const string NoRewardTitle = "未获奖励";
+    public const string NoRewardMessage = "视频未看完，奖励未能发放";
 
     public required Image productIcon;
     public required Label productName;
@@ -147,7 +149,11 @@ public sealed class ProductItemUI : Component
         if (product != null) Money.Add(product.currency, -product.price);
     }
 
-    /// <summary>Gift 40000 + k plays rewarded-video slot k; closing the video pays the gift's price in its currency.</summary>
+    /// <summary>
+    /// Gift 40000 + k plays rewarded-video slot k; a video watched to its end pays the gift's price in
+    /// its currency. One closed before its reward was earned pays nothing and says so, as the video's
+    /// own countdown promised and as every other rewarded video of the game does.
+    /// </summary>
     private void showAd()
     {
         if (product is not { } g) return;
@@ -160,6 +166,11 @@ public sealed class ProductItemUI : Component
         ads.ObtainAd(g.id - 40000).ShowRewardAd(new VideoAdListener(
             verified =>
             {
+                if (!verified)
+                {
+                    PromptBox.Instance?.ShowDialog(NoRewardTitle, NoRewardMessage);
+                    return;
+                }
                 Money.Add(g.currency, g.price);
                 PromptBox.Instance?.ShowDialog(RewardTitle, string.Format(CultureInfo.InvariantCulture, RewardFormat, g.price, Money.Text(g.currency)));
             },

@@ -10,6 +10,11 @@ namespace Samsara.Game.Play;
 /// The story screen of the mortal world: the passages since the last choice, typed in, and three
 /// seconds later one button per choice; at the end, "重新开始" and "退出". A script that cannot be
 /// played, or a story that breaks while playing, shows a short notice and "退出" instead.
+/// <para>
+/// The choices made since the story began are kept with the life, so the story takes up where the
+/// player left it after a restart; the story itself is played again to that place. They go with the
+/// life when it ends, and "重新开始" forgets them.
+/// </para>
 /// </summary>
 public sealed class HumanExperience : Component
 {
@@ -32,6 +37,9 @@ public sealed class HumanExperience : Component
 
     /// <summary>Shown in place of the story when its script cannot be played (the log says why).</summary>
     public const string Broken = "此卷残缺，无从读起。";
+
+    /// <summary>The preference holding the indices of the choices made so far, in order ("0,2,1").</summary>
+    public const string KEY_STORY_CHOICES = "storyChoices";
 
     /// <summary>The story script, a JSON text.</summary>
     public required string storyScript;
@@ -70,6 +78,9 @@ public sealed class HumanExperience : Component
 
     private Node? revealPending;
 
+    // The choices made since the story began, as stored.
+    private readonly List<int> chosen = new();
+
     /// <summary>Raised with every story made, for whatever wants to bind to it.</summary>
     public static event Action<Story>? OnCreateStory
     {
@@ -80,7 +91,7 @@ public sealed class HumanExperience : Component
     protected override void OnCreate()
     {
         RemoveChildren();
-        StartStory();
+        Begin(resume: true);
     }
 
     protected override void OnFrame()
@@ -91,23 +102,92 @@ public sealed class HumanExperience : Component
         scroll?.ScrollIntoView(node);
     }
 
-    public void StartStory()
+    /// <summary>Begins the story anew, forgetting the choices made.</summary>
+    public void StartStory() => Begin(resume: false);
+
+    private void Begin(bool resume)
     {
         CancelCall(nameof(CreateChoice));
         try
         {
-            story = new Story(storyScript);
-            Runtime.Log.Write("currentFlowName:" + story.CurrentFlowName);
-            story.JumpTo(StartPath);
-            story.SetVariable(NameVariable, playerName);
+            story = NewStory();
         }
         catch (StoryException e)
         {
             ShowBroken(e);
             return;
         }
+        chosen.Clear();
+        if (resume) Replay(StoredChoices());
+        StoreChoices();
         Runtime.Instances.Get<StoryListeners>()?.Created?.Invoke(story);
         RefreshView();
+    }
+
+    private Story NewStory()
+    {
+        var made = new Story(storyScript);
+        Runtime.Log.Write("currentFlowName:" + made.CurrentFlowName);
+        made.JumpTo(StartPath);
+        made.SetVariable(NameVariable, playerName);
+        return made;
+    }
+
+    /// <summary>
+    /// Plays the stored choices again, silently, to reach the place the player left. A choice the
+    /// story no longer offers there (its script has changed) ends the replay: the story goes on from
+    /// the last place both agree on, and a story that breaks on the way begins again.
+    /// </summary>
+    private void Replay(List<int> choices)
+    {
+        try
+        {
+            int reached = Walk(story!, choices);
+            // Finding the first choice that does not fit ran the story past the last one that does:
+            // walk a fresh story to that place, so its passages are still to be shown.
+            if (reached < choices.Count)
+            {
+                story = NewStory();
+                Walk(story, choices.GetRange(0, reached));
+            }
+            chosen.AddRange(choices.GetRange(0, reached));
+        }
+        catch (StoryException e)
+        {
+            Runtime.Log.Write($"{TAG} the kept place could not be reached again ({e.Message}); the story begins anew");
+            story = NewStory();
+            chosen.Clear();
+        }
+        if (chosen.Count > 0) Runtime.Log.Write($"{TAG} the story goes on after {chosen.Count} choices");
+    }
+
+    /// <summary>Takes the choices in turn while the story offers them; how many it took.</summary>
+    private static int Walk(Story played, List<int> choices)
+    {
+        for (int i = 0; i < choices.Count; i++)
+        {
+            while (played.CanContinue) played.ContinueAll();
+            if (choices[i] < 0 || choices[i] >= played.CurrentChoices.Count) return i;
+            played.Choose(choices[i]);
+        }
+        return choices.Count;
+    }
+
+    private List<int> StoredChoices()
+    {
+        var list = new List<int>();
+        foreach (var part in Runtime.Preferences.GetString(KEY_STORY_CHOICES).Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(part, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) break;
+            list.Add(index);
+        }
+        return list;
+    }
+
+    private void StoreChoices()
+    {
+        if (chosen.Count == 0) Runtime.Preferences.DeleteKey(KEY_STORY_CHOICES);
+        else Runtime.Preferences.SetString(KEY_STORY_CHOICES, string.Join(",", chosen));
     }
 
     public void RefreshView()
@@ -192,6 +272,8 @@ public sealed class HumanExperience : Component
         if (story == null || !story.CurrentChoices.Any(c => ReferenceEquals(c, choice))) return;
         GameSound.PlaySfx(GameSound.Instance?.click);
         story.Choose(choice.Index);
+        chosen.Add(choice.Index);
+        StoreChoices();
         RefreshView();
     }
 

@@ -28,6 +28,7 @@ public sealed class BattleInitSceneBuilder : ISceneBuilder
 
         BattleServices.AddLasting(scene);
         LoadingManager.Create(canvas);
+        canvas.AddComponent(new WorldArrival { world = WorldScenes.Asura });
         canvas.AddComponent(new SceneInstance { SceneId = SceneEnum.SceneId.Scene_Dev });
     }
 }

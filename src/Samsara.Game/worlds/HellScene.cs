@@ -8,6 +8,11 @@ namespace Samsara.Game.Worlds;
 /// Hell keeps the player for a fixed time spent in the scene, counted in whole seconds on a progress
 /// bar. Repentance is a pause of its own; expiation waits a minute and credits two more. When the
 /// time is served the player goes back to the wheel.
+/// <para>
+/// What is left of the sentence is stored with every counted second, so a game closed in hell comes
+/// back to hell with the same time to serve: time away is not time served, as time spent elsewhere
+/// in the game is not. An act under way when the game closes is lost with its credit.
+/// </para>
 /// </summary>
 public sealed class HellScene : Component
 {
@@ -45,6 +50,17 @@ public sealed class HellScene : Component
     private double actEndsAt;
     private int shownCountdown = -1;
 
+    protected override void OnCreate()
+    {
+        // Back in the same sentence after a restart; a new arrival from the wheel begins a new one.
+        if (GlobalValues.CurrentWorld == WorldScenes.Hell && GlobalValues.HellTimeLeft is { } left)
+        {
+            eslaped = sufferingDuration - Math.Clamp(left, 0, sufferingDuration);
+        }
+        GlobalValues.Arrive(WorldScenes.Hell);
+        StoreTimeLeft();
+    }
+
     protected override void OnFirstFrame()
     {
         GameSound.PlayMusic(GameSound.Instance?.bgmHell);
@@ -60,6 +76,7 @@ public sealed class HellScene : Component
         {
             done = true;
             GlobalValues.CurrentWorld = -1;
+            GlobalValues.HellTimeLeft = null;
             CancelCall(nameof(repentDone));
             CancelCall(nameof(expiateDone));
             Destroy();
@@ -78,6 +95,7 @@ public sealed class HellScene : Component
             timer += 1;
             if (timer <= 0) timer = 1;
             eslaped += 1;
+            StoreTimeLeft();
             ShowServed();
         }
     }
@@ -119,6 +137,7 @@ public sealed class HellScene : Component
         btnRepent.Interactable = true;
         waitExpiate.SetActive(false);
         eslaped += ExpiateCredit;
+        StoreTimeLeft();
         ShowServed();
         GameSound.PlayMusic(GameSound.Instance?.bgmHell);
         LoopHellSound();
@@ -143,6 +162,8 @@ public sealed class HellScene : Component
         shownCountdown = left;
         countdown.Text = string.Format(CultureInfo.InvariantCulture, "尚需 {0} 秒", left);
     }
+
+    private void StoreTimeLeft() => GlobalValues.HellTimeLeft = Math.Max(0, sufferingDuration - (int)eslaped);
 
     private void ShowServed()
     {

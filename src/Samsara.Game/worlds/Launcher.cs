@@ -7,8 +7,9 @@ using Samsara.Game.Life;
 namespace Samsara.Game.Worlds;
 
 /// <summary>
-/// The launch screen: the version, the start button that loads the mortal world behind a progress
-/// bar, and a hidden developer entry that opens the test scene on the sixth quick click.
+/// The launch screen: the version, the start button that loads, behind a progress bar, the world the
+/// player was in (the mortal world for a new game), and a hidden developer entry that opens the test
+/// scene on the sixth quick click.
 /// </summary>
 public sealed class Launcher : Component
 {
@@ -49,7 +50,8 @@ public sealed class Launcher : Component
         slider.Node.SetActive(false);
     }
 
-    public void startGame() => Begin(WorldScenes.MortalWorld);
+    /// <summary>Goes back where the player was: the wheel, a world's short stay, hell, the battle, or the mortal world.</summary>
+    public void startGame() => Begin(GlobalValues.SceneToResume());
 
     public void ClickDevOps()
     {

@@ -25,7 +25,13 @@ public sealed class Loading : Component
 
     private float Share => Math.Min(1f, Elapsed / Seconds);
 
-    protected override void OnShow() => StartRoutine(InitializeGameWorld());
+    protected override void OnShow()
+    {
+        // After a reset no world is stored: the loader is on its way to the wheel, and a game closed
+        // now must come back to the wheel, not to a new birth that skips it.
+        if (!GlobalValues.HasCurrentWorld) GlobalValues.Arrive(WorldScenes.None);
+        StartRoutine(InitializeGameWorld());
+    }
 
     protected override void OnFrame()
     {

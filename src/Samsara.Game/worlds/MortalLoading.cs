@@ -34,6 +34,8 @@ public sealed class MortalLoading : Component
 
     private float Elapsed => (float)(Runtime.Clock.Time - Runtime.Scenes.ActiveSince);
 
+    protected override void OnCreate() => GlobalValues.Arrive(WorldScenes.Human);
+
     protected override void OnShow()
     {
         born.SetActive(false);

@@ -53,6 +53,9 @@ public sealed class RespawnBtn : Component
         Node.ScaleTo(Vector2.Zero, 0.2f).SetEase(Ease.InBack);
         waiting.SetActive(true);
         GlobalValues.isFirstPlay = false;
+        // The wheel has spoken: a game closed while the world is announced goes on to that world
+        // at the next start, it does not turn the wheel again.
+        GlobalValues.Arrive((int)world);
         btnToken.Interactable = false;
     }
 

@@ -3,6 +3,7 @@ using Samsara.Engine.Input;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
+using Samsara.Game.Tests.Goods;
 using Samsara.Game.Tests.Play;
 using Samsara.Game.Tests.Support;
 
@@ -119,5 +120,41 @@ public sealed class KeyboardPlayTests
         PromptBox.Instance.btnOK.OnClick(() => pressed = true);
         host.Player.Press(Key.Return);
         Assert.True(pressed);
+    }
+
+    [Fact]
+    public void Zero_and_minus_reach_the_tenth_and_eleventh_tabs_and_escape_closes_the_backpack_and_a_one_button_dialog()
+    {
+        using var host = GoodsFixture.AtHome();
+        using var scope = host.Enter();
+        host.Player.Press(Key.Alpha0);
+        host.Step();
+        Assert.True(MortalFixture.Visible(host, "PlayerMerit"), host.Player.Screen());
+        host.Player.Press(Key.Escape);
+        host.Run(0.5f);
+        host.Player.Press(Key.Minus);
+        host.Step();
+        Assert.True(MortalFixture.Visible(host, "setting"), host.Player.Screen());
+        host.Player.Press(Key.Escape);
+        host.Run(0.5f);
+        Assert.False(MortalFixture.Visible(host, "setting"));
+
+        // The backpack: 查看 opens a dialog with one button, Escape puts it away, and Escape again
+        // leaves the backpack by its back button.
+        GoodsFixture.GiveBackpack(host, (1000, 1));
+        host.Player.Press(Key.Alpha2);
+        host.Run(0.5f);
+        Assert.True(MortalFixture.Visible(host, "BackpackHome"));
+        host.Player.Click("btnView_1000");
+        host.Run(0.3f);
+        Assert.True(PromptBox.Instance!.IsDialogShowing);
+        host.Player.Press(Key.Escape);
+        host.Run(0.3f);
+        Assert.False(PromptBox.Instance.IsDialogShowing);
+        Assert.True(MortalFixture.Visible(host, "BackpackHome"));
+        host.Player.Press(Key.Escape);
+        host.Run(0.3f);
+        Assert.False(MortalFixture.Visible(host, "BackpackHome"));
+        Assert.False(host.Runtime.App.QuitRequested);
     }
 }

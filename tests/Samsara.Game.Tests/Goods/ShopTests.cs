@@ -49,7 +49,7 @@ public sealed class ShopTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_red_gem_gift_plays_the_red_gem_slot_and_pays_when_the_video_closes(bool toTheEnd)
+    public void The_red_gem_gift_plays_the_red_gem_slot_and_pays_only_a_video_watched_to_its_end(bool toTheEnd)
     {
         using var host = AtHome();
         using var scope = host.Enter();
@@ -62,9 +62,17 @@ public sealed class ShopTests
         if (toTheEnd) host.Run(2.1f);
         host.Player.Click(Ads.AdVideoOverlay.CloseName);
 
-        Assert.Equal(gift.price, MortalPlayer.RedGem);
-        host.Player.Expect(ProductItemUI.RewardTitle);
-        host.Player.Expect($"奖励{gift.price}红钻已到账");
+        Assert.Equal(toTheEnd ? gift.price : 0, MortalPlayer.RedGem);
+        if (toTheEnd)
+        {
+            host.Player.Expect(ProductItemUI.RewardTitle);
+            host.Player.Expect($"奖励{gift.price}红钻已到账");
+        }
+        else
+        {
+            host.Player.Expect(ProductItemUI.NoRewardTitle);
+            host.Player.ExpectNot(ProductItemUI.RewardTitle);
+        }
         Assert.Empty(Store(host).playerInventory.productItems);
     }
 
@@ -76,7 +84,9 @@ public sealed class ShopTests
         Open(host, "OpenShop");
         host.Run(0.6f);
         host.Player.Click("btnBuy_40000");
+        host.Run(2.1f);
         host.Player.Click(Ads.AdVideoOverlay.CloseName);
+        host.Player.Click("btnOK"); // the reward's dialog holds the shop until it is put away
         host.Player.Click("btnBuy_40000");
         host.Player.Expect("视频未准备好");
         host.Player.Expect("请耐心等待视频加载完成");

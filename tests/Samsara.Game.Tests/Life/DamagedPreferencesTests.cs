@@ -24,6 +24,8 @@ public sealed class DamagedPreferencesTests
             """);
         using var host = GameHost.Create(dataFolder: folder.Path);
         using var scope = host.Enter();
+        // A world number no int can hold was dropped: the start would open the mortal world.
+        Assert.False(Samsara.Game.Worlds.GlobalValues.HasCurrentWorld);
         host.Runtime.Scenes.Load(MortalFixture.Scene);
         host.Run(2.2f);
 
@@ -33,7 +35,7 @@ public sealed class DamagedPreferencesTests
         Assert.Equal((120, 1, false), (MortalPlayer.Knowledge, MortalPlayer.Sex, MortalPlayer.IsBgmOn));
         // The unreadable values read as their defaults; the ones out of range were held to it.
         Assert.Equal((0, 0), (MortalPlayer.CopperCoin, MortalPlayer.Mood));
-        Assert.Equal((1, 6, -1), (MortalPlayer.Age, MortalPlayer.Fame, Samsara.Game.Worlds.GlobalValues.CurrentWorld));
+        Assert.Equal((1, 6), (MortalPlayer.Age, MortalPlayer.Fame));
         Assert.Equal(1f, host.Preferences.GetFloat("SoundMount"));
         host.Player.Expect("一岁");
         Assert.Equal(3, host.LogLines.Count(l => l.Contains("dropped", StringComparison.Ordinal) && l.StartsWith("Preferences file: ", StringComparison.Ordinal)));

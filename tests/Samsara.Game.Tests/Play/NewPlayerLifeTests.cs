@@ -80,8 +80,10 @@ public sealed class NewPlayerLifeTests
         player.Expect("古今多少事");
         player.Click("转生");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active?.Name == "InitScene", 2));
-        Assert.Equal(0, host.Preferences.Count);
+        // Nothing of the life is left: only the loader's note that the player is on the way to the wheel.
+        Assert.Equal([Samsara.Game.Worlds.GlobalValues.KEY_CURRENT_WORLD], host.Preferences.Keys);
         Assert.Equal("", MortalPlayer.Name);
-        Assert.Empty(new PreferenceFile(Path.Combine(data.Path, "preferences.json")).Load(new Logger()) ?? new());
+        var stored = new PreferenceFile(Path.Combine(data.Path, "preferences.json")).Load(new Logger()) ?? new();
+        Assert.DoesNotContain(stored.Keys, k => k != Samsara.Game.Worlds.GlobalValues.KEY_CURRENT_WORLD);
     }
 }

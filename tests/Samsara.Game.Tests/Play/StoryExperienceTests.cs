@@ -194,6 +194,51 @@ public sealed class StoryExperienceTests
         Assert.True(MortalFixture.Visible(host, "OpenStory"));
     }
 
+    /// <summary>A stored life at home on the data folder, its story screen open, the first choices shown.</summary>
+    private static HeadlessHost HomeOn(TempFolder folder, out HumanExperience screen, Action? store = null)
+    {
+        var host = GameHost.Create(dataFolder: folder.Path);
+        host.Run(() =>
+        {
+            Samsara.Game.Life.MortalPlayer.FamilyName = "李";
+            Samsara.Game.Life.MortalPlayer.IndividualName = "天霖";
+            Samsara.Game.Life.MortalPlayer.MaxAge = 60;
+            store?.Invoke();
+        });
+        host.Runtime.Scenes.Load(MortalFixture.Scene);
+        host.Run(2.2f);
+        screen = host.Run(() => Open(host));
+        host.Run(3.1f);
+        return host;
+    }
+
+    [Fact]
+    public void A_restart_finds_the_story_where_it_was_and_the_end_of_the_life_forgets_it()
+    {
+        using var folder = new TempFolder();
+        (List<string>, List<string>) before;
+        using (var first = HomeOn(folder, out var screen))
+        {
+            first.Player.Click("出门看个究竟");
+            first.Run(3.1f);
+            before = Views(screen);
+            Assert.Equal("0", first.Preferences.GetString(HumanExperience.KEY_STORY_CHOICES));
+        }
+
+        // A kept choice the story does not offer (here the second) is dropped: the story goes on from the first.
+        using var again = HomeOn(folder, out var resumed,
+            () => Samsara.Engine.Runtime.Current.Preferences.SetString(HumanExperience.KEY_STORY_CHOICES, "0,99"));
+        using var scope = again.Enter();
+        var (passages, choices) = Views(resumed);
+        Assert.Equal(before.Item1, passages);
+        Assert.Equal(before.Item2, choices);
+        again.Player.Expect("扶她进院歇脚");
+        Assert.Equal("0", again.Preferences.GetString(HumanExperience.KEY_STORY_CHOICES));
+
+        Samsara.Game.Worlds.FullReset.Perform();
+        Assert.False(again.Preferences.HasKey(HumanExperience.KEY_STORY_CHOICES));
+    }
+
     [Fact]
     public void A_script_that_cannot_be_played_says_so_and_lets_the_player_leave()
     {

@@ -42,7 +42,8 @@ public sealed class ConsoleTests
     }
 
     [Theory]
-    // command, toast, console stays open, input kept, player key, value it then holds (null: absent)
+    // command, toast, console stays open, input kept, player key, value it then holds (null: absent;
+    // the wheel itself stores -1 for the world the player is in)
     [InlineData("setmoney 500", "财富设置为500", false, false, "player_copperCoin", "500")]
     [InlineData("SETMONEY-12 ", "值异常", false, true, "player_copperCoin", null)]
     [InlineData("setmoney 0", "财富设置为0", false, false, "player_copperCoin", "0")]
@@ -64,10 +65,10 @@ public sealed class ConsoleTests
     [InlineData("setpriv 11", "值异常", false, true, "player_privilege", null)]
     [InlineData("setpriv -1", "值异常", false, true, "player_privilege", null)]
     [InlineData("setpriv x", "密令参数异常", false, true, "player_privilege", null)]
-    [InlineData("sw06", "无效密令", true, true, "currentWorld", null)]
-    [InlineData("hello", "无效密令", true, true, "currentWorld", null)]
-    [InlineData("", "请输入密令", true, true, "currentWorld", null)]
-    [InlineData("   ", "请输入密令", true, true, "currentWorld", null)]
+    [InlineData("sw06", "无效密令", true, true, "currentWorld", "-1")]
+    [InlineData("hello", "无效密令", true, true, "currentWorld", "-1")]
+    [InlineData("", "请输入密令", true, true, "currentWorld", "-1")]
+    [InlineData("   ", "请输入密令", true, true, "currentWorld", "-1")]
     public void Commands_set_what_they_name_and_refusals_change_nothing(string command, string toast, bool staysOpen, bool inputKept, string key, string? value)
     {
         using var host = Wheel(out var console);

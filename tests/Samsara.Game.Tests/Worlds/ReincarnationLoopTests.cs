@@ -22,7 +22,9 @@ public sealed class ReincarnationLoopTests
         player.WaitFor("大限已至", 2);
         player.Click("转生");
         Assert.True(host.RunUntil(() => Scene(host) == "InitScene", 2));
-        Assert.Empty(host.Preferences.Keys);
+        // Nothing of the life is left; the loader only notes that the player is on the way to the wheel.
+        Assert.Equal([GlobalValues.KEY_CURRENT_WORLD], host.Preferences.Keys);
+        Assert.Equal(-1, GlobalValues.CurrentWorld);
 
         // The loader opens the wheel after three seconds; it turns to its own music.
         Assert.True(host.RunUntil(() => Scene(host) == "RespawnScene", 3.5f));
