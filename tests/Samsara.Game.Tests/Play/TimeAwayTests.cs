@@ -1,9 +1,11 @@
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Services;
+using Samsara.Engine.Time;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
 using Samsara.Game.Tests.Support;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Tests.Play;
 
@@ -114,5 +116,148 @@ public sealed class TimeAwayTests
         away.Player.Click(AwaySummaryPanel.CONTINUE);
         away.Run(0.5f);
         Assert.Equal(MortalFixture.LogEntries(open), MortalFixture.LogEntries(away));
+    }
+
+    [Fact]
+    public void Thirty_hours_away_play_twenty_four_and_the_summary_tells_both_with_the_changes_the_preferences_show()
+    {
+        long now = ManualWallClock.DefaultStartMs;
+        var saved = SavedLife(now - 30 * Hour, growUpRate: 0, idlePolicy: 0);
+        var before = Values(Copy(saved));
+        using var host = Start(saved, now);
+        Assert.True(Arrive(host));
+        using var game = host.Enter();
+        var report = Away(host).Report!;
+        Assert.InRange(report.Span.Away, 30 * 3600, 30 * 3600 + 1);
+        Assert.Equal(24 * 3600, report.Span.Played, 3);
+        Assert.True(report.Span.IsCapped);
+
+        // Every number told is a change in the stored values: tasks, and money, the idle choice.
+        long Change(string key) => (long)host.Preferences.GetInt(key) - before.GetValueOrDefault(key).Int;
+        Assert.Equal(24 * 3600 / 3, report.AutoTasks);
+        Assert.Equal(report.AutoTasks, Change(LifeStats.TaskKey(LifeStats.TaskKind.Auto)));
+        var coins = Assert.Single(report.CurrencyChanges);
+        Assert.Equal((Directive.PropertyIndex.CopperCoin, Change(MortalPlayer.KEY_COPPER_COIN)), coins);
+        Assert.InRange(coins.Change, 5 * report.AutoTasks, 19 * report.AutoTasks);
+        Assert.Empty(report.ValueChanges);
+        Assert.Equal(0, report.YearsLived);
+        Assert.False(report.LifeEnded);
+        // The life clock counted the time lived away.
+        Assert.InRange(LifeStats.SecondsPlayed, 24 * 3600 - 5, 24 * 3600 + 5);
+
+        string text = Summary(host).Text;
+        Assert.Contains("你离开了<b>30时00分</b>", text);
+        Assert.Contains("只推演了最近的<b>24时00分</b>", text);
+        Assert.Contains($"完成自动任务<b>{report.AutoTasks}</b>次", text);
+        Assert.Contains($"金币<color=red>+{coins.Change}</color>", text);
+        Assert.Contains("仍是20岁", text);
+
+        // The home waits behind the summary; going on shows it with the log's last entries.
+        Assert.False(MortalFixture.Node(host, "home").ActiveSelf);
+        host.Player.Click(AwaySummaryPanel.CONTINUE);
+        Assert.True(host.RunUntil(() => MortalFixture.Visible(host, "ClickAcquireGift"), 2));
+        Assert.False(Summary(host).IsShowing);
+        Assert.Equal(DirectiveEngine.TEXT_ITEM_COUNT, MortalFixture.LogEntries(host).Count);
+    }
+
+    [Fact]
+    public void A_clock_put_back_a_day_gives_no_time_away_and_loses_nothing()
+    {
+        long now = ManualWallClock.DefaultStartMs;
+        var saved = SavedLife(now + 24 * Hour);
+        var before = Values(Copy(saved));
+        using var host = Start(saved, now);
+        Assert.False(Arrive(host));
+        Assert.Null(Away(host).Report);
+        var after = Values(host.Preferences);
+        // Every stored value is as it was (the scene may add the texts it derives, such as the office).
+        Assert.All(before, kv => Assert.Equal(kv.Value, after.GetValueOrDefault(kv.Key)));
+        using var game = host.Enter();
+        // The time stored in the future is now from here on: the next time away counts from today.
+        host.Run(LifeClock.StoreEverySeconds + 0.5f);
+        Assert.InRange(AwayTime.ReadStamp(LifeClock.KEY_LAST_SEEN)!.Value, now, host.WallClock.UtcNowMs);
+        // And the life goes on at its interval.
+        Assert.True(host.RunUntil(() => MortalFixture.AutoTasksDone(host) >= 2, 10));
+    }
+
+    [Fact]
+    public void A_life_whose_years_are_spent_comes_back_to_the_death_dialog_after_the_summary_tells_its_end()
+    {
+        long now = ManualWallClock.DefaultStartMs;
+        using var host = Start(SavedLife(now - 3 * Hour, age: 60, maxAge: 60), now);
+        Assert.True(Arrive(host));
+        using var game = host.Enter();
+        var report = Away(host).Report!;
+        Assert.True(report.LifeEnded);
+        Assert.Equal(0, report.AutoTasks);
+        Assert.Contains("<color=red>大限已至</color>：李天霖享年60岁", Summary(host).Text);
+        // Nothing stands in front of the summary, the death prompt included.
+        host.Run(1);
+        host.Player.ExpectNot("古今多少事");
+
+        host.Player.Click(AwaySummaryPanel.CONTINUE);
+        host.Player.WaitFor("古今多少事", 2);
+        host.Player.Expect(TaskManager.DIE_TITLE);
+        host.Player.Click(TaskManager.DIE_BUTTON);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active?.Name == "RespawnScene", 10));
+    }
+
+    [Theory]
+    [InlineData(24, 3, 3)]
+    [InlineData(1, 3, 1)]
+    [InlineData(0, 3, 0)]
+    [InlineData(24, 0.01, 0.01)]
+    public void The_setting_lowers_the_cap_or_turns_time_away_off(int capHours, double awayHours, double playedHours)
+    {
+        long now = ManualWallClock.DefaultStartMs;
+        var saved = SavedLife(now - (long)(awayHours * Hour), growUpRate: 2);
+        saved.SetInt(AwayTime.KEY_CAP_HOURS, capHours);
+        using var host = Start(saved, now);
+        // Under a minute away is played through but not told.
+        bool told = Arrive(host);
+        Assert.Equal(playedHours * 3600 >= MortalTimeAway.ToldFromSeconds, told);
+        using var game = host.Enter();
+        Assert.Equal((long)(playedHours * 3600 / 9), Away(host).Report?.AutoTasks ?? 0);
+        Assert.Equal(playedHours > 0, Away(host).Report != null);
+    }
+
+    [Fact]
+    public void The_wall_clock_put_back_a_day_in_play_keeps_the_automatic_tasks_at_their_interval()
+    {
+        using var host = MortalFixture.Playing(growUpRate: 0);
+        host.Run(0.1f);
+        int before = MortalFixture.AutoTasksDone(host);
+        host.WallClock.Set(host.WallClock.UtcNowMs - 24 * Hour);
+        host.Run(30);
+        Assert.InRange(MortalFixture.AutoTasksDone(host) - before, 9, 11);
+        // Forward a day is no jump either: the tasks keep their rhythm, none is owed.
+        host.WallClock.Set(host.WallClock.UtcNowMs + 48 * Hour);
+        before = MortalFixture.AutoTasksDone(host);
+        host.Run(30);
+        Assert.InRange(MortalFixture.AutoTasksDone(host) - before, 9, 11);
+    }
+
+    [Fact]
+    public void The_cap_is_chosen_in_the_settings_and_outlives_the_full_reset()
+    {
+        using var host = MortalFixture.Playing();
+        using var game = host.Enter();
+        host.Player.Click("OpenSetting");
+        host.Run(0.5f);
+        host.Player.Expect("离开期间");
+        host.Player.Expect("24小时");
+        host.Player.Click("AwayCapLess");
+        host.Player.Expect("12小时");
+        Assert.Equal(12, AwayTime.CapHours);
+        host.Player.Click("AwayCapMore");
+        host.Player.Click("AwayCapMore");
+        host.Player.Expect("关闭");
+        Assert.Equal(0, AwayTime.CapHours);
+
+        FullReset.Perform();
+        host.Step();
+        Assert.Equal(0, AwayTime.CapHours);
+        Assert.Equal("", MortalPlayer.Name);
+        Assert.Null(AwayTime.ReadStamp(LifeClock.KEY_LAST_SEEN));
     }
 }
