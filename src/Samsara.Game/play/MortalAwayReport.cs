@@ -117,19 +117,21 @@ public sealed class MortalAwayReport
             ? string.Format(c, "你离开了<b>{0}</b>，\n只推演了最近的<b>{1}</b>。", away, LifeStats.FormatDuration(Span.Played))
             : string.Format(c, "你离开了<b>{0}</b>。", away);
         yield return "";
-        yield return AutoTasks > 0
-            ? string.Format(c, "{0}照常度日，\n完成自动任务<b>{1}</b>次。", Name, AutoTasks)
-            : string.Format(c, "{0}静候你归来，一切如旧。", Name);
-        if (CurrencyChanges.Count > 0) yield return "钱财：" + Changes(CurrencyChanges);
-        if (ValueChanges.Count > 0) yield return "所得：" + Changes(ValueChanges);
-        yield return YearsLived > 0
-            ? string.Format(c, "年岁：长了{0}岁，今年{1}岁", YearsLived, Age)
-            : string.Format(c, "年岁：仍是{0}岁", Age);
+        if (AutoTasks > 0) yield return string.Format(c, "{0}照常度日，\n完成自动任务<b>{1}</b>次。", Name, AutoTasks);
+        else if (!LifeEnded) yield return string.Format(c, "{0}静候你归来，一切如旧。", Name);
+        foreach (var change in CurrencyChanges.Concat(ValueChanges)) yield return Change(change.Index, change.Change);
+        if (!LifeEnded)
+        {
+            yield return YearsLived > 0
+                ? string.Format(c, "年岁：长了{0}岁，今年{1}岁", YearsLived, Age)
+                : string.Format(c, "年岁：仍是{0}岁", Age);
+        }
         foreach (var title in Titles) yield return title;
         if (LifeEnded) yield return string.Format(c, "<color=red>大限已至</color>：{0}享年{1}岁。", Name, Age);
     }
 
-    private static string Changes(IEnumerable<(Directive.PropertyIndex Index, long Change)> changes) =>
-        string.Join("  ", changes.Select(x => string.Format(CultureInfo.InvariantCulture,
-            x.Change > 0 ? "{0}<color=red>+{1}</color>" : "{0}<color=red>{1}</color>", Utils.GetEnumDescription(x.Index), x.Change)));
+    /// <summary>One change as "金币<color=red>+120</color>".</summary>
+    private static string Change(Directive.PropertyIndex index, long change) =>
+        string.Format(CultureInfo.InvariantCulture, change > 0 ? "{0}<color=red>+{1}</color>" : "{0}<color=red>{1}</color>",
+            Utils.GetEnumDescription(index), change);
 }

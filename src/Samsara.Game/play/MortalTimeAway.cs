@@ -29,7 +29,7 @@ public sealed class MortalTimeAway : Component
     public const int StepMs = 500;
 
     /// <summary>Seconds of the time away replayed in one frame.</summary>
-    public const double SecondsPerFrame = 1800;
+    public const double SecondsPerFrame = 3600;
 
     /// <summary>A shorter time away is played through but not told: a restart is not an absence.</summary>
     public const double ToldFromSeconds = 60;
@@ -64,7 +64,7 @@ public sealed class MortalTimeAway : Component
         }
         IsReplaying = true;
         Progress = 0;
-        string? shownCaption = caption?.Text;
+        // The caption stays until the loader goes: its bar waits for the replay and the loader's own time.
         if (caption != null) caption.Text = CAPTION;
         // The calendar time is stored before any result: a replay cut short is never played twice.
         lifeClock.Store();
@@ -103,7 +103,6 @@ public sealed class MortalTimeAway : Component
         Report = MortalAwayReport.Compare(span, before, MortalSnapshot.Take(), !alive);
         Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "{0} played {1:0} s of {2:0} s away: {3} automatic tasks{4}",
             TAG, span.Played, span.Away, Report.AutoTasks, alive ? "" : ", and the life's years are spent"));
-        if (caption != null) caption.Text = shownCaption ?? "";
         Progress = 1;
         IsReplaying = false;
     }
