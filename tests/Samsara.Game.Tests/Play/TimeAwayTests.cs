@@ -1,4 +1,5 @@
 using Samsara.Engine.Hosting;
+using Samsara.Engine.Input;
 using Samsara.Engine.Services;
 using Samsara.Engine.Time;
 using Samsara.Game.Framework;
@@ -152,9 +153,11 @@ public sealed class TimeAwayTests
         Assert.Contains($"金币<color=red>+{coins.Change}</color>", text);
         Assert.Contains("仍是20岁", text);
 
-        // The home waits behind the summary; going on shows it with the log's last entries.
+        // The home waits behind the summary; going on (Enter presses the panel's only button) shows
+        // it with the log's last entries.
         Assert.False(MortalFixture.Node(host, "home").ActiveSelf);
-        host.Player.Click(AwaySummaryPanel.CONTINUE);
+        host.Player.Press(Key.Return);
+        host.Step();
         Assert.True(host.RunUntil(() => MortalFixture.Visible(host, "ClickAcquireGift"), 2));
         Assert.False(Summary(host).IsShowing);
         Assert.Equal(DirectiveEngine.TEXT_ITEM_COUNT, MortalFixture.LogEntries(host).Count);
