@@ -78,25 +78,22 @@ public sealed class MortalTimeAway : Component
         bool alive = true;
         while (done < total)
         {
-            long chunkEnd = Math.Min(total, done + (long)(SecondsPerFrame * 1000));
+            long until = Math.Min(total, done + (long)(SecondsPerFrame * 1000));
             using (Runtime.Log.Quiet())
             {
-                while (done < chunkEnd)
+                for (; done < until; done += StepMs)
                 {
                     long step = Math.Min(StepMs, total - done);
-                    done += step;
-                    if (alive)
-                    {
-                        // A frame's order: the engine's loop runs the oldest task, then the manager looks at the clock.
-                        engine.ExecuteNext();
-                        alive = tasks.Advance(unchecked(end - (int)(total - done)));
-                    }
+                    alive = alive && Step(unchecked(end - (int)(total - done - step)));
                     lifeClock.Count(step / 1000.0);
                 }
                 // What the last step posted runs as the next frame would run it.
-                if (done >= total) while (engine.ExecuteNext()) { }
+                if (done >= total)
+                {
+                    while (engine.ExecuteNext()) { }
+                }
             }
-            Progress = (float)((double)done / total);
+            Progress = (float)Math.Min(1, (double)done / total);
             yield return null;
         }
         engine.ReleaseLog();
@@ -105,6 +102,13 @@ public sealed class MortalTimeAway : Component
             TAG, span.Played, span.Away, Report.AutoTasks, alive ? "" : ", and the life's years are spent"));
         Progress = 1;
         IsReplaying = false;
+    }
+
+    /// <summary>One step at <paramref name="nowMs"/> in a frame's order: the engine's loop runs the oldest task, then the manager looks at the clock.</summary>
+    private bool Step(int nowMs)
+    {
+        engine.ExecuteNext();
+        return tasks.Advance(nowMs);
     }
 
     /// <summary>Shows the "离开期间" panel when there is something to tell, and waits until the player goes on.</summary>
