@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
-using Samsara.Game.Life;
 
 namespace Samsara.Game.Worlds;
 
