@@ -51,12 +51,12 @@ public sealed class LaunchAndLoadingTests
         for (int i = 0; i < times; i++) host.Player.Click("ClickDevOps");
     }
 
-    /// <summary>Whether the test scene opens within a few frames (a background load takes two or three).</summary>
-    private static bool OpensTestScene(HeadlessHost host)
-    {
-        host.Step(4);
-        return host.Runtime.Scenes.Active?.Name == "Sample/SampleScene";
-    }
+    /// <summary>
+    /// Whether the test scene opens within a second (a background load takes two or three frames, more
+    /// on a busy machine: each frame builds for a few milliseconds of real time).
+    /// </summary>
+    private static bool OpensTestScene(HeadlessHost host) =>
+        host.RunUntil(() => host.Runtime.Scenes.Active?.Name == "Sample/SampleScene", 1);
 
     [Fact]
     public void The_developer_entry_opens_on_the_sixth_quick_click()
