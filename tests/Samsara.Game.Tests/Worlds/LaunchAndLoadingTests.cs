@@ -52,11 +52,15 @@ public sealed class LaunchAndLoadingTests
     }
 
     /// <summary>
-    /// Whether the test scene opens within a second (a background load takes two or three frames, more
-    /// on a busy machine: each frame builds for a few milliseconds of real time).
+    /// Whether the launcher began to load the test scene, and then opens it: a background load takes two
+    /// or three frames, more on a busy machine (each frame builds for a few milliseconds of real time).
     /// </summary>
-    private static bool OpensTestScene(HeadlessHost host) =>
-        host.RunUntil(() => host.Runtime.Scenes.Active?.Name == "Sample/SampleScene", 1);
+    private static bool OpensTestScene(HeadlessHost host)
+    {
+        host.Step();
+        if (!host.LogLines.Any(l => l.Contains("loadScene(Sample/SampleScene)", StringComparison.Ordinal))) return false;
+        return host.RunUntil(() => host.Runtime.Scenes.Active?.Name == "Sample/SampleScene", 2);
+    }
 
     [Fact]
     public void The_developer_entry_opens_on_the_sixth_quick_click()
