@@ -300,7 +300,7 @@ public sealed class Runtime
 
     public void ReportError(Exception e, string where)
     {
-        Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.WriteAlways($"Error in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         ErrorReported?.Invoke(e, where);
     }
 }

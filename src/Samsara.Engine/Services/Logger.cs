@@ -5,27 +5,83 @@ public sealed class Logger
 {
     private readonly List<Action<string>> sinks = new();
 
+    // The thread that asked for quiet, and how many quiet scopes it holds open.
+    private int quietThread;
+    private int quietDepth;
+
     public void AddSink(Action<string> sink)
     {
         lock (sinks) sinks.Add(sink);
     }
 
-    /// <summary>Passes a line to every sink; safe from any thread (lines from two threads never interleave).</summary>
+    /// <summary>
+    /// Passes a line to every sink; safe from any thread (lines from two threads never interleave).
+    /// While the writing thread holds a <see cref="Quiet"/> scope the line is dropped.
+    /// </summary>
     public void Write(string line)
     {
         lock (sinks)
         {
-            foreach (var s in sinks)
+            if (quietDepth > 0 && quietThread == Environment.CurrentManagedThreadId) return;
+            Pass(line);
+        }
+    }
+
+    /// <summary>Passes a line to every sink even inside a quiet scope: an error is never kept back.</summary>
+    public void WriteAlways(string line)
+    {
+        lock (sinks) Pass(line);
+    }
+
+    /// <summary>
+    /// Drops the lines this thread writes until the scope is disposed (lines of other threads still
+    /// pass). Work replayed at full speed, thousands of steps in a frame, would otherwise fill the
+    /// log with lines nobody reads; the caller writes one line about it instead. Scopes nest; while
+    /// one thread is quiet, another thread's request changes nothing.
+    /// </summary>
+    public IDisposable Quiet()
+    {
+        lock (sinks)
+        {
+            int thread = Environment.CurrentManagedThreadId;
+            if (quietDepth > 0 && quietThread != thread) return new QuietScope(null);
+            quietThread = thread;
+            quietDepth++;
+            return new QuietScope(this);
+        }
+    }
+
+    private void EndQuiet()
+    {
+        lock (sinks)
+        {
+            if (quietDepth > 0) quietDepth--;
+        }
+    }
+
+    private void Pass(string line)
+    {
+        foreach (var s in sinks)
+        {
+            try
             {
-                try
-                {
-                    s(line);
-                }
-                catch (IOException)
-                {
-                    // A broken console or log file must not stop the game.
-                }
+                s(line);
             }
+            catch (IOException)
+            {
+                // A broken console or log file must not stop the game.
+            }
+        }
+    }
+
+    private sealed class QuietScope(Logger? log) : IDisposable
+    {
+        private Logger? log = log;
+
+        public void Dispose()
+        {
+            log?.EndQuiet();
+            log = null;
         }
     }
 }

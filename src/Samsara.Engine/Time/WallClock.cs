@@ -19,7 +19,11 @@ public sealed class SystemWallClock : IWallClock
     public long UtcNowMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }
 
-/// <summary>A wall clock that moves only when told to; the headless host advances it with each frame.</summary>
+/// <summary>
+/// A wall clock that moves only when told to; the headless host advances it with each frame. Like a
+/// real calendar clock it can be put back (<see cref="Set"/>, or <see cref="Advance"/> with a negative
+/// step), so tests can show that nothing measured while playing depends on it going forward.
+/// </summary>
 public sealed class ManualWallClock(long startMs) : IWallClock
 {
     /// <summary>2026-01-01 00:00:00 UTC, the default start of a headless run.</summary>

@@ -177,6 +177,12 @@ public class DirectiveEngine : Component
     public void ShowAutoTaskContent(string? text)
     {
         text ??= "";
+        if (held != null)
+        {
+            held.Enqueue(text);
+            if (held.Count > TEXT_ITEM_COUNT) held.Dequeue();
+            return;
+        }
         // Kept the moment it is shown: a quit while it is being typed does not lose it.
         Keep(text);
         if (normalText == null)
@@ -202,6 +208,28 @@ public class DirectiveEngine : Component
     /// <summary>The entry being typed, or empty.</summary>
     public string TypingEntry => typing is { IsActive: true } ? typingEntry : "";
 
+    // Entries kept back while the log is held: only the last that the list would keep.
+    private Queue<string>? held;
+
+    /// <summary>
+    /// From now on log entries are kept back instead of typed: a replay of hours of tasks in a moment
+    /// adds only what the list would show at its end, when <see cref="ReleaseLog"/> puts them in.
+    /// </summary>
+    public void HoldLog() => held ??= new Queue<string>(TEXT_ITEM_COUNT + 1);
+
+    /// <summary>Puts the entries kept back into the list at once, oldest first, and types again from then on.</summary>
+    public void ReleaseLog()
+    {
+        var entries = held;
+        held = null;
+        if (entries == null) return;
+        foreach (var entry in entries)
+        {
+            Keep(entry);
+            AddLogItem(entry);
+        }
+    }
+
     private void AddLogItem(string text)
     {
         if (listGroup == null || string.IsNullOrEmpty(itemTemplate))
@@ -224,21 +252,32 @@ public class DirectiveEngine : Component
             // A task posted during this frame waits for the next one.
             while (loopFlag && (directives.Count == 0 || directives.Peek().Frame >= Runtime.Clock.FrameCount)) yield return null;
             if (!loopFlag) yield break;
-            var posted = directives.Dequeue();
-            try
-            {
-                ExecuteDirective(posted.Task, posted.Listener);
-            }
-            catch (Exception e)
-            {
-                // A faulty listener must not end the loop: report it and go on with the next task.
-                Runtime.ReportError(e, TAG + " ExecuteDirective");
-            }
-            finally
-            {
-                posted.Press.Answer();
-            }
+            ExecuteNext();
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Executes the oldest queued task now, whichever frame posted it; false when none is queued. The
+    /// loop calls it once a frame; a replay of the time away calls it once a step.
+    /// </summary>
+    public bool ExecuteNext()
+    {
+        if (directives.Count == 0) return false;
+        var posted = directives.Dequeue();
+        try
+        {
+            ExecuteDirective(posted.Task, posted.Listener);
+        }
+        catch (Exception e)
+        {
+            // A faulty listener must not end the loop: report it and go on with the next task.
+            Runtime.ReportError(e, TAG + " ExecuteDirective");
+        }
+        finally
+        {
+            posted.Press.Answer();
+        }
+        return true;
     }
 }

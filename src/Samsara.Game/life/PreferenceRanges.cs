@@ -34,6 +34,7 @@ public static class PreferenceRanges
         (MortalPlayer.KEY_IDLE_POLICY, 0, 4),
         (MortalPlayer.KEY_EXPERIENCE_CLICK_COUNT, 0, int.MaxValue),
         ("currentWorld", -1, 5),
+        (AwayTime.KEY_CAP_HOURS, 0, AwayTime.MaxCapHours),
     ];
 
     /// <summary>Decimal keys and their allowed ranges: the battle world's volumes.</summary>

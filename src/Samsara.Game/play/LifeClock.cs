@@ -1,20 +1,25 @@
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Play;
 
 /// <summary>
-/// Counts the real time the mortal world runs into the life's statistics. The seconds are stored
-/// every <see cref="StoreEverySeconds"/> and when the scene ends, not every frame, so an idle game
-/// does not rewrite its preferences file sixty times a second; closing the game loses at most the
-/// seconds since the last store. A life ended by the full reset
-/// forgets what it had not stored yet: those seconds belonged to the life that was wiped.
+/// Counts the real time the mortal world runs into the life's statistics, and keeps the calendar
+/// time at which the life last ran, from which the next start measures the time away. Both are
+/// stored every <see cref="StoreEverySeconds"/> and when the scene ends, not every frame, so an idle
+/// game does not rewrite its preferences file sixty times a second; closing the game loses at most
+/// the seconds since the last store. A life ended by the full reset forgets what it had not stored
+/// yet: those seconds belonged to the life that was wiped.
 /// </summary>
 public sealed class LifeClock : Component
 {
     public const float StoreEverySeconds = 5f;
+
+    /// <summary>The calendar time (ms since 1970, UTC) at which the life last ran; deleted with the life.</summary>
+    public const string KEY_LAST_SEEN = "lifeClock_lastSeenMs";
 
     private double pending;
     private bool ended;
@@ -24,17 +29,20 @@ public sealed class LifeClock : Component
     /// <summary>Seconds counted and not stored yet.</summary>
     public double Pending => pending;
 
+    /// <summary>When the life last ran before this scene began, as stored then; null for a life never seen running.</summary>
+    public long? LeftAtMs { get; private set; }
+
     protected override void OnCreate()
     {
         Runtime.Instances.Set(this);
+        // Read before the first store of this scene writes over it.
+        LeftAtMs = AwayTime.ReadStamp(KEY_LAST_SEEN);
         FullReset.RegisterStore(Runtime, "lifeClock", () => Instance?.Forget());
     }
 
     protected override void OnFrame()
     {
-        if (ended) return;
-        pending += Runtime.Clock.RealDeltaTime;
-        if (pending >= StoreEverySeconds) Store();
+        if (!ended) Count(Runtime.Clock.RealDeltaTime);
     }
 
     protected override void OnTeardown()
@@ -43,9 +51,18 @@ public sealed class LifeClock : Component
         Runtime.Instances.Clear(this);
     }
 
-    /// <summary>Stores the whole seconds counted so far; the fraction waits for the next store.</summary>
+    /// <summary>Counts <paramref name="seconds"/> of the life's time, storing them once enough have gathered.</summary>
+    public void Count(double seconds)
+    {
+        if (ended || seconds <= 0) return;
+        pending += seconds;
+        if (pending >= StoreEverySeconds) Store();
+    }
+
+    /// <summary>Stores the whole seconds counted so far (the fraction waits for the next store) and the time the life was last seen.</summary>
     public void Store()
     {
+        AwayTime.WriteStamp(KEY_LAST_SEEN, Runtime.WallClock.UtcNowMs);
         long whole = (long)pending;
         if (whole <= 0) return;
         pending -= whole;

@@ -44,8 +44,15 @@ public sealed class TaskManager : Component
     /// <summary>Automatic tasks are produced while true; the death prompt clears it for the rest of the scene.</summary>
     public bool autoProduceTask;
 
-    /// <summary>Low 32 bits of the wall clock (ms) at the last automatic task, or at the start.</summary>
+    /// <summary>
+    /// Low 32 bits of the game clock (ms) at the last automatic task, or at the start. The interval is
+    /// measured on the game clock, which never goes back: a calendar clock put back a day must not
+    /// hold the tasks for a day.
+    /// </summary>
     public int lastTs;
+
+    /// <summary>True once the manager has started, in play or by a replay of the time away.</summary>
+    public bool IsStarted { get; private set; }
 
     public static TaskManager? Instance => Runtime.CurrentOrNull?.Instances.Get<TaskManager>();
 
@@ -97,10 +104,20 @@ public sealed class TaskManager : Component
 
     protected override void OnFirstFrame()
     {
-        taskEngine = DirectiveEngine.Instance;
-        lastTs = NowMs();
-        autoProduceTask = true;
+        // A replay of the time away may have started the manager already; its rhythm, and a life
+        // that ended while away, carry on.
+        if (!IsStarted) Begin(DirectiveEngine.Instance, NowMs());
+        else taskEngine ??= DirectiveEngine.Instance;
         Runtime.Log.Write(TAG + " Start()");
+    }
+
+    /// <summary>Starts the automatic tasks at <paramref name="nowMs"/> of the manager's clock, posting to <paramref name="engine"/>.</summary>
+    public void Begin(DirectiveEngine? engine, int nowMs)
+    {
+        taskEngine = engine;
+        lastTs = nowMs;
+        autoProduceTask = true;
+        IsStarted = true;
     }
 
     protected override void OnHide()
@@ -120,21 +137,36 @@ public sealed class TaskManager : Component
 
     protected override void OnFrame()
     {
-        if (autoProduceTask && MortalPlayer.ExperienceClickCount > 0)
-        {
-            int now = NowMs();
-            long interval = (long)AUTO_TASK_INTERVAL_MS * (MortalPlayer.GrowUpRate + 1L);
-            if (unchecked(now - lastTs) >= interval)
-            {
-                produceAutoTask();
-                lastTs = now;
-            }
-        }
-        // Summed in 64 bits: a long life and a great merit must not wrap round into an early death.
-        if (MortalPlayer.Age >= (long)MortalPlayer.MaxAge + MortalPlayer.Merit / 100) PromptDie();
+        if (!Advance(NowMs())) PromptDie();
     }
 
-    private static int NowMs() => unchecked((int)Utils.GetTimestampMs());
+    /// <summary>
+    /// One step of the manager at <paramref name="nowMs"/> of its clock: an automatic task when one is
+    /// due, then the death check. False once the years are spent (the automatic tasks have stopped);
+    /// every frame makes this step, and so does the replay of the time away, many times a frame.
+    /// </summary>
+    public bool Advance(int nowMs)
+    {
+        if (autoProduceTask && MortalPlayer.ExperienceClickCount > 0)
+        {
+            long interval = (long)AUTO_TASK_INTERVAL_MS * (MortalPlayer.GrowUpRate + 1L);
+            if (unchecked(nowMs - lastTs) >= interval)
+            {
+                produceAutoTask();
+                lastTs = nowMs;
+            }
+        }
+        if (!YearsSpent) return true;
+        autoProduceTask = false;
+        return false;
+    }
+
+    /// <summary>True when the age has reached the life span and the years its merit adds.</summary>
+    // Summed in 64 bits: a long life and a great merit must not wrap round into an early death.
+    public static bool YearsSpent => MortalPlayer.Age >= (long)MortalPlayer.MaxAge + MortalPlayer.Merit / 100;
+
+    /// <summary>The manager's clock: the game clock in milliseconds, low 32 bits (the gaps are taken in wrapping arithmetic).</summary>
+    public int NowMs() => unchecked((int)(long)Math.Floor(Runtime.Clock.Time * 1000.0));
 
     // ---- automatic tasks ----
 

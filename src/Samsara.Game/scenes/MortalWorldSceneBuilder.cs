@@ -34,7 +34,7 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         services.AddComponent(new GameWorld());
         services.AddComponent(new Samsara.Game.Ads.AdManager());
         services.AddComponent(new Samsara.Game.Goods.GoodsKeeper());
-        services.AddComponent(new LifeClock());
+        var lifeClock = services.AddComponent(new LifeClock());
         services.SetParent(scene.World);
         yield return null;
         GameSound.Create(scene.World);
@@ -46,7 +46,7 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         BuildExamHall(canvas);
         yield return null;
         var born = BuildBirth(canvas, home.Root);
-        BuildLoader(canvas, born, home.Root);
+        var (loader, loaderCaption) = BuildLoader(canvas, born, home.Root);
         yield return null;
 
         GameVfx.Create(canvas);
@@ -56,10 +56,20 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         yield return null;
         home.Tasks.deathVeil = BuildDeathVeil(canvas);
         PromptBox.Create(canvas);
+        // The time away is told over the loader, in front of everything, before the home shows.
+        loader.Node.AddComponent(new MortalTimeAway
+        {
+            tasks = home.Tasks,
+            engine = home.Root.GetComponentInChildren<DirectiveEngine>(includeInactive: true)
+                ?? throw new InvalidOperationException("The home has no running log."),
+            lifeClock = lifeClock,
+            summary = AwaySummaryPanel.Create(canvas),
+            caption = loaderCaption,
+        });
     }
 
     /// <summary>The loading picture with its bar, in front of everything until the loader is done.</summary>
-    private static void BuildLoader(Node canvas, Node born, Node home)
+    private static (MortalLoading Loading, Label Caption) BuildLoader(Node canvas, Node born, Node home)
     {
         var ui = GameTheme.Ui;
         var root = canvas.Child("MortalLoading", At.Fill());
@@ -74,7 +84,7 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         var caption = ui.Label(screen, "caption", "入世中……", At.Bottom(600, 56, y: -267), size: 34, color: GameTheme.Paper);
         caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
         var slider = ui.Slider(screen, "slider", At.Bottom(520, 28, y: -216), interactable: false, progressLook: true);
-        root.AddComponent(new MortalLoading { born = born, home = home, slider = slider, screen = fade });
+        return (root.AddComponent(new MortalLoading { born = born, home = home, slider = slider, screen = fade }), caption);
     }
 
     /// <summary>Darkens and holds the whole screen under the death prompt, so that nothing else can be pressed.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
-using Samsara.Game.Life;
 
 namespace Samsara.Game.Worlds;
 
@@ -62,10 +61,11 @@ public sealed class Launcher : Component
     /// Counts a click of the developer entry. The clock is read as a 32-bit number that wraps, so
     /// the gap since the series' first click is taken in wrapping arithmetic and must be 0 to 999 ms:
     /// a gap that only looks small because the clock wrapped, or a first click, starts a new series.
+    /// The gap is real time as the game measures it, which never goes back with the calendar clock.
     /// </summary>
     public bool isFastClick5Times()
     {
-        int now = unchecked((int)Utils.GetTimestampMs());
+        int now = unchecked((int)(long)Math.Floor(Runtime.Clock.RealTime * 1000.0));
         int gap = unchecked(now - lastClickTs);
         if (inSeries && gap >= 0 && gap <= FastClickMs)
         {

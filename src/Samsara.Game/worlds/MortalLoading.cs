@@ -4,12 +4,14 @@ using Samsara.Engine.Routines;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 
 namespace Samsara.Game.Worlds;
 
 /// <summary>
 /// The loader of the mortal world: its bar fills over two seconds, then a player without a name
-/// is given a new life and the birth panel, and a stored player goes on in the home panel.
+/// is given a new life and the birth panel, and a stored player goes on in the home panel, once the
+/// time away has been played through and told.
 /// </summary>
 public sealed class MortalLoading : Component
 {
@@ -43,14 +45,20 @@ public sealed class MortalLoading : Component
         if (!IsDone) StartRoutine(InitializeGameWorld());
     }
 
+    // The replay of the time away, beside the loader; absent in a scene without one.
+    private MortalTimeAway? Away => Node.GetComponent<MortalTimeAway>();
+
     protected override void OnFrame()
     {
-        if (slider != null) slider.Value = Math.Min(1f, Elapsed / Seconds);
+        // While the time away is played through, the bar also waits for it.
+        if (slider != null) slider.Value = Math.Min(Math.Min(1f, Elapsed / Seconds), Away?.Progress ?? 1f);
     }
 
     public IEnumerator InitializeGameWorld()
     {
-        while (Elapsed / Seconds < 1) yield return Wait.Seconds(0.1f);
+        var away = Away;
+        if (away != null && !string.IsNullOrEmpty(MortalPlayer.Name)) StartRoutine(away.Replay());
+        while (Elapsed / Seconds < 1 || away is { IsReplaying: true }) yield return Wait.Seconds(0.1f);
         if (string.IsNullOrEmpty(MortalPlayer.Name))
         {
             MortalPlayer.Initialize();
@@ -60,6 +68,7 @@ public sealed class MortalLoading : Component
         else
         {
             Runtime.Log.Write($"{TAG} InitializeGameWorld() the life of {MortalPlayer.Name} goes on");
+            if (away != null) yield return away.TellSummary();
             home.SetActive(true);
         }
         IsDone = true;

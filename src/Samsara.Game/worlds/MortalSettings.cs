@@ -13,13 +13,16 @@ using Samsara.Game.Life;
 namespace Samsara.Game.Worlds;
 
 /// <summary>
-/// The mortal world's settings: the music and sound switches, the restart of the whole game, the
-/// export and import of the whole save, and the link to the players' community group.
+/// The mortal world's settings: the music and sound switches, the cap of the time away, the restart
+/// of the whole game, the export and import of the whole save, and the link to the players' community group.
 /// </summary>
 public sealed class MortalSettings : Component
 {
     public required Toggle bgm;
     public required Toggle sfx;
+
+    /// <summary>Shows the cap of the time away ("24小时", "关闭").</summary>
+    public required Label awayCap;
 
     /// <summary>The community group's invitation link; only http and https links are opened.</summary>
     public string qqUrl = CommunityLink.Url;
@@ -37,6 +40,7 @@ public sealed class MortalSettings : Component
     {
         bgm.SetIsOnWithoutNotify(MortalPlayer.IsBgmOn);
         sfx.SetIsOnWithoutNotify(MortalPlayer.IsSfxOn);
+        awayCap.Text = AwayTime.FormatCap(AwayTime.CapHours);
         if (Node.Find("panel") is { } panel)
         {
             panel.KillTweens();
@@ -59,6 +63,14 @@ public sealed class MortalSettings : Component
         MortalPlayer.IsSfxOn = selected;
         if (selected) GameSound.PlaySfx(GameSound.Instance?.click);
         else GameSound.StopSfx();
+    }
+
+    /// <summary>Steps the cap of the time away to the next choice (or the one before), round from 24 hours to off.</summary>
+    public void ClickAwayCap(int step)
+    {
+        GameSound.PlaySfx(GameSound.Instance?.click);
+        AwayTime.CapHours = AwayTime.NextChoice(AwayTime.CapHours, step);
+        awayCap.Text = AwayTime.FormatCap(AwayTime.CapHours);
     }
 
     public const string ConfirmTitle = "重入轮回";
@@ -178,7 +190,7 @@ public sealed class MortalSettings : Component
         var root = new Node(name) { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
         ui.Image(root, "veil", null, At.Fill()).Color = new Color(0.08f, 0.06f, 0.05f, 0.55f);
 
-        const float w = 600, h = 880;
+        const float w = 600, h = 990;
         var panel = root.Child("panel", At.Center(w, h));
         ui.Panel(panel, "frame", At.Fill(), "ui/settings_panel");
         var title = ui.Label(panel, "title", "设 置", At.Top(300, 60, y: 36), size: 40, color: GameTheme.Paper);
@@ -188,20 +200,36 @@ public sealed class MortalSettings : Component
 
         var bgm = Switch(panel, "bgm", "背景音乐", top: 180);
         var sfx = Switch(panel, "sfx", "音效", top: 290);
-        ui.Image(panel, "divider", "ui/divider", At.Top(440, 16, y: 412)).RaycastTarget = false;
+        var (awayRow, awayCap) = Stepper(panel, "awayCap", "离开期间", top: 400);
+        ui.Image(panel, "divider", "ui/divider", At.Top(440, 16, y: 522)).RaycastTarget = false;
 
-        var settings = root.AddComponent(new MortalSettings { bgm = bgm, sfx = sfx });
-        ui.Button(panel, "ClickRespawn", "重入轮回", At.Top(360, 84, y: 468), settings.ClickRespawn);
-        var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", At.Top(420, 32, y: 556), size: 22, color: GameTheme.InkWash);
+        var settings = root.AddComponent(new MortalSettings { bgm = bgm, sfx = sfx, awayCap = awayCap });
+        ui.Button(awayRow, "AwayCapLess", "‹", At.Right(56, 56, x: -178), () => settings.ClickAwayCap(-1), primary: false, size: 32);
+        ui.Button(awayRow, "AwayCapMore", "›", At.Right(56, 56, x: -26), () => settings.ClickAwayCap(1), primary: false, size: 32);
+        ui.Button(panel, "ClickRespawn", "重入轮回", At.Top(360, 84, y: 578), settings.ClickRespawn);
+        var warn = ui.Label(panel, "respawnHint", "此生尽弃，从头投胎", At.Top(420, 32, y: 666), size: 22, color: GameTheme.InkWash);
         warn.RaycastTarget = false;
         // The whole save, out to the clipboard and a file, and back from the clipboard.
-        ui.Button(panel, "ClickExport", "导出存档", At.Top(230, 76, y: 620, x: -126), settings.ClickExport, primary: false);
-        ui.Button(panel, "ClickImport", "导入存档", At.Top(230, 76, y: 620, x: 126), settings.ClickImport, primary: false);
-        ui.Button(panel, "JoinQQ", "加入玩家群", At.Top(360, 84, y: 730), settings.JoinQQ, primary: false);
+        ui.Button(panel, "ClickExport", "导出存档", At.Top(230, 76, y: 730, x: -126), settings.ClickExport, primary: false);
+        ui.Button(panel, "ClickImport", "导入存档", At.Top(230, 76, y: 730, x: 126), settings.ClickImport, primary: false);
+        ui.Button(panel, "JoinQQ", "加入玩家群", At.Top(360, 84, y: 840), settings.JoinQQ, primary: false);
 
         root.SetActive(false);
         root.SetParent(parent);
         return settings;
+    }
+
+    /// <summary>One row: a caption on the left and, on the right, a value between room for a less and a more button.</summary>
+    private static (Node Row, Label Value) Stepper(Node panel, string name, string caption, float top)
+    {
+        var ui = GameTheme.Ui;
+        var row = panel.Child(name + "Row", At.Top(0, 80, y: top).FullWidth(60));
+        ui.Image(row, "back", "ui/panel", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        ui.Label(row, "caption", caption, At.Left(200, 56, x: 56), size: 30, align: Anchor.Left).RaycastTarget = false;
+        var value = ui.Label(row, name, "", At.Right(96, 56, x: -82), size: 26);
+        value.MinFontSize = 16;
+        value.RaycastTarget = false;
+        return (row, value);
     }
 
     /// <summary>One row: a caption on the left and an on/off switch on the right.</summary>

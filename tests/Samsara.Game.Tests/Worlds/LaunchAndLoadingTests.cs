@@ -51,11 +51,15 @@ public sealed class LaunchAndLoadingTests
         for (int i = 0; i < times; i++) host.Player.Click("ClickDevOps");
     }
 
-    /// <summary>Whether the test scene opens within a few frames (a background load takes two or three).</summary>
+    /// <summary>
+    /// Whether the launcher began to load the test scene, and then opens it: a background load takes two
+    /// or three frames, more on a busy machine (each frame builds for a few milliseconds of real time).
+    /// </summary>
     private static bool OpensTestScene(HeadlessHost host)
     {
-        host.Step(4);
-        return host.Runtime.Scenes.Active?.Name == "Sample/SampleScene";
+        host.Step();
+        if (!host.LogLines.Any(l => l.Contains("loadScene(Sample/SampleScene)", StringComparison.Ordinal))) return false;
+        return host.RunUntil(() => host.Runtime.Scenes.Active?.Name == "Sample/SampleScene", 2);
     }
 
     [Fact]
