@@ -141,7 +141,9 @@ public sealed class DrawDialog : Component
         var ui = GameTheme.Ui;
         var root = new Node("DrawDialog") { Pivot = Vector2.Zero, Size = new Vector2(Scene.CanvasWidth, Scene.CanvasHeight) };
         var view = root.Child("drawView", At.Fill());
+        // The dim backdrop, and the veil that keeps every press that misses the panel from what lies behind.
         ui.Image(view, "veil", null, At.Fill()).Color = GameTheme.IndigoDeep.WithAlpha(0.65f);
+        view.AddComponent(new Veil());
 
         var panel = view.Child("panel", At.Center(PanelWidth, PanelHeight));
         ui.Image(panel, "frame", "ui/dialog", At.Fill(), ImageType.Sliced);

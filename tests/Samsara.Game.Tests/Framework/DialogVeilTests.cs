@@ -43,11 +43,12 @@ public sealed class DialogVeilTests
     public static TheoryData<string> MortalDialogs() =>
     [
         "福袋 result", "backpack 查看", "prompt", "confirmation", "task card", "examination", "gift codes", "settings", "death", "video",
+        "box odds",
     ];
 
     private static Opened OpenMortal(string kind)
     {
-        var host = kind is "backpack 查看" or "gift codes" or "video" ? GoodsFixture.AtHome() : MortalFixture.Playing();
+        var host = kind is "backpack 查看" or "gift codes" or "video" or "box odds" ? GoodsFixture.AtHome() : MortalFixture.Playing();
         using var scope = host.Enter();
         switch (kind)
         {
@@ -99,6 +100,14 @@ public sealed class DialogVeilTests
                 host.Run(0.3f);
                 var overlay = Samsara.Game.Ads.AdVideoOverlay.Of(host.Runtime);
                 return new(host, overlay.screen, () => overlay.IsShowing);
+            case "box odds":
+                host.Player.Click("OpenShop");
+                host.Run(0.6f);
+                host.Player.Wheel(new Vector2(360, 700), -30); // the boxes lie at the foot of the shop
+                host.Step();
+                host.Player.Click("btnBuy_20000");
+                host.Run(0.3f);
+                return Shown(host, "drawView");
         }
         throw new ArgumentException(kind);
     }
@@ -117,7 +126,7 @@ public sealed class DialogVeilTests
 
     public static TheoryData<string> BattleDialogs() =>
     [
-        "shop", "skills", "gear", "boosts", "settings", "hero", "death", "information",
+        "shop", "skills", "gear", "boosts", "settings", "hero", "death", "information", "leave",
     ];
 
     [Theory]
@@ -150,6 +159,11 @@ public sealed class DialogVeilTests
                 var message = UIMessage.LiveInstance!;
                 (dialog, open) = (message.transform_ui_information, () => message.transform_ui_information.ActiveSelf);
                 Assert.True(open(), host.Player.Screen());
+                break;
+            case "leave":
+                host.Player.Click("InteractStop");
+                var prompt = PromptBox.Instance!;
+                (dialog, open) = (Named(host, "PromptBox"), () => prompt.IsDialogShowing);
                 break;
             default:
                 var id = kind switch
