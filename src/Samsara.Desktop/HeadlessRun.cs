@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Samsara.Engine.Content;
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Scripting;
@@ -24,6 +25,7 @@ internal static class HeadlessRun
             Settings = DesktopSettings.FromEnvironment(),
             Install = GameSetup.Install,
             RethrowErrors = false,
+            VerboseLog = options.VerboseLog,
             WallClockStartMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         });
         host.Runtime.Log.AddSink(line => log.Logger.Write(line));
@@ -51,7 +53,7 @@ internal static class HeadlessRun
                     Console.Error.WriteLine(error.Message);
                     return error.ExitCode;
                 }
-                var result = RunScript(host, runner!, shutdown, stats);
+                var result = RunScript(host, runner!, shutdown, stats, options.MaxSeconds);
                 Report(result);
                 return result.ExitCode;
             }
@@ -76,12 +78,12 @@ internal static class HeadlessRun
         }
     }
 
-    private static ScriptResult RunScript(HeadlessHost host, ScriptRunner runner, ShutdownSignal shutdown, FrameStats stats)
+    private static ScriptResult RunScript(HeadlessHost host, ScriptRunner runner, ShutdownSignal shutdown, FrameStats stats, double maxSeconds)
     {
         // The same loop as the script host's, with a way out for a signal.
-        int limit = (int)(3600 / HeadlessHost.FrameTime);
+        long limit = (long)Math.Ceiling(maxSeconds / HeadlessHost.FrameTime);
         using var scope = host.Enter();
-        for (int i = 0; i < limit; i++)
+        for (long i = 0; i < limit; i++)
         {
             if (shutdown.Requested) return new ScriptResult(1, "Stopped before the script ended");
             host.Step();
@@ -90,7 +92,7 @@ internal static class HeadlessRun
             if (result != null) return result;
             if (host.Runtime.App.QuitRequested) return new ScriptResult(0, "The game quit before the script ended");
         }
-        return new ScriptResult(1, "Script did not finish within 3600 s");
+        return new ScriptResult(1, string.Create(CultureInfo.InvariantCulture, $"Script did not finish within {maxSeconds} s of game time (--max-seconds)"));
     }
 
     public static void Report(ScriptResult result)

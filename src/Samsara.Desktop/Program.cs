@@ -42,6 +42,7 @@ namespace Samsara.Desktop
             using var folderLock = DataFolderLock.Take(dataFolder);
             if (folderLock.State == FolderLockState.Busy) return FolderTaken(options, dataFolder);
             using var log = new DesktopLog(dataFolder);
+            log.Logger.IsVerbose = options.VerboseLog;
             log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");
             if (folderLock.State == FolderLockState.Unavailable)
             {

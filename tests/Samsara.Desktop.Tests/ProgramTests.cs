@@ -96,7 +96,7 @@ public class ProgramTests
         // A second run finds them again, and keeps the first run's log aside.
         var again = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", dir.Write("check.txt", "expect-pref volume 0.5\n"), "--scene", TestCardSceneBuilder.SceneName);
         Assert.True(again.ExitCode == 0, again.ToString());
-        Assert.True(File.Exists(Path.Combine(data, "log.prev.txt")));
+        Assert.True(File.Exists(Path.Combine(data, "log.1.txt")));
     }
 
     [SkippableFact]

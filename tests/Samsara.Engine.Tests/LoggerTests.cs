@@ -25,4 +25,21 @@ public sealed class LoggerTests
 
         Assert.Equal(["Error in a step", "from the picture thread", "back to normal"], lines);
     }
+
+    [Fact]
+    public void Lines_reach_the_sinks_without_mark_up_and_verbose_ones_only_when_asked_for()
+    {
+        var log = new Logger();
+        var lines = new List<string>();
+        log.AddSink(lines.Add);
+
+        log.Write("TaskManager onSuccess </color>");
+        log.Write("ExamHall <color=green>passed</color> 童生 <b>!</b>");
+        log.Write("a <tag> that is no mark-up, and 1 < 2");
+        log.WriteVerbose("each task");
+        log.IsVerbose = true;
+        log.WriteVerbose("each task, asked for");
+
+        Assert.Equal(["TaskManager onSuccess ", "ExamHall passed 童生 !", "a <tag> that is no mark-up, and 1 < 2", "each task, asked for"], lines);
+    }
 }

@@ -91,6 +91,12 @@ public sealed class GenerationStore
     /// <summary>How many writes of the file were flushed to the disk.</summary>
     internal int DiskFlushes { get; private set; }
 
+    /// <summary>How many times <see cref="Write"/> wrote the file in this run.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>The bytes written in this run, the file's and its kept copies' (what an idle game costs the disk).</summary>
+    public long BytesWritten { get; private set; }
+
     private string Name => System.IO.Path.GetFileName(Path);
 
     /// <summary>The kept generations, oldest first.</summary>
@@ -106,9 +112,12 @@ public sealed class GenerationStore
         bool flush = FlushDue();
         WriteAtomic(Path, sealedBytes, flush);
         if (flush) DiskFlushes++;
+        Writes++;
+        BytesWritten += sealedBytes.Length;
         try
         {
             KeepGeneration(sealedBytes);
+            BytesWritten += sealedBytes.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -94,6 +94,9 @@ public sealed class MortalTimeAway : Component
                 }
             }
             Progress = (float)Math.Min(1, (double)done / total);
+            // The replay's tasks are routine, but its stored start is not: each part played is written
+            // at once, so a kill during the replay loses nothing played already.
+            Runtime.Preferences.SaveSoon();
             yield return null;
         }
         engine.ReleaseLog();

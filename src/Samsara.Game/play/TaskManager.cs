@@ -192,32 +192,32 @@ public sealed class TaskManager : Component
         Execute(task, new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) =>
             {
-                Runtime.Log.Write("TaskManager productAutoTask() onSuccess </color>");
+                Runtime.Log.WriteVerbose("TaskManager productAutoTask() onSuccess");
                 LifeStats.CountTask(LifeStats.TaskKind.Auto);
                 ShowLog(task.title + " " + task.description + "\n" + task.content);
             },
             onBatchSuccess: (_, _, _) =>
             {
-                Runtime.Log.Write("TaskManager productAutoTask() onBatchSuccess");
+                Runtime.Log.WriteVerbose("TaskManager productAutoTask() onBatchSuccess");
                 LifeStats.CountTask(LifeStats.TaskKind.Auto);
                 ShowLog(task.title + " " + task.description + "\n" + task.content);
             },
             onFailed: () =>
             {
-                Runtime.Log.Write("TaskManager productAutoTask() onFailed");
+                Runtime.Log.WriteVerbose("TaskManager productAutoTask() onFailed");
                 ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
             },
             onError: () =>
             {
-                Runtime.Log.Write("TaskManager produceAutoTask() onError");
+                Runtime.Log.WriteVerbose("TaskManager produceAutoTask() onError");
                 ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
-            }));
+            }), routine: true);
     }
 
     private void ShowLog(string entry) => (taskEngine ?? DirectiveEngine.Instance)?.ShowAutoTaskContent(entry);
 
     /// <summary>Posts a task to the directive engine with its listener (and the press that waits for it, if not the click under way).</summary>
-    public void Execute(TaskDirective task, TaskDirective.ExecutedListener? listener, PendingPress? press = null)
+    public void Execute(TaskDirective task, TaskDirective.ExecutedListener? listener, PendingPress? press = null, bool routine = false)
     {
         var engine = taskEngine ?? DirectiveEngine.Instance;
         if (engine == null)
@@ -226,7 +226,7 @@ public sealed class TaskManager : Component
             press?.Answer();
             return;
         }
-        engine.Post(task, listener, press);
+        engine.Post(task, listener, press, routine);
     }
 
     // ---- generators ----

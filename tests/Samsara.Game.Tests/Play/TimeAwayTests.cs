@@ -48,6 +48,8 @@ public sealed class TimeAwayTests
             Preferences = prefs,
             WallClockStartMs = nowMs,
             StartScene = MortalFixture.Scene,
+            // Some tests count the automatic tasks by the log's lines about them.
+            VerboseLog = true,
         });
 
     private static AwaySummaryPanel Summary(HeadlessHost host) => host.Runtime.Scenes.Active!.FindComponent<AwaySummaryPanel>(includeInactive: true)!;
