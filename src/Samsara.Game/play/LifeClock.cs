@@ -23,6 +23,7 @@ public sealed class LifeClock : Component
 
     private double pending;
     private bool ended;
+    private bool storedOnce;
 
     public static LifeClock? Instance => Runtime.CurrentOrNull?.Instances.Get<LifeClock>();
 
@@ -57,6 +58,13 @@ public sealed class LifeClock : Component
         if (ended || seconds <= 0) return;
         pending += seconds;
         if (pending < StoreEverySeconds) return;
+        // The first store of a scene goes to the disk at once: from then on the file holds a last-run
+        // time, so whatever a kill takes of the later routine saves is played again as time away.
+        if (!storedOnce)
+        {
+            Store();
+            return;
+        }
         // Bookkeeping, not an action: written with the next routine save, and a kill loses nothing of
         // it, since the last-run time written with it is where the next start plays the time away from.
         using (Runtime.Preferences.Routine()) Store();
@@ -65,6 +73,7 @@ public sealed class LifeClock : Component
     /// <summary>Stores the whole seconds counted so far (the fraction waits for the next store) and the time the life was last seen.</summary>
     public void Store()
     {
+        storedOnce = true;
         AwayTime.WriteStamp(KEY_LAST_SEEN, Runtime.WallClock.UtcNowMs);
         long whole = (long)pending;
         if (whole <= 0) return;
