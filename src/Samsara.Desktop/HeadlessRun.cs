@@ -10,10 +10,19 @@ namespace Samsara.Desktop;
 /// <summary>Runs the game without a window: a script as fast as it goes, or the game in real time until it quits.</summary>
 internal static class HeadlessRun
 {
+    /// <summary>
+    /// Gets the game's data readers and the preferences' reader ready on other threads, from the
+    /// program's first moment: the checks of the command line, the folder's lock and the log go on
+    /// meanwhile, and the first scene, which needs them, comes sooner.
+    /// </summary>
+    public static void WarmUp()
+    {
+        _ = Task.Run(() => Samsara.Game.GameBoot.WarmUp(new ContentStore(ContentStore.FindDefaultRoot())));
+        _ = Task.Run(PreferenceFile.WarmUp);
+    }
+
     public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
     {
-        // The game's data readers get ready beside the setting up; the first scene needs them last.
-        _ = Task.Run(() => Samsara.Game.GameBoot.WarmUp(new ContentStore(ContentStore.FindDefaultRoot())));
         var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
         // A script runs many saves a second; the frames hand them to the writer, which keeps the newest.
         prefs.WriteInBackground();

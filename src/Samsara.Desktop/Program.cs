@@ -31,6 +31,8 @@ namespace Samsara.Desktop
                 return 0;
             }
 
+            if (options.Headless && options.Export == null && options.Import == null && options.SimulateLives == null) HeadlessRun.WarmUp();
+
             if (options.Script != null && GameSetup.CheckScript(options.Script) is { } bad)
             {
                 Console.Error.WriteLine(bad.Message);

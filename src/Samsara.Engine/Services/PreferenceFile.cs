@@ -60,6 +60,19 @@ public sealed class PreferenceFile
         return result;
     }
 
+    /// <summary>
+    /// Seals, checks and reads a small file's contents in memory and throws them away, on whatever
+    /// thread calls it: the first load on the game's thread then finds the checksum's library opened
+    /// and the reader's code compiled (some tens of milliseconds of a headless run's start).
+    /// </summary>
+    public static void WarmUp()
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal) { ["a"] = PreferenceValue.Of(1), ["b"] = PreferenceValue.Of("文") };
+        var file = new PreferenceFile("");
+        SaveSeal.Check(SaveSeal.Seal(file.Contents(values)), out var payload);
+        Parse(payload);
+    }
+
     /// <summary>True when the bytes read as a preferences file at all (single bad values do not count).</summary>
     private static bool Parses(byte[] bytes)
     {
