@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Samsara.Engine.Services;
@@ -144,7 +145,9 @@ public sealed class PreferenceFile
 
     private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    // Texts are written as they are, Chinese as UTF-8 rather than \u escapes: a third of the bytes for
+    // every character of a name or a log entry, in a file written every minute of a life.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {

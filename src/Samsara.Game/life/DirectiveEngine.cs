@@ -13,7 +13,7 @@ namespace Samsara.Game.Life;
 /// The mortal world's task queue and running log. Posted tasks run one at a time, in posting order,
 /// at most one per frame, each reporting to the listener posted with it. The newest log entry is
 /// typed into <see cref="normalText"/> over a second, then moved into <see cref="listGroup"/>,
-/// which keeps the last <see cref="TEXT_ITEM_COUNT"/> entries. With <see cref="keptKey"/> set the
+/// which keeps the last <see cref="TEXT_ITEM_COUNT"/> entries in as many items, used again in turn. With <see cref="keptKey"/> set the
 /// last entries are kept with the life in the preferences as they are shown, so the log reads the same
 /// after a restart; the full reset, which deletes the life's preferences, clears them.
 /// </summary>
@@ -113,8 +113,11 @@ public class DirectiveEngine : Component
         if (keptKey == null) return;
         kept.Add(text);
         if (kept.Count > TEXT_ITEM_COUNT) kept.RemoveAt(0);
-        Runtime.Preferences.SetString(keptKey, JsonSerializer.Serialize(kept));
+        Runtime.Preferences.SetString(keptKey, JsonSerializer.Serialize(kept, KeptJson));
     }
+
+    // The entries as they read, not as \u escapes: a text a fifth as long for every entry kept.
+    private static readonly JsonSerializerOptions KeptJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // The loop is a routine, and hiding a node stops its routines: start it again whenever shown.
     protected override void OnShow()
@@ -246,7 +249,9 @@ public class DirectiveEngine : Component
             Runtime.Log.Write(TAG + " ShowAutoTaskContent() no log list: " + text);
             return;
         }
-        var item = Runtime.Templates.Instantiate(itemTemplate, listGroup);
+        // Once the list is full, the oldest entry's item shows the newest: an item made for every entry
+        // (a node, its label and the label's layout) would feed the collector every few seconds.
+        var item = listGroup.Children.Count >= TEXT_ITEM_COUNT ? listGroup.Children[0] : Runtime.Templates.Instantiate(itemTemplate, listGroup);
         if (item == null) return;
         item.SetAsLastSibling();
         var label = item.GetComponent<Label>() ?? item.GetComponentInChildren<Label>(includeInactive: true);

@@ -194,24 +194,31 @@ public sealed class TaskManager : Component
             {
                 Runtime.Log.WriteVerbose("TaskManager productAutoTask() onSuccess");
                 LifeStats.CountTask(LifeStats.TaskKind.Auto);
-                ShowLog(task.title + " " + task.description + "\n" + task.content);
+                ShowLog(Entry(task, failed: false));
             },
             onBatchSuccess: (_, _, _) =>
             {
                 Runtime.Log.WriteVerbose("TaskManager productAutoTask() onBatchSuccess");
                 LifeStats.CountTask(LifeStats.TaskKind.Auto);
-                ShowLog(task.title + " " + task.description + "\n" + task.content);
+                ShowLog(Entry(task, failed: false));
             },
             onFailed: () =>
             {
                 Runtime.Log.WriteVerbose("TaskManager productAutoTask() onFailed");
-                ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
+                ShowLog(Entry(task, failed: true));
             },
             onError: () =>
             {
                 Runtime.Log.WriteVerbose("TaskManager produceAutoTask() onError");
-                ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
+                ShowLog(Entry(task, failed: true));
             }), routine: true);
+    }
+
+    /// <summary>The log's entry of an automatic task: its title and description, and its result on a line of its own when it has one.</summary>
+    private static string Entry(TaskDirective task, bool failed)
+    {
+        string head = failed ? task.title + " 失败 " + task.description : task.title + " " + task.description;
+        return task.content.Length == 0 ? head : head + "\n" + task.content;
     }
 
     private void ShowLog(string entry) => (taskEngine ?? DirectiveEngine.Instance)?.ShowAutoTaskContent(entry);
