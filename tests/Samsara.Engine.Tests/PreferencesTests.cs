@@ -312,8 +312,9 @@ public sealed class PreferenceWriteTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         prefs.Save();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // One sealed copy of the file, written to it and to its kept copy; no serialising buffer, sorted copy or second copy.
-        Assert.True(allocated < size * 3 / 2, $"a save of a {size} B file allocated {allocated} B");
+        // No copy of the file at all: it is serialised and sealed into buffers kept from save to save,
+        // and written from there to the file and to its kept copy; only file handles and names are new.
+        Assert.True(allocated < size / 4, $"a save of a {size} B file allocated {allocated} B");
     }
 
     [Fact]

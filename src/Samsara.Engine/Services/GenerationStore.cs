@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Samsara.Engine.Services;
@@ -59,6 +60,9 @@ public sealed class GenerationStore
     private readonly Logger log;
     private readonly HashSet<string> loggedErrors = new(StringComparer.Ordinal);
     private List<Generation>? index;
+
+    // The sealed bytes of the last write, kept for the next: one thread writes a store at a time.
+    private readonly ArrayBufferWriter<byte> sealBuffer = new(4096);
     private long lastFlushTicks;
     private bool everFlushed;
 
@@ -108,7 +112,9 @@ public sealed class GenerationStore
     /// </summary>
     public void Write(ReadOnlySpan<byte> payload)
     {
-        var sealedBytes = SaveSeal.Seal(payload);
+        sealBuffer.ResetWrittenCount();
+        SaveSeal.Seal(payload, sealBuffer);
+        var sealedBytes = sealBuffer.WrittenSpan;
         bool flush = FlushDue();
         WriteAtomic(Path, sealedBytes, flush);
         if (flush) DiskFlushes++;
@@ -241,7 +247,7 @@ public sealed class GenerationStore
         }
     }
 
-    private void KeepGeneration(byte[] sealedBytes)
+    private void KeepGeneration(ReadOnlySpan<byte> sealedBytes)
     {
         var list = Index();
         long seq = list.Count == 0 ? 1 : list[^1].Sequence + 1;
