@@ -10,6 +10,8 @@ namespace Samsara.Desktop;
 /// <summary>Runs the game without a window: a script as fast as it goes, or the game in real time until it quits.</summary>
 internal static class HeadlessRun
 {
+    private const string DynamicCodeSwitch = "System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported";
+
     /// <summary>
     /// Gets the game's data readers and the preferences' reader ready on other threads, from the
     /// program's first moment: the checks of the command line, the folder's lock and the log go on
@@ -17,6 +19,10 @@ internal static class HeadlessRun
     /// </summary>
     public static void WarmUp()
     {
+        // The game's data files are read once each in a run without a window: reading them by plain
+        // reflection is quicker than emitting and compiling a reader for every type first (a fifth
+        // of the start). The window keeps the compiled readers, which it reads its content with.
+        AppContext.SetSwitch(DynamicCodeSwitch, false);
         _ = Task.Run(() => Samsara.Game.GameBoot.WarmUp(new ContentStore(ContentStore.FindDefaultRoot())));
         _ = Task.Run(PreferenceFile.WarmUp);
     }
