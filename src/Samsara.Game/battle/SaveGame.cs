@@ -63,6 +63,8 @@ public static class SaveGame
     /// </summary>
     public static void KeepInMemory(Runtime runtime) => Holder(runtime).InMemory = true;
 
+    public static bool IsInMemory(Runtime runtime) => Holder(runtime).InMemory;
+
     /// <summary>Writes <see cref="UserData.Instance"/>; false when the write failed (it is logged).</summary>
     public static bool Save()
     {

@@ -325,11 +325,13 @@ public sealed partial class Inventory : Singleton<Inventory>
     /// The level of the piece in the next box of a kind: the forge's first level, one more for every
     /// <see cref="GameConfig.kills_per_craft_level"/> foes the hero has felled, never past the kind's top level.
     /// </summary>
-    public static int CraftLevel(TabInventoryId tab)
+    public static int CraftLevel(TabInventoryId tab) => CraftLevel(UserData.Instance, tab);
+
+    public static int CraftLevel(UserData data, TabInventoryId tab)
     {
         var config = GameConfig.Instance;
         int level = config.default_item_craft_level;
-        if (config.kills_per_craft_level > 0) level += UserData.Instance.enemy_killed_total / config.kills_per_craft_level;
+        if (config.kills_per_craft_level > 0) level += data.enemy_killed_total / config.kills_per_craft_level;
         return Math.Clamp(level, 1, Math.Max(1, GetMaxLevel(tab)));
     }
 

@@ -50,11 +50,12 @@ public sealed partial class BattleWorldSceneBuilder
         var die = BuildDeathDialog(zone);
         BuildTutorial(zone);
         BuildDialogs(zone);
+        var away = BuildAwaySummary(zone);
 
         var cover = ui.Image(canvas, "image_transition", null, At.Fill());
         cover.Color = GameTheme.Ink with { A = 0 };
         cover.Node.SetActive(false);
-        canvas.AddComponent(new UIGame { ui_top = top, ui_bottom = bottom, ui_mid = mid, ui_play = play, image_transition = cover });
+        canvas.AddComponent(new UIGame { ui_top = top, ui_bottom = bottom, ui_mid = mid, ui_play = play, image_transition = cover, ui_away_summary = away });
         return new Hud(play, die);
     }
 

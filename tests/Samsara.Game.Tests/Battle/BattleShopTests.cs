@@ -77,6 +77,32 @@ public sealed class BattleShopTests
     }
 
     [Fact]
+    public void A_free_gift_taken_while_the_clock_was_a_year_ahead_comes_back_one_interval_after_the_clock_returns()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        host.Player.Click("InteractShop");
+        long now = host.WallClock.UtcNowMs;
+        host.WallClock.Set(now + 365L * 24 * 3600 * 1000);
+        host.Player.Click("ClickItem_0");
+        Assert.Equal(2, host.Run(() => UserData.Instance.Diamond));
+
+        // The clock comes back: the take stored in the future counts as a take now.
+        host.WallClock.Set(now);
+        host.Player.Click("ClickItem_0");
+        host.Player.Expect(ShopItemFree.CoolingDown);
+        Assert.Equal(2, host.Run(() => UserData.Instance.Diamond));
+        Assert.Equal((int)(now / 1000), host.Preferences.GetInt("DIAMOND_2_600", 0));
+
+        host.WallClock.Set(now + 600 * 1000);
+        host.Player.Click("ClickItem_0");
+        host.Player.Expect(ShopItemFree.CoolingDown);
+        host.WallClock.Set(now + 601 * 1000);
+        host.Player.Click("ClickItem_0");
+        Assert.Equal(4, host.Run(() => UserData.Instance.Diamond));
+    }
+
+    [Fact]
     public void The_settings_switch_and_store_sound_and_music_show_the_version_and_open_only_web_links()
     {
         using var folder = new TempFolder();
