@@ -443,26 +443,27 @@ public sealed partial class Inventory : Singleton<Inventory>
 
     /// <summary>
     /// A place for a new piece or box where nothing of the tab lies, so that no level badge is hidden:
-    /// the region is cut into cells of an item's size and a free cell is drawn at random. When every
-    /// cell is taken, the cell farthest from its nearest neighbour.
+    /// the region, less a margin inside its frame, is cut into cells of an item's size and a free cell
+    /// is drawn at random. When every cell is taken, the cell farthest from its nearest neighbour.
     /// </summary>
     public Vector2 GetFreePosition(TabInventoryId tab)
     {
         EnsureRegion();
         var r = transform_region.WorldRect;
-        float cellW = 2 * half_width_item_grid, cellH = 2 * half_height_item_grid;
-        int cols = Math.Max(1, (int)(r.Width / cellW)), rows = Math.Max(1, (int)(r.Height / cellH));
-        float stepX = r.Width / cols, stepY = r.Height / rows;
+        float width = MathF.Max(cell_size, r.Width - 2 * cell_margin), height = MathF.Max(cell_size, r.Height - 2 * cell_margin);
+        int cols = Math.Max(1, (int)(width / cell_size)), rows = Math.Max(1, (int)(height / cell_size));
+        float stepX = width / cols, stepY = height / rows;
+        float left = r.X + (r.Width - width) / 2, top = r.Y + (r.Height - height) / 2;
         var free = cells;
         free.Clear();
-        Vector2 roomiest = GetRandomPosition();
+        var roomiest = new Vector2(left + stepX / 2, top + stepY / 2);
         float roomiestGap = -1;
         for (int j = 0; j < rows; j++)
         {
             for (int i = 0; i < cols; i++)
             {
-                var at = new Vector2(r.X + (i + 0.5f) * stepX, r.Y + (j + 0.5f) * stepY);
-                float gap = NearestGap(at, tab, cellW, cellH);
+                var at = new Vector2(left + (i + 0.5f) * stepX, top + (j + 0.5f) * stepY);
+                float gap = NearestGap(at, tab);
                 if (gap >= 1) free.Add(at);
                 else if (gap > roomiestGap)
                 {
@@ -474,10 +475,14 @@ public sealed partial class Inventory : Singleton<Inventory>
         return free.Count > 0 ? free[Runtime.Random.Range(0, free.Count)] : roomiest;
     }
 
+    /// <summary>The side of a cell of the grid (an item's picture), and the margin kept inside the grid's frame.</summary>
+    public float cell_size = 96;
+    public float cell_margin = 14;
+
     private readonly List<Vector2> cells = new();
 
-    /// <summary>How far the nearest node of the tab is from a point, in item sizes (1 or more: it does not overlap).</summary>
-    private float NearestGap(Vector2 at, TabInventoryId tab, float cellW, float cellH)
+    /// <summary>How far the nearest node of the tab is from a point, in cell sizes (1 or more: the two do not overlap).</summary>
+    private float NearestGap(Vector2 at, TabInventoryId tab)
     {
         float nearest = float.MaxValue;
         foreach (var list in new[] { Boxes(tab), Items(tab) })
@@ -486,7 +491,7 @@ public sealed partial class Inventory : Singleton<Inventory>
             foreach (var n in list)
             {
                 var p = n.GetPosition();
-                nearest = MathF.Min(nearest, MathF.Max(MathF.Abs(p.X - at.X) / cellW, MathF.Abs(p.Y - at.Y) / cellH));
+                nearest = MathF.Min(nearest, MathF.Max(MathF.Abs(p.X - at.X), MathF.Abs(p.Y - at.Y)) / cell_size);
             }
         }
         return nearest;

@@ -49,15 +49,24 @@ public sealed class UIAwaySummary : BattleDialog
         lines.Add(string.Format(C, "斩敌 {0}，陨落 {1} 次", s.Kills, s.Deaths));
         lines.Add(string.Format(C, "金币 +{0}", Math.Max(0, s.CoinsGained)));
         if (s.BoxLevelAfter > s.BoxLevelBefore) lines.Add(string.Format(C, "宝箱 Lv.{0} → Lv.{1}", s.BoxLevelBefore, s.BoxLevelAfter));
+        // The pieces put on, two kinds to a line.
         var worn = new StringBuilder();
+        int onLine = 0;
         for (int i = 0; i < s.Worn.Length && i < Kinds.Length; i++)
         {
             var (before, after) = s.Worn[i];
             if (after == before) continue;
-            if (worn.Length > 0) worn.Append(" · ");
+            if (onLine == 2)
+            {
+                lines.Add(worn.ToString());
+                worn.Clear();
+                onLine = 0;
+            }
+            if (onLine > 0) worn.Append('　');
             worn.Append(C, $"{Kinds[i]} Lv.{before}→{after}");
+            onLine++;
         }
-        if (worn.Length > 0) lines.Add("换上 " + worn);
+        if (worn.Length > 0) lines.Add(worn.ToString());
         if (s.EndedFallen) lines.Add("英雄陨落，静候你归来");
         return lines;
     }

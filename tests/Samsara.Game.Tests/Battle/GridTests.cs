@@ -144,7 +144,7 @@ public sealed class GridTests
         using var host = BattleFixture.Battle(folder);
         using var scope = host.Enter();
         var grid = Grid(host);
-        float size = 2 * grid.half_width_item_grid;
+        float size = grid.cell_size;
         // More than the room of a tab with every slot gear, all placed the way crafts and loads place them.
         for (int i = 0; i < 9; i++)
         {
@@ -155,7 +155,7 @@ public sealed class GridTests
         var all = grid.weapons.Concat(grid.weapons_box).Select(n => n.GetPosition()).ToList();
         for (int i = 0; i < all.Count; i++)
         {
-            Assert.True(grid.IsPositionInRangeGrid(all[i]) || InRegion(grid, all[i]), $"{all[i]} lies in the grid");
+            Assert.True(grid.IsPositionInRangeGrid(all[i]), $"{all[i]} lies in the grid");
             for (int j = i + 1; j < all.Count; j++)
             {
                 var d = System.Numerics.Vector2.Abs(all[i] - all[j]);
@@ -163,8 +163,6 @@ public sealed class GridTests
             }
         }
     }
-
-    private static bool InRegion(Inventory grid, System.Numerics.Vector2 p) => grid.transform_region.WorldRect.Contains(p);
 
     private static void WaitForCraft(Samsara.Engine.Hosting.HeadlessHost host) =>
         Assert.True(host.RunUntil(() => host.Run(() => UIGame.LiveInstance!.ui_bottom.number_item_craft > 0), 10), "a craft is stored");
