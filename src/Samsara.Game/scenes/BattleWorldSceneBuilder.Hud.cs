@@ -221,7 +221,13 @@ public sealed partial class BattleWorldSceneBuilder
         bag.RaycastTarget = false;
 
         var craft = ui.Button(bottom, "InteractCraftItem", "", At.Top(250, 88, y: 376), null, primary: true);
-        ui.Image(craft.Node, "icon", "battle/equip/box", At.Left(60, 60, x: 12)).RaycastTarget = false;
+        var craftIcon = ui.Image(craft.Node, "icon", "battle/equip/box", At.Left(60, 60, x: 12));
+        craftIcon.RaycastTarget = false;
+        // The level of the piece the next box holds: it rises as the hero fights.
+        var craftBadge = ui.Image(craftIcon.Node, "badge", "battle/equip/badge", At.BottomRight(34, 26, x: 8, y: 6), ImageType.Sliced);
+        craftBadge.RaycastTarget = false;
+        var craftLevel = ui.Label(craftBadge.Node, "text_craft_level", "1", At.Fill(), size: 18, color: GameTheme.Paper);
+        craftLevel.Shadow = GameTheme.Ink.WithAlpha(0.8f);
         ui.Label(craft.Node, "caption", "打造", At.Left(80, 48, x: 76, y: -8), size: 30, color: GameTheme.Skin.TextOnPrimary);
         var counter = ui.Label(craft.Node, "text_number_craft_item", "0/5", At.Right(70, 44, x: -12, y: -8), size: 26, align: Anchor.Right, color: GameTheme.GoldLight);
         ui.Image(craft.Node, "track", "battle/ui/level_track", At.Bottom(160, 12, y: -10, x: 40), ImageType.Sliced).RaycastTarget = false;
@@ -240,7 +246,7 @@ public sealed partial class BattleWorldSceneBuilder
         {
             button_boost = boost, button_shop = shop, button_gears = gears, button_skills = skills,
             button_craft = craft, transform_craft = craft.Node, transform_bag = bag.Node,
-            image_craft_process = process, text_number_craft_item = counter,
+            image_craft_process = process, text_number_craft_item = counter, text_craft_level = craftLevel,
         });
         boost.OnClick(uiBottom.InteractBoost);
         shop.OnClick(uiBottom.InteractShop);

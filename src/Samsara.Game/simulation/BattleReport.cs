@@ -74,12 +74,11 @@ public sealed class BattleReport(BattlePolicy policy, int seed, double hours, IR
         foreach (var m in Minutes)
         {
             if (m.Minute > hours * 60) break;
-            if (m.Level > level)
-            {
-                level = m.Level;
-                last = m.Minute;
-            }
+            // A level seen at the end of a minute may have come at any moment of it: the stretch runs to there.
             longest = Math.Max(longest, m.Minute - last);
+            if (m.Level <= level) continue;
+            level = m.Level;
+            last = m.Minute;
         }
         return longest;
     }
