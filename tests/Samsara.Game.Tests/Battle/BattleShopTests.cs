@@ -55,6 +55,26 @@ public sealed class BattleShopTests
     }
 
     [Fact]
+    public void Without_a_window_a_video_lasts_its_length_on_the_game_clock_so_a_fast_game_watches_it_whole()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        host.Player.Click("InteractShop");
+        // A simulated player runs the game sixty times faster than the real clock.
+        host.Runtime.Clock.TimeScale = 60;
+        host.Step(4);
+        host.Player.Click("diamond_pack_0_buy");
+        host.Player.Expect("秒后获得奖励");
+        host.Step(10);
+        host.Player.Expect("秒后获得奖励");
+        host.Step(6);
+        host.Player.Expect(AdVideoOverlay.EarnedText);
+        host.Player.Click(AdVideoOverlay.CloseName);
+        host.Step(2);
+        Assert.Equal(5, host.Run(() => UserData.Instance.Diamond));
+    }
+
+    [Fact]
     public void A_free_gift_every_60_seconds_is_refused_at_60_and_given_at_61()
     {
         using var folder = new TempFolder();
