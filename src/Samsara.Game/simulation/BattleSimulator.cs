@@ -195,12 +195,13 @@ public sealed class BattleSimulator
 
     private static bool Fallen => GameManager.LiveInstance is { } game && game.dieDialog.IsShown;
 
-    private AdVideoOverlay Overlay => AdVideoOverlay.Of(host.Runtime);
+    /// <summary>The advertising simulator's video while one plays (the overlay is made only when a video is asked for).</summary>
+    private AdVideoOverlay? PlayingVideo => host.Runtime.Instances.Get<AdVideoOverlay>() is { IsDestroyed: false, IsShowing: true } overlay ? overlay : null;
 
     /// <summary>Counts the boosts taken, the coin packs bought and the videos shown since the last frame.</summary>
     private void Watch()
     {
-        bool showing = host.Runtime.Instances.Get<AdVideoOverlay>() is { IsDestroyed: false, IsShowing: true };
+        bool showing = PlayingVideo != null;
         if (showing && !overlayWasShowing) videos++;
         overlayWasShowing = showing;
         if (!policy.Spends) return;
@@ -278,10 +279,10 @@ public sealed class BattleSimulator
         var game = GameManager.LiveInstance;
         if (ui == null || grid == null || game == null) return;
 
-        if (Overlay.IsShowing)
+        if (PlayingVideo is { } video)
         {
             // A video is watched to its end, then closed.
-            if (Overlay.Elapsed >= AdSettings.Of(host.Runtime).VideoSeconds) Press(Overlay.btnClose);
+            if (video.Elapsed >= AdSettings.Of(host.Runtime).VideoSeconds) Press(video.btnClose);
             return;
         }
         if (game.dieDialog.IsShown)
@@ -592,15 +593,14 @@ public sealed class BattleSimulator
         int diamondsNeeded = DiamondsNeeded();
         int coinsNeeded = CoinsNeeded();
         bool shortOfCoins = coinsNeeded > data.Coin;
-        // A coin pack when the coins fall short and the diamonds to spare pay for one.
+        // A coin pack when the coins fall short and the diamonds to spare pay for one: the cheapest that
+        // covers the shortfall, else the biggest that can be paid.
         if (shortOfCoins)
         {
-            CoinPack? pack = null;
-            foreach (var p in shop.coin_packs)
-            {
-                if (data.Diamond - p.data.price_gem < diamondsNeeded) continue;
-                if (pack == null || (p.data.value >= coinsNeeded - data.Coin && p.data.price_gem < pack.data.price_gem) || pack.data.value < coinsNeeded - data.Coin && p.data.value > pack.data.value) pack = p;
-            }
+            int shortfall = coinsNeeded - data.Coin;
+            var payable = shop.coin_packs.Where(p => data.Diamond - p.data.price_gem >= diamondsNeeded).ToList();
+            var pack = payable.Where(p => p.data.value >= shortfall).OrderBy(p => p.data.price_gem).FirstOrDefault()
+                ?? payable.OrderByDescending(p => p.data.value).FirstOrDefault();
             if (pack != null)
             {
                 if (Open(DialogEnum.DialogId.Shop, "InteractShop")) return;
