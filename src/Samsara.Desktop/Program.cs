@@ -31,7 +31,7 @@ namespace Samsara.Desktop
                 return 0;
             }
 
-            if (options.Headless && options.Export == null && options.Import == null && options.SimulateLives == null) HeadlessRun.WarmUp();
+            if (options.Headless && options.Export == null && options.Import == null && options.SimulateLives == null && options.SimulateBattle == null) HeadlessRun.WarmUp();
 
             if (options.Script != null && GameSetup.CheckScript(options.Script) is { } bad)
             {
@@ -54,6 +54,7 @@ namespace Samsara.Desktop
             if (options.Import != null) return SaveCommand.Import(options.Import, dataFolder, log.Logger);
             using var shutdown = new ShutdownSignal();
             if (options.SimulateLives != null) return SimulateRun.Run(options, dataFolder, log, shutdown);
+            if (options.SimulateBattle != null) return SimulateBattleRun.Run(options, dataFolder, log, shutdown);
             if (options.Headless) return HeadlessRun.Run(options, dataFolder, log, shutdown);
             if (options.Scene != null && GameSetup.UnknownScene(options.Scene) is { } unknown)
             {
