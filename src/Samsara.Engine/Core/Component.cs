@@ -165,6 +165,23 @@ public abstract class Component
 
     public bool IsCallPending(string name) => Runtime.Routines.IsCallPending(this, name);
 
+    // ---- scene services ----
+
+    /// <summary>
+    /// A service of the scene this component belongs to (for a node kept across scenes, the running
+    /// scene's); an error naming the scene and the type when it provides none.
+    /// </summary>
+    protected T Resolve<T>() where T : class => ServicesOf(this).Get<T>();
+
+    /// <summary>The services a component reaches: its own scene's, or the running scene's for one kept across scenes.</summary>
+    public static SceneServices ServicesOf(Component component)
+    {
+        var node = component.Node;
+        var scene = node.Scene ?? throw new InvalidOperationException($"{component.GetType().Name} on '{node}' is not in a scene, so it has no services.");
+        if (scene == scene.Runtime.Scenes.Persistent && scene.Runtime.Scenes.Active is { } active) return active.Services;
+        return scene.Services;
+    }
+
     // ---- shortcuts ----
 
     public T? GetComponent<T>() where T : class => NodeOrNull?.GetComponent<T>();
