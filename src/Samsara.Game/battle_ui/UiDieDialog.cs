@@ -4,6 +4,7 @@ using Samsara.Game.Battle;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.BattleUi;
 
@@ -13,7 +14,7 @@ namespace Samsara.Game.BattleUi;
 /// </summary>
 public sealed class UiDieDialog : Component
 {
-    public const string ReturnScene = "SplashScene";
+    public const string ReturnScene = SplashSceneBuilder.SceneName;
 
     public required Node transform_ui;
     public required Node panel;

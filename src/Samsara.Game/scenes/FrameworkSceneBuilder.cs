@@ -14,7 +14,7 @@ namespace Samsara.Game.Scenes;
 public sealed class FrameworkSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Dev/FrameworkScene";
-    public const string BackScene = "Sample/SampleScene";
+    public const string BackScene = Sample.SampleSceneBuilder.SceneName;
 
     /// <summary>Button captions of the named effects, in the order of <see cref="GameVfx.EffectNames"/>.</summary>
     private static readonly string[] EffectCaptions =

@@ -17,7 +17,7 @@ namespace Samsara.Game.Scenes;
 /// </summary>
 public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
 {
-    public const string SceneName = WorldScenes.MortalWorld;
+    public const string SceneName = "MortalWorldScene";
 
     /// <summary>The template of one entry of the running log.</summary>
     public const string LogItemTemplate = "MortalWorld/LogItem";

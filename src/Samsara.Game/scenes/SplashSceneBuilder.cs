@@ -12,7 +12,7 @@ namespace Samsara.Game.Scenes;
 /// </summary>
 public sealed class SplashSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = WorldScenes.Splash;
+    public const string SceneName = "SplashScene";
 
     /// <summary>The game's title on the plaque.</summary>
     public const string Title = "轮回";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -80,7 +81,7 @@ public sealed class HellScene : Component
             CancelCall(nameof(repentDone));
             CancelCall(nameof(expiateDone));
             Destroy();
-            Runtime.Scenes.Load("RespawnScene");
+            Runtime.Scenes.Load(RespawnSceneBuilder.SceneName);
             return;
         }
 

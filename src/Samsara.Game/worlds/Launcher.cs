@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -13,7 +14,7 @@ namespace Samsara.Game.Worlds;
 public sealed class Launcher : Component
 {
     public const string TAG = "Launcher";
-    public const string DevScene = "Sample/SampleScene";
+    public const string DevScene = Scenes.Sample.SampleSceneBuilder.SceneName;
 
     /// <summary>Clicks at most this many milliseconds after a series' first click belong to it.</summary>
     public const int FastClickMs = 999;

@@ -79,16 +79,7 @@ public sealed class RespawnBtn : Component
     }
 
     /// <summary>The scene of each world; also used by the console. Stores nothing.</summary>
-    public static string? SceneOf(SixWheel.Category world) => world switch
-    {
-        SixWheel.Category.God => "FairylandScene",
-        SixWheel.Category.Human => "MortalWorldScene",
-        SixWheel.Category.Asura => "1.Scene-Init",
-        SixWheel.Category.Animal => "AnimalWorldScene",
-        SixWheel.Category.Ghost => "GhostWorldScene",
-        SixWheel.Category.Hell => "HellScene",
-        _ => null,
-    };
+    public static string? SceneOf(SixWheel.Category world) => WorldScenes.SceneOf(world);
 
     public static void jumpToWorld(SixWheel.Category world)
     {
