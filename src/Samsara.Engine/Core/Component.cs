@@ -64,6 +64,9 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && NodeOrNull is { InHierarchy: true };
 
+    /// <summary>True once <see cref="OnCreate"/> has run: its node has been active in a running scene.</summary>
+    public bool IsCreated => Created;
+
     /// <summary>True once <see cref="OnFirstFrame"/> has run; frame hooks run only after it.</summary>
     public bool HasStarted => Started;
 

@@ -66,6 +66,7 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
             summary = AwaySummaryPanel.Create(canvas),
             caption = loaderCaption,
         });
+        scene.Services.Add(MortalWorld.Gather(scene));
     }
 
     /// <summary>The loading picture with its bar, in front of everything until the loader is done.</summary>
