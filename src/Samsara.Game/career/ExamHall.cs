@@ -7,6 +7,7 @@ using Samsara.Game.Framework;
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
+using Samsara.Game.Play;
 
 namespace Samsara.Game.Career;
 
@@ -113,17 +114,17 @@ public sealed class ExamHall : Component
         Runtime.Log.Write($"{TAG} Show idx={idx}");
         if (idx == 0)
         {
-            PromptBox.Instance?.ShowToast("私塾无需考试");
+            Resolve<PromptBox>().ShowToast("私塾无需考试");
             return;
         }
         if (idx < 0)
         {
-            PromptBox.Instance?.ShowToast("无效科举考试");
+            Resolve<PromptBox>().ShowToast("无效科举考试");
             return;
         }
         if (idx >= Constants.EXAM_NAMES.Length)
         {
-            PromptBox.Instance?.ShowToast("科举完成，请准备吏部考核");
+            Resolve<PromptBox>().ShowToast("科举完成，请准备吏部考核");
             return;
         }
 
@@ -159,10 +160,10 @@ public sealed class ExamHall : Component
     /// <summary>Tests the examination's requirements; each comparison is only read, nothing is changed.</summary>
     public void Enroll()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         var attr = examAttr;
         if (attr == null) return;
-        DirectiveEngine.Instance?.Post(new BatchTaskDirective(attr.condCmd), new TaskDirective.ExecutedListener(
+        MortalWorld.IfShown(MortalWorld.Of(this).Engine)?.Post(new BatchTaskDirective(attr.condCmd), new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) => Enrolled(),
             onBatchSuccess: (_, _, _) => Enrolled(),
             onFailed: Refused,
@@ -200,7 +201,7 @@ public sealed class ExamHall : Component
     /// <summary>Sits the examination: five seconds of progress, then the result is drawn.</summary>
     public void StartExam()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (examTween is { IsActive: true }) return;
         progressBar.maxValue = 100;
         progressBar.Node.SetActive(true);
@@ -231,7 +232,7 @@ public sealed class ExamHall : Component
             examSuccessVfx.Node.SetActive(true);
             GameSound.PlaySfx(GameSound.Instance?.examSuccess);
             MortalPlayer.Fortune /= 2;
-            DirectiveEngine.Instance?.Post(new BatchTaskDirective(attr.directive), new TaskDirective.ExecutedListener(
+            MortalWorld.IfShown(MortalWorld.Of(this).Engine)?.Post(new BatchTaskDirective(attr.directive), new TaskDirective.ExecutedListener(
                 onSuccess: (_, _, _) => Passed(" reward onSuccess"),
                 onBatchSuccess: (_, _, _) => Passed(" reward onBatchSuccess"),
                 onFailed: () => examResult.SetActive(true),

@@ -167,7 +167,7 @@ public sealed class PlayerBorn : Component
     private void Refuse(InputField field, string message)
     {
         Runtime.Log.Write(TAG + " ClickComplete() refused: " + message);
-        Framework.Toast.Instance?.Show(message);
+        Resolve<Framework.Toast>().Show(message);
         Runtime.Ui.Focus(field);
     }
 

@@ -40,7 +40,7 @@ public class UpgradeTask : Component
         {
             if (!done) return;
             if (!IsDestroyed) SetDone();
-            GameVfx.Instance?.PlayVfx(rung.config?.vfx);
+            Resolve<GameVfx>().PlayVfx(rung.config?.vfx);
         });
     }
 

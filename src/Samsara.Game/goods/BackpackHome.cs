@@ -71,7 +71,7 @@ public sealed class BackpackHome : Component
     /// <summary>Back: to the cauldron when the backpack was opened from it, else to the home panel.</summary>
     public void ClickBack()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (ActivityStack.IsEmpty() || ActivityStack.Pop() != ActivityStack.Activity.TOWER)
         {
             gotoHome();

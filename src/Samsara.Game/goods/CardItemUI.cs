@@ -4,6 +4,7 @@ using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
+using Samsara.Game.Play;
 
 namespace Samsara.Game.Goods;
 
@@ -70,34 +71,36 @@ public sealed class CardItemUI : Component
     public void onPickClick()
     {
         if (card == null) return;
-        PromptBox.Instance?.ShowDialog(card.title, card.comment);
+        Resolve<PromptBox>().ShowDialog(card.title, card.comment);
     }
 
     public void OnUseClick()
     {
         if (card is not { holdCount: > 0 } c) return;
-        var engine = DirectiveEngine.Instance;
+        // Taken first: the last card's entry leaves the scene with it, and the answer comes later.
+        var world = MortalWorld.Of(this);
+        var engine = MortalWorld.IfShown(world.Engine);
         if (string.IsNullOrEmpty(c.command) || engine == null)
         {
-            GameSound.PlaySfx(GameSound.Instance?.error);
-            PromptBox.Instance?.ShowToast(CannotUse);
+            world.Sound.Error();
+            world.Prompts.ShowToast(CannotUse);
             return;
         }
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        world.Sound.Click();
         c.holdCount -= 1;
-        if (c.holdCount <= 0) CardPack.Instance?.RefreshRemoveCard(c);
+        if (c.holdCount <= 0) world.Cards.RefreshRemoveCard(c);
         var inventory = cardInventory;
         void GiveBack()
         {
             CardPack.Give(inventory, c);
-            CardPack.Instance?.Refresh();
-            PromptBox.Instance?.ShowToast(UseFailed + c.name);
+            world.Cards.Refresh();
+            world.Prompts.ShowToast(UseFailed + c.name);
         }
         void Played()
         {
             string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, UsedFormat, c.name, c.content);
-            PromptBox.Instance?.ShowToast(text);
-            DirectiveEngine.Instance?.ShowAutoTaskContent("<b>" + c.name + "</b> " + c.content);
+            world.Prompts.ShowToast(text);
+            MortalWorld.IfShown(world.Engine)?.ShowAutoTaskContent("<b>" + c.name + "</b> " + c.content);
         }
         engine.Post(new BatchTaskDirective(c.title, c.content, c.command), new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) => Played(),

@@ -4,6 +4,7 @@ using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
+using Samsara.Game.Play;
 
 namespace Samsara.Game.Goods;
 
@@ -59,42 +60,45 @@ public sealed class InventoryItemUI : Component
     public void OnClickProduct()
     {
         if (product == null) return;
-        PromptBox.Instance?.ShowDialog(product.name, product.comment);
+        Resolve<PromptBox>().ShowDialog(product.name, product.comment);
     }
 
     public void OnSellClick()
     {
         if (product == null) return;
         var sold = product;
+        // Taken first: the last piece's entry leaves the scene with it.
+        var world = MortalWorld.Of(this);
         Money.Add(sold.currency, sold.price);
         sold.holdCount -= 1;
-        if (sold.holdCount <= 0) BackpackHome.Instance?.RefreshRemoveProduct(sold);
-        GameSound.PlaySfx(GameSound.Instance?.coinCollect);
-        PromptBox.Instance?.ShowToast(string.Format(CultureInfo.InvariantCulture, SoldFormat, sold.price, Money.Text(sold.currency)));
+        if (sold.holdCount <= 0) world.Backpack.RefreshRemoveProduct(sold);
+        world.Sound.Effect(world.Sound.coinCollect);
+        world.Prompts.ShowToast(string.Format(CultureInfo.InvariantCulture, SoldFormat, sold.price, Money.Text(sold.currency)));
     }
 
     public void OnJoinMergeClick()
     {
         if (product == null) return;
         var good = product;
+        var world = MortalWorld.Of(this);
         if (mergeInventory.Contains(good))
         {
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            world.Sound.Click();
         }
         else if (isTowerFull(mergeInventory))
         {
-            PromptBox.Instance?.ShowToast(StoreFull);
-            GameSound.PlaySfx(GameSound.Instance?.error);
+            world.Prompts.ShowToast(StoreFull);
+            world.Sound.Error();
             return;
         }
         else
         {
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            world.Sound.Click();
             mergeInventory.productItems.Add(good);
         }
         good.holdCount -= 1;
         good.mergeCount += 1;
-        if (good.holdCount <= 0) BackpackHome.Instance?.RefreshRemoveProduct(good);
+        if (good.holdCount <= 0) world.Backpack.RefreshRemoveProduct(good);
     }
 
     /// <summary>The store is full when it holds as many kinds of goods as the cauldron has room for (pieces do not count).</summary>

@@ -5,6 +5,7 @@ using Samsara.Engine.Core;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
+using Samsara.Game.Play;
 
 namespace Samsara.Game.Goods;
 
@@ -42,7 +43,7 @@ public sealed class MergeHome : Component
 
     protected override void OnFirstFrame()
     {
-        MergePot.Instance?.SetMergeSuccessAction(p =>
+        MortalWorld.Of(this).Pot.SetMergeSuccessAction(p =>
             Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "{0} onMergeSuccess: product name={1} id={2}", TAG, p.name, p.id)));
     }
 
@@ -74,23 +75,23 @@ public sealed class MergeHome : Component
 
     public void CloseTutorial()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         tutorial.SetActive(false);
         MortalPlayer.HasShownMergeTutorial = true;
     }
 
     public void GotoBackpack()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         ActivityStack.Push(ActivityStack.Activity.TOWER);
         backpack.SetActive(true);
         backpack.SetAsLastSibling();
         mergeHome.SetActive(false);
     }
 
-    public bool PutIntoPot(MergeItemUI item) => MergePot.Instance?.PutIntoPot(item) ?? false;
+    public bool PutIntoPot(MergeItemUI item) => MortalWorld.Of(this).Pot.PutIntoPot(item);
 
-    public bool PutIntoPot(CardItem card) => MergePot.Instance?.PutIntoPot(card) ?? false;
+    public bool PutIntoPot(CardItem card) => MortalWorld.Of(this).Pot.PutIntoPot(card);
 
     /// <summary>A good landing back from the pot that the store does not list: listed again, or to the backpack when the store is full.</summary>
     public void RefreshAddProduct(ProductItem g)
@@ -98,7 +99,7 @@ public sealed class MergeHome : Component
         if (isTowerFull())
         {
             moveTowerToInventory(g);
-            PromptBox.Instance?.ShowToast(string.Format(CultureInfo.InvariantCulture, PutIntoBackpackFormat, g.name));
+            Resolve<PromptBox>().ShowToast(string.Format(CultureInfo.InvariantCulture, PutIntoBackpackFormat, g.name));
             return;
         }
         mergeInventory.productItems.Add(g);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
 using Samsara.Game.Worlds;
+using Samsara.Game.Play;
 
 namespace Samsara.Game.Goods;
 
@@ -51,16 +52,16 @@ public sealed class MergeItemUI : Component
     public void OnBackInventoryClick()
     {
         if (product == null) return;
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (!playerInventory.Contains(product)) playerInventory.productItems.Add(product);
         product.mergeCount -= 1;
         product.holdCount += 1;
         if (product.mergeCount <= 0)
         {
             mergeInventory.productItems.Remove(product);
-            MergeHome.Instance?.Refresh();
+            MortalWorld.Of(this).Cauldron.Refresh();
         }
     }
 
-    public void OnPutIntoTowerClick() => MergeHome.Instance?.PutIntoPot(this);
+    public void OnPutIntoTowerClick() => MortalWorld.Of(this).Cauldron.PutIntoPot(this);
 }

@@ -80,7 +80,7 @@ public sealed class MergePot : Component
 
     protected override void OnHide()
     {
-        GameVfx.Instance?.StopVfx();
+        Resolve<GameVfx>().StopVfx();
         engine.FinishAnimations();
         engine.MovePotProductsToTower();
         // The panel is closing: the goods land in the store now rather than in mid-air.
@@ -136,7 +136,7 @@ public sealed class MergePot : Component
             playClickSfx();
             return;
         }
-        PromptBox.Instance?.ShowToast(errMsg);
+        Resolve<PromptBox>().ShowToast(errMsg);
         playErrorSfx();
     }
 
@@ -156,7 +156,7 @@ public sealed class MergePot : Component
 
     public void SetMergeSuccessAction(Action<ProductItem>? action) => engine.SetMergeSuccessAction(action);
 
-    private static void playClickSfx() => GameSound.PlaySfx(GameSound.Instance?.click);
+    private void playClickSfx() => Resolve<GameSound>().Click();
 
-    private static void playErrorSfx() => GameSound.PlaySfx(GameSound.Instance?.error);
+    private void playErrorSfx() => Resolve<GameSound>().Error();
 }

@@ -270,7 +270,7 @@ public sealed class HumanExperience : Component
         // Two clicks in one frame would choose twice: only a choice still on offer counts. Choices
         // are records, and the next turn may offer an equal one at the same index: compare the objects.
         if (story == null || !story.CurrentChoices.Any(c => ReferenceEquals(c, choice))) return;
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         story.Choose(choice.Index);
         chosen.Add(choice.Index);
         StoreChoices();
@@ -279,13 +279,13 @@ public sealed class HumanExperience : Component
 
     private void ClickRestart()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         StartStory();
     }
 
     private void ClickExit()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         exit();
     }
 

@@ -115,7 +115,7 @@ public sealed class MortalTimeAway : Component
     public IEnumerator TellSummary()
     {
         if (Report is not { } report || report.Span.Away < ToldFromSeconds) yield break;
-        summary.Show(report.Lines(), () => GameSound.PlaySfx(GameSound.Instance?.click));
+        summary.Show(report.Lines(), () => Resolve<GameSound>().Click());
         while (summary.IsShowing) yield return null;
     }
 }

@@ -325,7 +325,7 @@ public sealed class TaskManager : Component
         Runtime.Log.Write("TaskManager OnAcquireGift");
         var gift = obtainGift();
         void Done(string outcome) =>
-            PromptBox.Instance?.ShowDialog(gift.title + outcome, gift.description + "\n" + gift.content);
+            Resolve<PromptBox>().ShowDialog(gift.title + outcome, gift.description + "\n" + gift.content);
         void Won(string outcome)
         {
             LifeStats.CountTask(LifeStats.TaskKind.Gift);
@@ -411,14 +411,14 @@ public sealed class TaskManager : Component
                 remoteRequest = null;
                 string text = resp.ToString();
                 Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "resp => {0}", text));
-                PromptBox.Instance?.ShowDialog(REQUEST_OK_TITLE, string.Format(CultureInfo.InvariantCulture, "{0}", text));
+                Resolve<PromptBox>().ShowDialog(REQUEST_OK_TITLE, string.Format(CultureInfo.InvariantCulture, "{0}", text));
                 afterSuccess?.Invoke();
             },
             err =>
             {
                 remoteRequest = null;
                 Runtime.Log.Write("err => " + err);
-                PromptBox.Instance?.ShowDialog(REQUEST_FAILED_TITLE, err ?? "");
+                Resolve<PromptBox>().ShowDialog(REQUEST_FAILED_TITLE, err ?? "");
             }));
     }
 

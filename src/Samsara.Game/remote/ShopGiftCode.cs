@@ -69,7 +69,7 @@ public sealed class ShopGiftCode : Component
         if (code.StartsWith(TEST_PREFIX, StringComparison.Ordinal))
         {
             execute(TEST_DESCRIPTION, code[TEST_PREFIX.Length..]);
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            Resolve<GameSound>().Click();
             return;
         }
         if (code.StartsWith(GIFT_PREFIX, StringComparison.Ordinal) || code.StartsWith(VIP_PREFIX, StringComparison.Ordinal)
@@ -127,7 +127,7 @@ public sealed class ShopGiftCode : Component
         if (map.TryGetValue(code, out var entry) && entry != null)
         {
             execute(entry.content ?? "", entry.directive ?? "", press);
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            Resolve<GameSound>().Click();
             // Redeemed from here on, whatever its directives make of it.
             historyCode.Add(code);
             return;
@@ -141,7 +141,7 @@ public sealed class ShopGiftCode : Component
     {
         var task = new BatchTaskDirective(TASK_TITLE, description, "", batch);
         string message = task.description + "\n" + task.content;
-        var manager = TaskManager.Instance;
+        var manager = MortalWorld.Of(this).Tasks;
         if (manager == null)
         {
             press?.Answer();
@@ -174,9 +174,9 @@ public sealed class ShopGiftCode : Component
     // The listener runs from the engine after this panel may have gone: it reaches the game's log, not the panel's.
     private static void Log(string line) => Runtime.CurrentOrNull?.Log.Write(line);
 
-    private static void Dialog(string title, string message) => PromptBox.Instance?.ShowDialog(title, message);
+    private void Dialog(string title, string message) => Resolve<PromptBox>().ShowDialog(title, message);
 
-    private static void Toast(string message) => PromptBox.Instance?.ShowToast(message);
+    private void Toast(string message) => Resolve<PromptBox>().ShowToast(message);
 
-    private static void PlayError() => GameSound.PlaySfx(GameSound.Instance?.error);
+    private void PlayError() => Resolve<GameSound>().Error();
 }

@@ -60,9 +60,9 @@ public sealed class HomeTab : Component
 
     public void OpenSetting(bool open) => Open(setting, open);
 
-    private static void Open(Node? panel, bool open)
+    private void Open(Node? panel, bool open)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (panel == null) return;
         // The panel opened last is the one the player looks at: it comes to the front.
         if (open) panel.SetAsLastSibling();

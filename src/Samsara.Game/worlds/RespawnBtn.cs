@@ -45,7 +45,7 @@ public sealed class RespawnBtn : Component
         Chosen = world;
         LifeRecord.Of(Runtime).SetNextWorld(SixWheel.GetWorldName(world));
         wheel.RotateSelected(world);
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         StartRoutine(ShowResult(world));
 
         if (GetComponent<Button>() is { } button) button.Interactable = false;

@@ -19,7 +19,7 @@ public sealed class RespawnScene : Component
 
     public void ShowTokenDialog()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         tokenDialog.Open();
     }
 }

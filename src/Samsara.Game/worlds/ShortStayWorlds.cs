@@ -19,7 +19,7 @@ public abstract class ShortStayWorld : Component
 
     public void ClickBack()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         Runtime.Scenes.Load(WheelScene);
     }
 }

@@ -61,8 +61,8 @@ public sealed class StoryExperienceTests
 
             // Choosing clears every view at once; a second click in the same frame counts for nothing.
             var offered = made.CurrentChoices.ToArray();
-            screen.OnClickChoiceButton(offered[2]);
-            screen.OnClickChoiceButton(offered[1]);
+            host.Run(() => screen.OnClickChoiceButton(offered[2]));
+            host.Run(() => screen.OnClickChoiceButton(offered[1]));
             Assert.Equal(true, made.GetVariable("has_sword"));
             host.Run(0.1f);
             var (passages, choices) = Views(screen);
