@@ -45,9 +45,9 @@ public sealed partial class MortalWorldSceneBuilder
         tabs.backpack = backpack;
         tabs.merge = merge;
         tabs.shop = shop;
-        AddTab(tabBar, "OpenBackpack", "icons/backpack", "背包", () => tabs.OpenBackpack(true));
-        AddTab(tabBar, "OpenMerge", "icons/cauldron", "炼鼎", () => tabs.OpenMerge(true));
-        AddTab(tabBar, "OpenShop", "icons/shop", "商店", () => tabs.OpenShop(true));
+        HomeTab.AddTab(tabBar, "OpenBackpack", "icons/backpack", "背包", () => tabs.OpenBackpack(true));
+        HomeTab.AddTab(tabBar, "OpenMerge", "icons/cauldron", "炼鼎", () => tabs.OpenMerge(true));
+        HomeTab.AddTab(tabBar, "OpenShop", "icons/shop", "商店", () => tabs.OpenShop(true));
     }
 
     // ---- shared pieces ----

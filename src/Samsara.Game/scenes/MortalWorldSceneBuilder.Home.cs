@@ -42,7 +42,7 @@ public sealed partial class MortalWorldSceneBuilder
 
         // Panels of the tab bar, above the home window; each is shown by its open operation.
         tabs.profile = BuildProfileDetail(home, () => tabs.OpenProfile(false));
-        AddTab(tabBar, "OpenProfile", "icons/profile", "人物", () => tabs.OpenProfile(true));
+        HomeTab.AddTab(tabBar, "OpenProfile", "icons/profile", "人物", () => tabs.OpenProfile(true));
         // The gift-code window opens from the shop, over it.
         var giftCodes = BuildGiftCodeWindow(home);
         yield return null;
@@ -52,10 +52,10 @@ public sealed partial class MortalWorldSceneBuilder
         BuildGoods(home, tabs, tabBar, giftCodes);
         yield return null;
         tabs.setting = MortalSettings.Create(home, () => tabs.OpenSetting(false)).Node;
-        AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));
+        HomeTab.AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));
         BuildStory(home);
         yield return null;
-        BuildCareer(home, tabs, tabBar);
+        CareerPanels.Create(home, tabs, tabBar);
         yield return null;
 
         var cards = CardPanel.Create(home, out var left, out var center, out var right);
@@ -330,22 +330,6 @@ public sealed partial class MortalWorldSceneBuilder
         var bar = ui.Row(strip, "tabs", At.Center(700, 80), spacing: 12, align: Anchor.Center);
         var tabs = strip.AddComponent(new HomeTab());
         return (tabs, bar);
-    }
-
-    /// <summary>
-    /// Adds a tab button to the tab bar: an icon over a caption, named after the open operation it
-    /// runs (e.g. "OpenProfile"). The buttons line up centred in the order they are added.
-    /// </summary>
-    public static Button AddTab(Node tabBar, string operation, string icon, string caption, Action open)
-    {
-        var ui = GameTheme.Ui;
-        var node = tabBar.Child(operation, At.TopLeft(112, 80));
-        var back = node.AddComponent(new Image { Picture = "ui/tab_button", Type = ImageType.Sliced, SliceScale = 0.6f });
-        var button = node.AddComponent(new Button { TargetGraphic = back, Colors = GameTheme.Skin.States });
-        ui.Image(node, "icon", icon, At.Top(44, 44, y: 8)).PreserveAspect = true;
-        ui.Label(node, "caption", caption, At.Bottom(104, 26, y: -4), size: 20, color: GameTheme.Ink).Bold = true;
-        button.OnClick(open);
-        return button;
     }
 
     /// <summary>The profile panel: the player's particulars on a framed sheet, closed by its button.</summary>

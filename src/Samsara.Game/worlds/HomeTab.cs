@@ -1,4 +1,6 @@
 using Samsara.Engine.Core;
+using Samsara.Engine.UI;
+using Samsara.Engine.Mathx;
 
 namespace Samsara.Game.Worlds;
 
@@ -67,5 +69,46 @@ public sealed class HomeTab : Component
         // The panel opened last is the one the player looks at: it comes to the front.
         if (open) panel.SetAsLastSibling();
         panel.SetActive(open);
+    }
+
+    // ---- the tab bar ----
+
+    /// <summary>
+    /// Adds a tab button to the tab bar: an icon over a caption, named after the open operation it
+    /// runs (e.g. "OpenProfile"). The buttons line up centred in the order they are added.
+    /// </summary>
+    public static Button AddTab(Node tabBar, string operation, string icon, string caption, Action open)
+    {
+        var ui = GameTheme.Ui;
+        var node = tabBar.Child(operation, At.TopLeft(112, 80));
+        var back = node.AddComponent(new Image { Picture = "ui/tab_button", Type = ImageType.Sliced, SliceScale = 0.6f });
+        var button = node.AddComponent(new Button { TargetGraphic = back, Colors = GameTheme.Skin.States });
+        ui.Image(node, "icon", icon, At.Top(44, 44, y: 8)).PreserveAspect = true;
+        ui.Label(node, "caption", caption, At.Bottom(104, 26, y: -4), size: 20, color: GameTheme.Ink).Bold = true;
+        button.OnClick(open);
+        return button;
+    }
+
+    /// <summary>
+    /// Narrows the tab buttons, when there are more than the bar holds at their full width, so that all
+    /// of them fit side by side; the icon and caption of each stay centred on it.
+    /// </summary>
+    public static void FitTabs(Node tabBar)
+    {
+        var tabsInBar = tabBar.Children.Where(c => c.ActiveSelf).ToList();
+        if (tabsInBar.Count == 0) return;
+        float spacing = tabBar.GetComponent<StackLayout>()?.Spacing ?? 0;
+        float fit = (tabBar.Width - spacing * (tabsInBar.Count - 1)) / tabsInBar.Count;
+        foreach (var tab in tabsInBar)
+        {
+            if (tab.Width <= fit) continue;
+            float shift = (fit - tab.Width) / 2;
+            tab.Width = fit;
+            foreach (var part in tab.Children)
+            {
+                part.X += shift;
+                if (part.Width > fit - 4) part.Width = fit - 4;
+            }
+        }
     }
 }
