@@ -53,7 +53,6 @@ public static class CareerPanels
         HomeTab.AddTab(tabBar, "OpenMerit", "icons/merit", "仙缘", () => tabs.OpenMerit(true));
 
         tabBar.Find("OpenSetting")?.SetAsLastSibling();
-        HomeTab.FitTabs(tabBar);
     }
 
     private static Node Hidden(Node panel)

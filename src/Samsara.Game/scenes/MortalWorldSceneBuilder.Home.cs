@@ -37,7 +37,7 @@ public sealed partial class MortalWorldSceneBuilder
         yield return null;
         BuildIdlePanel(home);
         var window = BuildActionButtons(home);
-        var (tabs, tabBar) = BuildTabBar(home);
+        var (tabs, tabBar) = HomeTab.Create(home);
         yield return null;
 
         // Panels of the tab bar, above the home window; each is shown by its open operation.
@@ -322,15 +322,6 @@ public sealed partial class MortalWorldSceneBuilder
     }
 
     // ---- tab bar and its panels ----
-
-    private static (HomeTab Tabs, Node Bar) BuildTabBar(Node home)
-    {
-        var ui = GameTheme.Ui;
-        var strip = ui.Image(home, "HomeTab", "ui/panel_dark", At.Bottom(720, 84), ImageType.Sliced).Node;
-        var bar = ui.Row(strip, "tabs", At.Center(700, 80), spacing: 12, align: Anchor.Center);
-        var tabs = strip.AddComponent(new HomeTab());
-        return (tabs, bar);
-    }
 
     /// <summary>The profile panel: the player's particulars on a framed sheet, closed by its button.</summary>
     private static Node BuildProfileDetail(Node home, Action close)

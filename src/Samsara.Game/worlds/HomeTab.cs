@@ -73,42 +73,51 @@ public sealed class HomeTab : Component
 
     // ---- the tab bar ----
 
+    /// <summary>A tab button's width when the bar has room for it.</summary>
+    public const float TabWidth = 112;
+
+    /// <summary>
+    /// Builds the tab bar along the foot of the home window. Its buttons line up centred in the order
+    /// they are added; when there are more than the bar holds at their full width, each is narrowed to
+    /// an even share so that all of them fit.
+    /// </summary>
+    public static (HomeTab Tabs, Node Bar) Create(Node home)
+    {
+        var ui = GameTheme.Ui;
+        var strip = ui.Image(home, "HomeTab", "ui/panel_dark", At.Bottom(720, 84), ImageType.Sliced).Node;
+        var bar = ui.Row(strip, "tabs", At.Center(700, 80), spacing: 12, align: Anchor.Center);
+        bar.GetComponent<StackLayout>()!.ShrinkToFit = true;
+        var tabs = strip.AddComponent(new HomeTab());
+        return (tabs, bar);
+    }
+
     /// <summary>
     /// Adds a tab button to the tab bar: an icon over a caption, named after the open operation it
-    /// runs (e.g. "OpenProfile"). The buttons line up centred in the order they are added.
+    /// runs (e.g. "OpenProfile"), both centred on the button at whatever width the bar gives it.
     /// </summary>
     public static Button AddTab(Node tabBar, string operation, string icon, string caption, Action open)
     {
         var ui = GameTheme.Ui;
-        var node = tabBar.Child(operation, At.TopLeft(112, 80));
+        var node = tabBar.Child(operation, At.TopLeft(TabWidth, 80));
+        node.AddComponent(new LayoutElement { PreferredWidth = TabWidth });
+        // The caption tucks 2 under the icon, and keeps 2 clear of the button's sides when it is narrowed.
+        node.AddComponent(new StackLayout
+        {
+            Direction = LayoutDirection.Vertical,
+            Padding = new Padding(2, 8, 2, 0),
+            Spacing = -2,
+            ChildAlignment = Anchor.Top,
+            ControlChildWidth = true,
+        });
         var back = node.AddComponent(new Image { Picture = "ui/tab_button", Type = ImageType.Sliced, SliceScale = 0.6f });
         var button = node.AddComponent(new Button { TargetGraphic = back, Colors = GameTheme.Skin.States });
-        ui.Image(node, "icon", icon, At.Top(44, 44, y: 8)).PreserveAspect = true;
-        ui.Label(node, "caption", caption, At.Bottom(104, 26, y: -4), size: 20, color: GameTheme.Ink).Bold = true;
+        var picture = ui.Image(node, "icon", icon, At.Top(44, 44, y: 8));
+        picture.PreserveAspect = true;
+        picture.Node.AddComponent(new LayoutElement { PreferredWidth = 44 });
+        var label = ui.Label(node, "caption", caption, At.Bottom(104, 26, y: -4), size: 20, color: GameTheme.Ink);
+        label.Bold = true;
+        label.Node.AddComponent(new LayoutElement { PreferredWidth = 104 });
         button.OnClick(open);
         return button;
-    }
-
-    /// <summary>
-    /// Narrows the tab buttons, when there are more than the bar holds at their full width, so that all
-    /// of them fit side by side; the icon and caption of each stay centred on it.
-    /// </summary>
-    public static void FitTabs(Node tabBar)
-    {
-        var tabsInBar = tabBar.Children.Where(c => c.ActiveSelf).ToList();
-        if (tabsInBar.Count == 0) return;
-        float spacing = tabBar.GetComponent<StackLayout>()?.Spacing ?? 0;
-        float fit = (tabBar.Width - spacing * (tabsInBar.Count - 1)) / tabsInBar.Count;
-        foreach (var tab in tabsInBar)
-        {
-            if (tab.Width <= fit) continue;
-            float shift = (fit - tab.Width) / 2;
-            tab.Width = fit;
-            foreach (var part in tab.Children)
-            {
-                part.X += shift;
-                if (part.Width > fit - 4) part.Width = fit - 4;
-            }
-        }
     }
 }
