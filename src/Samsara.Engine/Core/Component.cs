@@ -177,13 +177,7 @@ public abstract class Component
     protected T Resolve<T>() where T : class => ServicesOf(this).Get<T>();
 
     /// <summary>The services a component reaches: its own scene's, or the running scene's for one kept across scenes.</summary>
-    public static SceneServices ServicesOf(Component component)
-    {
-        var node = component.Node;
-        var scene = node.Scene ?? throw new InvalidOperationException($"{component.GetType().Name} on '{node}' is not in a scene, so it has no services.");
-        if (scene == scene.Runtime.Scenes.Persistent && scene.Runtime.Scenes.Active is { } active) return active.Services;
-        return scene.Services;
-    }
+    public static SceneServices ServicesOf(Component component) => SceneServices.Of(component.Node);
 
     // ---- shortcuts ----
 

@@ -27,6 +27,14 @@ public sealed class SceneServices(Scene scene)
 
     public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The services a node reaches: its own scene's, or the running scene's for a node kept across scenes.</summary>
+    public static SceneServices Of(Node node)
+    {
+        var scene = node.Scene ?? throw new InvalidOperationException($"'{node}' is not in a scene, so it has no services.");
+        if (scene == scene.Runtime.Scenes.Persistent && scene.Runtime.Scenes.Active is { } active) return active.Services;
+        return scene.Services;
+    }
+
     /// <summary>Every service provided, for the wiring check.</summary>
     public IEnumerable<object> All => services.Values;
 }

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
-using Samsara.Game.Worlds;
 using Samsara.Game.Play;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
 
@@ -107,5 +108,40 @@ public sealed class InventoryItemUI : Component
         int kinds = 0;
         foreach (var p in store.productItems) if (p.mergeCount > 0) kinds++;
         return kinds >= MortalPlayer.TowerCapacity;
+    }
+
+    /// <summary>The template of an entry.</summary>
+    public const string Template = "MortalWorld/BackpackItem";
+
+    /// <summary>Builds one entry of its list, for the list's template.</summary>
+    public static Node Build(GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        var entry = GoodsLook.Entry("InventoryItemUI", GoodsLook.EntryHeight);
+        var (icon, count) = GoodsLook.GoodIcon(entry, 92, 14);
+        var name = ui.Label(entry, "productName", "", At.TopLeft(230, 44, x: 120, y: 14), 30, Anchor.Left, GameTheme.Ink);
+        name.Bold = true;
+        name.MinFontSize = 16;
+        var currency = ui.Image(entry, "productCurrency", null, At.TopLeft(34, 34, x: 120, y: 64));
+        currency.Color = Color.White;
+        currency.PreserveAspect = true;
+        var price = ui.Label(entry, "productPrice", "", At.TopLeft(110, 36, x: 160, y: 63), 26, Anchor.Left, GameTheme.CinnabarDark);
+        var join = GoodsLook.EntryButton(entry, "btnJoinMerge", "入库", 14);
+        var sell = GoodsLook.EntryButton(entry, "btnSell", "出售", 122, primary: false);
+        var view = GoodsLook.EntryButton(entry, "btnView", "查看", 230, primary: false);
+        entry.AddComponent(new InventoryItemUI
+        {
+            productIcon = icon,
+            productName = name,
+            productPrice = price,
+            productCurrency = currency,
+            productCount = count,
+            btnView = view,
+            btnSell = sell,
+            btnJoinMerge = join,
+            playerInventory = goods.playerInventory,
+            mergeInventory = goods.mergeInventory,
+        });
+        return entry;
     }
 }

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Ads;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
-using Samsara.Game.Worlds;
 using Samsara.Game.Play;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
 
@@ -174,5 +175,41 @@ public sealed class ProductItemUI : Component
                 Say(RewardTitle, string.Format(CultureInfo.InvariantCulture, RewardFormat, g.price, Money.Text(g.currency)));
             },
             (code, message) => Say(VideoErrorTitle, string.Format(CultureInfo.InvariantCulture, "{0}:{1}", message, code))));
+    }
+
+    /// <summary>The template of an entry.</summary>
+    public const string Template = "MortalWorld/ShopItem";
+
+    /// <summary>Builds one entry of its list, for the list's template.</summary>
+    public static Node Build(GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        var entry = GoodsLook.Entry("ProductItemUI", GoodsLook.EntryHeight);
+        var icon = ui.Image(entry, "productIcon", null, At.Left(92, 92, x: 14));
+        icon.Color = Color.White;
+        icon.PreserveAspect = true;
+        var name = ui.Label(entry, "productName", "", At.TopLeft(260, 44, x: 120, y: 14), 30, Anchor.Left, GameTheme.Ink);
+        name.Bold = true;
+        name.MinFontSize = 16;
+        var currency = ui.Image(entry, "productCurrency", null, At.TopLeft(34, 34, x: 120, y: 64));
+        currency.Color = Color.White;
+        currency.PreserveAspect = true;
+        var price = ui.Label(entry, "productPrice", "", At.TopLeft(120, 36, x: 160, y: 63), 26, Anchor.Left, GameTheme.CinnabarDark);
+        var buy = GoodsLook.EntryButton(entry, "btnBuy", "购买", 14);
+        var view = GoodsLook.EntryButton(entry, "btnView", "查看", 122, primary: false);
+        entry.AddComponent(new ProductItemUI
+        {
+            productIcon = icon,
+            productName = name,
+            productPrice = price,
+            productCurrency = currency,
+            btnBuy = buy,
+            btnView = view,
+            txtBuy = buy.Node.GetComponentInChildren<Label>()!,
+            playerInventory = goods.playerInventory,
+            cardInventory = goods.cardInventory,
+            draws = goods.Data.Draws,
+        });
+        return entry;
     }
 }

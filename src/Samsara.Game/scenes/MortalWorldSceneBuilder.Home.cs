@@ -44,12 +44,12 @@ public sealed partial class MortalWorldSceneBuilder
         tabs.profile = BuildProfileDetail(home, () => tabs.OpenProfile(false));
         HomeTab.AddTab(tabBar, "OpenProfile", "icons/profile", "人物", () => tabs.OpenProfile(true));
         // The gift-code window opens from the shop, over it.
-        var giftCodes = BuildGiftCodeWindow(home);
+        var giftCodes = Remote.ShopGiftCode.CreateWindow(home);
         yield return null;
         // The goods read their catalogue and the saved store in a part of their own.
         _ = Samsara.Game.Goods.GoodsStore.Of(home.Runtime);
         yield return null;
-        BuildGoods(home, tabs, tabBar, giftCodes);
+        GoodsPanels.Create(home, tabs, tabBar, giftCodes);
         yield return null;
         tabs.setting = MortalSettings.Create(home, () => tabs.OpenSetting(false)).Node;
         HomeTab.AddTab(tabBar, "OpenSetting", "icons/settings", "设置", () => tabs.OpenSetting(true));

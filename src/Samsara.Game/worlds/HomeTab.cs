@@ -1,6 +1,6 @@
 using Samsara.Engine.Core;
-using Samsara.Engine.UI;
 using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
 
 namespace Samsara.Game.Worlds;
 
