@@ -10,10 +10,12 @@ public static class CareerPanels
 {
     /// <summary>
     /// Adds the six career panels to the home window with their tab buttons (after the ones already
-    /// there, the settings tab kept last) and registers the row templates they fill their lists with.
+    /// there) and registers the row templates they fill their lists with.
     /// </summary>
-    public static void Create(Node home, HomeTab tabs, Node tabBar)
+    [HomePanel(50)]
+    public static void Create(HomeParts parts)
     {
+        var (home, tabs, tabBar) = parts;
         var templates = home.Runtime.Templates;
         templates.Register(UpgradeTask.Template, UpgradeTask.Build);
         templates.Register(UpgradePlayerTask.Template, UpgradePlayerTask.Build);
@@ -51,8 +53,6 @@ public static class CareerPanels
         merit.AddComponent(new PlayerMerit { upgradeTask = UpgradeTask.Template, layoutGroup = meritScroll.Content, scroll = meritScroll });
         tabs.merit = Hidden(merit);
         HomeTab.AddTab(tabBar, "OpenMerit", "icons/merit", "仙缘", () => tabs.OpenMerit(true));
-
-        tabBar.Find("OpenSetting")?.SetAsLastSibling();
     }
 
     private static Node Hidden(Node panel)

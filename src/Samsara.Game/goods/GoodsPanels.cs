@@ -8,8 +8,12 @@ namespace Samsara.Game.Goods;
 public static class GoodsPanels
 {
     /// <summary>The backpack, cauldron and shop panels over the home panel, with their tabs in the tab bar.</summary>
-    public static void Create(Node home, HomeTab tabs, Node tabBar, Node giftCodes)
+    [HomePanel(20)]
+    public static void Create(HomeParts parts)
     {
+        var (home, tabs, tabBar) = parts;
+        // The gift-code window opens from the shop, over it.
+        var giftCodes = Remote.ShopGiftCode.CreateWindow(home);
         var goods = GoodsStore.Of(home.Runtime);
         var templates = home.Runtime.Templates;
         templates.Register(InventoryItemUI.Template, () => InventoryItemUI.Build(goods));

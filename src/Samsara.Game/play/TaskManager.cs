@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
@@ -447,5 +449,16 @@ public sealed class TaskManager : Component
     {
         Runtime.Log.Write(TAG + " ClickRespawn()");
         FullReset.Perform();
+    }
+
+    // ---- how the veil is built ----
+
+    /// <summary>Darkens and holds the whole screen under the death prompt, so that nothing else can be pressed.</summary>
+    public static Node CreateDeathVeil(Node canvas)
+    {
+        var veil = GameTheme.Ui.Image(canvas, "deathVeil", null, At.Fill());
+        veil.Color = GameTheme.IndigoDeep.WithAlpha(0.6f);
+        veil.Node.SetActive(false);
+        return veil.Node;
     }
 }

@@ -62,7 +62,8 @@ public sealed class HomeTab : Component
 
     public void OpenSetting(bool open) => Open(setting, open);
 
-    private void Open(Node? panel, bool open)
+    /// <summary>Shows (in front) or hides a panel of the home window, after the click sound.</summary>
+    public void Open(Node? panel, bool open)
     {
         Resolve<GameSound>().Click();
         if (panel == null) return;
@@ -72,6 +73,9 @@ public sealed class HomeTab : Component
     }
 
     // ---- the tab bar ----
+
+    /// <summary>The name of the settings tab, kept the last of the bar.</summary>
+    public const string SettingsTab = "OpenSetting";
 
     /// <summary>A tab button's width when the bar has room for it.</summary>
     public const float TabWidth = 112;
@@ -118,6 +122,8 @@ public sealed class HomeTab : Component
         label.Bold = true;
         label.Node.AddComponent(new LayoutElement { PreferredWidth = 104 });
         button.OnClick(open);
+        // The settings tab stays the last of the bar, whatever comes after it.
+        tabBar.Find(SettingsTab)?.SetAsLastSibling();
         return button;
     }
 }

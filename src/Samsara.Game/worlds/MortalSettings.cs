@@ -180,6 +180,15 @@ public sealed class MortalSettings : Component
 
     // ---- look ----
 
+    /// <summary>The settings panel of the home window and its tab.</summary>
+    [HomePanel(30)]
+    public static void AddTo(HomeParts parts)
+    {
+        var tabs = parts.Tabs;
+        tabs.setting = Create(parts.Root, () => tabs.OpenSetting(false)).Node;
+        HomeTab.AddTab(parts.TabBar, HomeTab.SettingsTab, "icons/settings", "设置", () => tabs.OpenSetting(true));
+    }
+
     /// <summary>
     /// Builds the settings panel (hidden) over the whole canvas under <paramref name="parent"/>;
     /// <paramref name="close"/> runs when the player closes it.

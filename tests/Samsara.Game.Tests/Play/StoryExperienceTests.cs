@@ -146,7 +146,7 @@ public sealed class StoryExperienceTests
     }
 
     private static JsonDocument Script() =>
-        JsonDocument.Parse(File.ReadAllText(RepoFiles.Find("content/" + MortalWorldSceneBuilder.StoryScriptFile)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        JsonDocument.Parse(File.ReadAllText(RepoFiles.Find("content/" + HumanExperience.StoryScriptFile)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
 
     /// <summary>The text of every choice written in the story script.</summary>
     private static IEnumerable<string> ChoiceTexts()
