@@ -108,5 +108,6 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
             ui_play = hud.Play,
             dieDialog = hud.Die,
         });
+        scene.Services.Add(BattleWorld.Gather(scene));
     }
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Samsara.Engine.Core;
 using Samsara.Engine.Hosting;
+using Samsara.Game.Battle;
 using Samsara.Game.Play;
 using Samsara.Game.Scenes;
 
@@ -26,17 +27,20 @@ public class CompositionRootTests
     private static readonly (string Scene, Type Root)[] Roots =
     [
         (MortalWorldSceneBuilder.SceneName, typeof(MortalWorld)),
+        (BattleWorldSceneBuilder.SceneName, typeof(BattleWorld)),
     ];
 
     private static ISceneBuilder BuilderOf(string scene) => scene switch
     {
         MortalWorldSceneBuilder.SceneName => new MortalWorldSceneBuilder(),
+        BattleWorldSceneBuilder.SceneName => new BattleWorldSceneBuilder(),
         _ => throw new ArgumentException(scene),
     };
 
     private static object RootOf(Scene scene) => scene.Name switch
     {
         MortalWorldSceneBuilder.SceneName => scene.Services.Get<MortalWorld>(),
+        BattleWorldSceneBuilder.SceneName => scene.Services.Get<BattleWorld>(),
         _ => throw new ArgumentException(scene.Name),
     };
 
