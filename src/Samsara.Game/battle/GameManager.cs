@@ -142,7 +142,7 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         player?.ReturnToPool();
         player = hero;
         hero.Init();
-        hero.InitData(AppManager.LiveInstance?.GetPlayerStats(id) ?? new PlayerStats());
+        hero.InitData(BattleWorld.Of(this).App.GetPlayerStats(id) ?? new PlayerStats());
         hero.InitHeroSkillValue();
         made.WorldPosition = new Vector2(position.X, position.Y);
         hero.InitState();
@@ -176,7 +176,7 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         enemy = made;
         made.SetPosition(new Vector2(position.X, position.Y));
         node.SetActive(true);
-        var data = AppManager.LiveInstance?.GetDataEnemy((int)kind) ?? throw new InvalidOperationException("Can not find enemies!!!");
+        var data = BattleWorld.Of(this).App.GetDataEnemy((int)kind) ?? throw new InvalidOperationException("Can not find enemies!!!");
         made.Init(data, is_boss);
         position_enemies = position;
     }
@@ -219,7 +219,7 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         ui_play.UpdateLevel(data.level_process);
         ui_play.UpdateProcess(number_enemy_killed, max_enemy_each_lvl, true);
         SaveGame.Save();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         app?.UpdateEnemyValueLevelUp(app.GetDataEnemyLevelUp(data.level_process));
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
@@ -43,7 +44,7 @@ public sealed class BoostProperty : Component
         btn_free.Node.Name = "free_boost_" + data.id;
         labelName.Text = Helper.GetTextNameBoost(data.id);
         txt_description_boost.Text = Helper.GetTextDescriptionBoost(data.id, data.value, data.time_remain);
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         icon_boost.Picture = app?.GetBoostIcon(data.id);
         var currency = app?.GetIconCurrency((Currency.CurrencyId)data.currency_id);
         icon_currency.Picture = currency;
@@ -57,13 +58,13 @@ public sealed class BoostProperty : Component
 
     public void InteractBuy()
     {
-        if (is_available) AppManager.LiveInstance?.MinusCurrency((Currency.CurrencyId)_boost_data.currency_id, _boost_data.price, OnBuyCompleted);
+        if (is_available) BattleWorld.Of(this).App.MinusCurrency((Currency.CurrencyId)_boost_data.currency_id, _boost_data.price, OnBuyCompleted);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
     public void InteractFreeAds()
     {
-        if (is_available) AppManager.LiveInstance?.MinusCurrency(Currency.CurrencyId.Ads, 0, OnBuyCompleted);
+        if (is_available) BattleWorld.Of(this).App.MinusCurrency(Currency.CurrencyId.Ads, 0, OnBuyCompleted);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
@@ -101,7 +102,7 @@ public sealed class BoostProperty : Component
 
     private void Countdown(float seconds, Action done)
     {
-        var game = GameManager.LiveInstance;
+        var game = BattleWorld.Of(this).Game;
         if (game == null)
         {
             done();
@@ -160,7 +161,7 @@ public sealed class Boost : BattleDialog
     {
         base.Init();
         ResetBoostValues();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         if (app == null) return;
         foreach (var data in app.boost_data)
         {

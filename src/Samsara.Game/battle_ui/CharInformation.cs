@@ -1,4 +1,5 @@
 using System.Globalization;
+using Samsara.Engine.Core;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -36,7 +37,7 @@ public sealed class CharInformation : BattleDialog
         Show(armor, TabInventoryId.Armor, data.armor_equipment_char_level);
         Show(shield, TabInventoryId.Shield, data.shield_equipment_char_level);
         Show(trinket, TabInventoryId.Trinket, data.trinket_equipment_char_level);
-        if (GameManager.LiveInstance?.GetPlayer() == null)
+        if (BattleWorld.Of(this).Game.GetPlayer() == null)
         {
             DialogExtension.DisableDialog(dialog_id);
             return;

@@ -56,7 +56,7 @@ public sealed class CoinPack : Component
         user.Diamond -= data.GetPrice();
         SaveGame.Save();
         ActionExtension.PostActionEvent(ActionEnums.ActionID.RefreshDiamond);
-        if (GameManager.LiveInstance is { } game && UIGame.LiveInstance is { } ui)
+        if (BattleWorld.Of(this).Game is { } game && UIGame.LiveInstance is { } ui)
         {
             game.InitFxCoin(data.GetValue(), Shop.WorldOf(Node), ui.GetGoldIconPosition(), GameManager.CoinFlights);
         }
@@ -93,7 +93,7 @@ public sealed class DiamondPack : Component
 
     public void InteractBuy()
     {
-        AppManager.LiveInstance?.MinusCurrency(Currency.CurrencyId.Ads, 0, OnWatchAdsCompleted);
+        BattleWorld.Of(this).App.MinusCurrency(Currency.CurrencyId.Ads, 0, OnWatchAdsCompleted);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
@@ -101,7 +101,7 @@ public sealed class DiamondPack : Component
     {
         UserData.Instance.Diamond += amount;
         SaveGame.Save();
-        if (GameManager.LiveInstance is { } game && UIGame.LiveInstance is { } ui)
+        if (BattleWorld.Of(this).Game is { } game && UIGame.LiveInstance is { } ui)
         {
             game.InitFxDiamond(amount, Shop.WorldOf(Node), ui.GetDiamondIconPosition(), GameManager.CoinFlights);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -32,7 +33,7 @@ public sealed class UISkill : BattleDialog
     public override void Init()
     {
         base.Init();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         if (app == null) return;
         foreach (var skill in app.hero_skill_data)
         {
@@ -60,7 +61,7 @@ public sealed class UIGears : BattleDialog
     public override void Init()
     {
         base.Init();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         if (app == null) return;
         foreach (var gear in app.gear_skill_data)
         {

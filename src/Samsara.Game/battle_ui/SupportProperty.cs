@@ -78,7 +78,7 @@ public abstract class SupportProperty : Component
         txt_lvl.Text = string.Format(CultureInfo.InvariantCulture, AppLanguages.Text_lvl, level - 1);
         txt_description.Text = Description(previous_value_ability);
         txt_next_value.Text = NextText(value_ability);
-        var icon = AppManager.LiveInstance?.GetIconCurrency(currency_id);
+        var icon = BattleWorld.Of(this).App.GetIconCurrency(currency_id);
         img_icon_currency.Picture = icon;
         img_icon_currency.Node.SetActive(icon != null);
         txt_price.Text = currency_id switch
@@ -103,7 +103,7 @@ public abstract class SupportProperty : Component
 
     public void InteractBuy()
     {
-        if (!IsMax) AppManager.LiveInstance?.MinusCurrency(currency_id, price, OnBuyCompleted);
+        if (!IsMax) BattleWorld.Of(this).App.MinusCurrency(currency_id, price, OnBuyCompleted);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
@@ -137,7 +137,7 @@ public sealed class SkillProperty : SupportProperty
     protected override int DetailCount => skill.skill_detail.Length;
 
     protected override (float, int, int)? Detail(int l) =>
-        AppManager.LiveInstance?.GetDataSkillDetail(skill, l) is { } d ? (d.value, d.currency_id, d.price) : null;
+        BattleWorld.Of(this).App.GetDataSkillDetail(skill, l) is { } d ? (d.value, d.currency_id, d.price) : null;
 
     protected override int SavedLevel => UserData.Instance.GetLevelSkill(Id);
 
@@ -145,7 +145,7 @@ public sealed class SkillProperty : SupportProperty
 
     protected override string Name => Helper.GetNameAbility(Id);
 
-    protected override string? Icon => AppManager.LiveInstance?.GetIconSkill(Id);
+    protected override string? Icon => BattleWorld.Of(this).App.GetIconSkill(Id);
 
     protected override string Description(float value) => Helper.GetTextDescriptionAbility(Id, value);
 
@@ -173,7 +173,7 @@ public sealed class GearProperty : SupportProperty
     protected override int DetailCount => gear_data.gear_detail.Length;
 
     protected override (float, int, int)? Detail(int l) =>
-        AppManager.LiveInstance?.GetDataGearDetail(gear_data, l) is { } d ? (d.value, d.currency_id, d.price) : null;
+        BattleWorld.Of(this).App.GetDataGearDetail(gear_data, l) is { } d ? (d.value, d.currency_id, d.price) : null;
 
     protected override int SavedLevel => UserData.Instance.GetLevelGear(Id);
 
@@ -181,7 +181,7 @@ public sealed class GearProperty : SupportProperty
 
     protected override string Name => Helper.GetNameGear(Id);
 
-    protected override string? Icon => AppManager.LiveInstance?.GetIconGear(Id);
+    protected override string? Icon => BattleWorld.Of(this).App.GetIconGear(Id);
 
     protected override string Description(float value) => Helper.GetDescriptionGear(Id, value);
 

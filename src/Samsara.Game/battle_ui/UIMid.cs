@@ -72,7 +72,7 @@ public sealed class UIMid : Component
     {
         var slot = Slot(tab);
         if (slot == null) return;
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         switch (tab)
         {
             case TabInventoryId.Weapons: weapon_info = app?.GetDataWeapons(level); break;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
@@ -30,7 +31,7 @@ public sealed class UIPlay : Component
 
     protected override void OnCreate()
     {
-        if (AppManager.LiveInstance is { } app) boost_sub_image = app.boost_icon;
+        if (BattleWorld.Of(this).App is { } app) boost_sub_image = app.boost_icon;
         onRefreshBoost = p => RefreshBoost(p is int i ? (BoostEnum.BoostId)i : p is BoostEnum.BoostId b ? b : BoostEnum.BoostId.None);
         ActionExtension.RegisterActionEvent(ActionEnums.ActionID.RefreshBoost, onRefreshBoost);
     }
@@ -67,7 +68,7 @@ public sealed class UIPlay : Component
     {
         if (is_enabled_release_boss) return;
         DisableNoticeBoss();
-        GameManager.LiveInstance?.EnableBoss();
+        BattleWorld.Of(this).Game.EnableBoss();
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 

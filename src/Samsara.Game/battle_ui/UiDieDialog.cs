@@ -1,12 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
-using Samsara.Game.Worlds;
 using Samsara.Game.Scenes;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.BattleUi;
 
@@ -97,7 +98,7 @@ public sealed class UiDieDialog : Component
         if (!IsShown) return;
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
         Runtime.Clock.TimeScale = 1;
-        GameManager.LiveInstance?.GetPlayer()?.SwitchState(Player.PlayerState.DIE);
+        BattleWorld.Of(this).Game.GetPlayer()?.SwitchState(Player.PlayerState.DIE);
         Hide();
     }
 
