@@ -225,13 +225,14 @@ public sealed class ExamHall : Component
         progressBar.currentValue = 100;
         btnExamine.Node.SetActive(false);
         var attr = examAttr;
+        var sound = Resolve<GameSound>();
         LifeStats.CountExamSat();
         if (Utils.Random() <= probability && attr != null)
         {
             Runtime.Log.Write($"{TAG} <color=green>passed</color> {attr.name}");
             examSuccessVfx.SetExamName(attr.name);
             examSuccessVfx.Node.SetActive(true);
-            GameSound.PlaySfx(GameSound.Instance?.examSuccess);
+            sound.Effect(sound.examSuccess);
             MortalPlayer.Fortune /= 2;
             MortalWorld.IfShown(MortalWorld.Of(this).Engine)?.Post(new BatchTaskDirective(attr.directive), new TaskDirective.ExecutedListener(
                 onSuccess: (_, _, _) => Passed(" reward onSuccess"),
@@ -242,7 +243,7 @@ public sealed class ExamHall : Component
         }
         Runtime.Log.Write($"{TAG} <color=red>failed</color> {attr?.name}");
         examResult.SetActive(true);
-        GameSound.PlaySfx(GameSound.Instance?.examFailed);
+        sound.Effect(sound.examFailed);
         MortalPlayer.Mood /= 2;
     }
 

@@ -4,6 +4,7 @@ using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
@@ -58,6 +59,7 @@ public sealed class MergePot : Component
         BIG_POTS = [lv0Pot, lv1Pot, lv2Pot, lv3Pot, lv4Pot];
         Runtime.Instances.Set(this);
         engine = new MergeEngine(pot1, pot2, pot3, potCard, potNew)
+            .SetWorld(MortalWorld.Of(this))
             .SetMergeInventory(mergeInventory)
             .SetProductInventory(productInventory)
             .SetPotEmpty(potEmpty)

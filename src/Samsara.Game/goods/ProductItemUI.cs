@@ -125,7 +125,8 @@ public sealed class ProductItemUI : Component
         }
         DeductMoney();
         if (got is CardItem drawnCard) CardPack.Give(cardInventory, drawnCard); else IntoBackpack(got);
-        GameSound.PlaySfx(GameSound.Instance?.coinCollect);
+        var sound = Resolve<GameSound>();
+        sound.Effect(sound.coinCollect);
         Runtime.Log.Write($"ProductItemUI {g.name} ({g.id}) gave {got.name} ({got.id})");
         MortalWorld.Of(this).Draws.ShowResult(g, got);
     }

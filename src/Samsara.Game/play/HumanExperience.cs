@@ -373,7 +373,7 @@ public sealed class HumanExperience : Component
 
         ui.Button(home, "OpenStory", "话本", At.TopRight(118, 58, x: -26, y: 131), () =>
         {
-            Worlds.GameSound.PlaySfx(Worlds.GameSound.Instance?.click);
+            SceneServices.Of(root).Get<Worlds.GameSound>().Click();
             root.SetAsLastSibling();
             root.SetActive(true);
         }, size: 28);

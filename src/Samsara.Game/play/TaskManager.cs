@@ -375,12 +375,12 @@ public sealed class TaskManager : Component
     {
         if (MortalPlayer.ExperienceClickCount <= 0)
         {
-            PromptCard.Instance?.ShowCard(GenChooseBornTask());
+            MortalWorld.Of(this).Card.ShowCard(GenChooseBornTask());
             return;
         }
         // Only a real task counts as done once accepted; the reminder to choose a birth role does not.
         var task = RandomTasks[Utils.Random(0, RandomTasks.Length)];
-        PromptCard.Instance?.ShowCard(task, () => LifeStats.CountTask(LifeStats.TaskKind.Random));
+        MortalWorld.Of(this).Card.ShowCard(task, () => LifeStats.CountTask(LifeStats.TaskKind.Random));
     }
 
     public void HideCardPanel() => cardPanel.SetActive(false);

@@ -122,6 +122,16 @@ public sealed class GameSound : Component
     /// <summary>Plays an effect once, or looping in place of what the effect channel plays, when the sound switch is on.</summary>
     public void Effect(AudioClip? clip, bool loop = false) => PlaySound(clip, soundFx, loop);
 
+    /// <summary>Plays an effect after scaling the effect channel's volume by <paramref name="volume"/> (it stays scaled).</summary>
+    public void Effect(AudioClip? clip, float volume, bool loop) => PlaySound(clip, soundFx, volume, loop);
+
+    /// <summary>Stops what the music and the effect channels play.</summary>
+    public void Stop()
+    {
+        musicAudio.Stop();
+        soundFx.Stop();
+    }
+
     /// <summary>Plays music, looping, when the music switch is on.</summary>
     public void Music(AudioClip? clip) => PlaySound(clip, musicAudio, true);
 

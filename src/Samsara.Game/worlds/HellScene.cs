@@ -65,9 +65,10 @@ public sealed class HellScene : Component
 
     protected override void OnFirstFrame()
     {
-        GameSound.PlayMusic(GameSound.Instance?.bgmHell);
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmHell);
         // The factor lowers the effect channel for the rest of the stay; later loops play at that level.
-        GameSound.PlaySfx(GameSound.Instance?.bgmHellSfx, HellSfxVolume, true);
+        sound.Effect(sound.bgmHellSfx, HellSfxVolume, true);
         ShowServed();
     }
 
@@ -128,7 +129,8 @@ public sealed class HellScene : Component
         waitExpiate.SetActive(true);
         btnRepent.Interactable = false;
         GameSound.StopSfx();
-        GameSound.PlayMusic(GameSound.Instance?.bgmTemple);
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmTemple);
         actEndsAt = Runtime.Clock.Time + ExpiateSeconds;
         CallLater(nameof(expiateDone), ExpiateSeconds, expiateDone);
     }
@@ -141,7 +143,8 @@ public sealed class HellScene : Component
         eslaped += ExpiateCredit;
         StoreTimeLeft();
         ShowServed();
-        GameSound.PlayMusic(GameSound.Instance?.bgmHell);
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmHell);
         LoopHellSound();
     }
 
@@ -154,7 +157,11 @@ public sealed class HellScene : Component
 
     // The effect channel already sits at half its volume since the stay began; scaling it again
     // on every return would make the hell sound fainter after each act.
-    private static void LoopHellSound() => GameSound.PlaySfx(GameSound.Instance?.bgmHellSfx, true);
+    private void LoopHellSound()
+    {
+        var sound = Resolve<GameSound>();
+        sound.Effect(sound.bgmHellSfx, true);
+    }
 
     private void ShowCountdown(Node waiting, Label? countdown)
     {

@@ -35,7 +35,8 @@ public sealed class HomeTab : Component
     public void playBgm()
     {
         Runtime.Log.Write(TAG + " playBgm()");
-        GameSound.PlayMusic(GameSound.Instance?.bgmMortalDefault);
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmMortalDefault);
     }
 
     public void OpenBackpack(bool open) => Open(backpack, open);

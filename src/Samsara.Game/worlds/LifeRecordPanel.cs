@@ -29,7 +29,8 @@ public sealed class LifeRecordPanel : Component
 
     public void Open()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        // The launch screen has no sound player: there the record's buttons click silently.
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Node.SetActive(true);
         Node.SetAsLastSibling();
         Refresh();
@@ -37,7 +38,7 @@ public sealed class LifeRecordPanel : Component
 
     public void Close()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         if (Shown != null)
         {
             // From a life's detail the close goes back to the list first.
@@ -76,7 +77,7 @@ public sealed class LifeRecordPanel : Component
 
     public void ShowDetail(int number, LifeEntry entry)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Shown = entry;
         list.Node.SetActive(false);
         totals.Node.SetActive(false);

@@ -53,7 +53,11 @@ public sealed class MortalSettings : Component
     {
         if (selected == MortalPlayer.IsBgmOn) return;
         MortalPlayer.IsBgmOn = selected;
-        if (selected) GameSound.PlayMusic(GameSound.Instance?.bgmMortalDefault);
+        if (selected)
+        {
+            var sound = Resolve<GameSound>();
+            sound.Music(sound.bgmMortalDefault);
+        }
         else GameSound.StopMusic();
     }
 
