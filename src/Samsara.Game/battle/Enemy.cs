@@ -194,7 +194,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
             _gold += (int)(e * _gold);
             UserData.Instance.Coin += _gold;
             var from = new Vector3(GetPosition(), 0);
-            var to = BattleUi.UIGame.LiveInstance?.GetGoldIconPosition() ?? from;
+            var to = BattleWorld.Of(this).Ui.GetGoldIconPosition();
             game?.InitFxCoin(_gold, from, to, GameManager.CoinFlights);
         }
         var p = GetPositionRender();

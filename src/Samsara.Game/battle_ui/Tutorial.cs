@@ -219,7 +219,7 @@ public sealed class Tutorial : Singleton<Tutorial>
             yield break;
         }
         var grid = Grid;
-        var mid = UIGame.LiveInstance?.ui_mid;
+        var mid = BattleWorld.Of(this).Ui.ui_mid;
         if (grid == null || mid == null) yield break;
         // Watched from the moment the hand shows: a player quicker than the hand's settling counts.
         watch!.Start(grid, mid);
