@@ -448,4 +448,32 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         }
         OnCompleted?.Invoke();
     }
+
+    // ---- how the fight is built ----
+
+    /// <summary>Where the hero stands and where the foes come in, on the road.</summary>
+    public static readonly Vector2 HeroAt = new(-2.2f, 0);
+    public static readonly Vector2 EnemySpawnAt = new(7.5f, 0);
+
+    /// <summary>Builds the fight in the world: the hero's and the foes' places, the two scrolling rows, and the manager tied to the controls and the death dialog.</summary>
+    public static GameManager Create(Node world, UIPlay play, UiDieDialog die)
+    {
+        var game = world.Child("GameManager");
+        var spawnPlayer = game.Child("transform_spawn_player");
+        spawnPlayer.Position = HeroAt;
+        var spawnEnemies = game.Child("transform_spawn_enemies");
+        spawnEnemies.Position = EnemySpawnAt;
+        var rowBg = game.Child("transform_spawn_bg");
+        var rowFg = game.Child("transform_spawn_fg");
+        return game.AddComponent(new GameManager
+        {
+            transform_spawn_enemies = spawnEnemies,
+            transform_spawn_player = spawnPlayer,
+            playerTemplate = () => BattleTemplates.Hero(),
+            transform_spawn_bg = rowBg,
+            transform_spawn_fg = rowFg,
+            ui_play = play,
+            dieDialog = die,
+        });
+    }
 }

@@ -461,4 +461,17 @@ public sealed class TaskManager : Component
         veil.Node.SetActive(false);
         return veil.Node;
     }
+
+    /// <summary>Builds the card panel over the home and the task manager on the home, which the home then holds.</summary>
+    public static TaskManager Create(Node home)
+    {
+        var cards = CardPanel.Create(home, out var left, out var center, out var right);
+        return home.AddComponent(new TaskManager
+        {
+            cardPanel = cards.Node,
+            leftCard = left,
+            centerCard = center,
+            rightCard = right,
+        });
+    }
 }

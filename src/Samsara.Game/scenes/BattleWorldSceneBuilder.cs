@@ -23,9 +23,6 @@ public sealed class BattleWorldSceneBuilder : ISceneBuilderInParts
     public const float CameraHalfHeight = 10f;
     public static readonly Vector2 CameraAt = new(0, -0.625f);
 
-    public static readonly Vector2 HeroAt = new(-2.2f, 0);
-    public static readonly Vector2 EnemySpawnAt = new(7.5f, 0);
-
     public string Name => SceneName;
 
     /// <summary>
@@ -91,81 +88,10 @@ public sealed class BattleWorldSceneBuilder : ISceneBuilderInParts
             reference_shields = BattleTemplates.ShieldReferences(),
         });
 
-        var hud = BuildHud(scene);
+        var (hud, die) = UIGame.Create(scene);
         yield return null;
 
-        var game = world.Child("GameManager");
-        var spawnPlayer = game.Child("transform_spawn_player");
-        spawnPlayer.Position = HeroAt;
-        var spawnEnemies = game.Child("transform_spawn_enemies");
-        spawnEnemies.Position = EnemySpawnAt;
-        var rowBg = game.Child("transform_spawn_bg");
-        var rowFg = game.Child("transform_spawn_fg");
-        game.AddComponent(new GameManager
-        {
-            transform_spawn_enemies = spawnEnemies,
-            transform_spawn_player = spawnPlayer,
-            playerTemplate = () => BattleTemplates.Hero(),
-            transform_spawn_bg = rowBg,
-            transform_spawn_fg = rowFg,
-            ui_play = hud.Play,
-            dieDialog = hud.Die,
-        });
+        GameManager.Create(world, hud.ui_play, die);
         scene.Services.Add(BattleWorld.Gather(scene));
-    }
-
-    internal readonly record struct Hud(UIPlay Play, UiDieDialog Die);
-
-    private static Hud BuildHud(Scene scene)
-    {
-        var ui = GameTheme.Ui;
-        var canvas = scene.Canvas;
-        var zone = canvas.Child("SafeArea", At.Fill());
-        canvas.AddComponent(new UIHelper { transform_for_zone_safe = zone, canvas = canvas });
-
-        // Floating numbers sit over the world and under every panel.
-        var numbers = zone.Child("Numbers", At.Fill());
-        numbers.AddComponent(new PoolFxRegister
-        {
-            poolData = new PoolFxRegister.PoolData[]
-            {
-                new() { pool_id = PoolEnums.PoolFxId.fx_hit_damage_number, poolTemplate = () => BattleTemplates.Number(PoolEnums.PoolFxId.fx_hit_damage_number, GameTheme.Paper, 40), quantity = 6, IsExpand = true },
-                new() { pool_id = PoolEnums.PoolFxId.fx_number_hp, poolTemplate = () => BattleTemplates.Number(PoolEnums.PoolFxId.fx_number_hp, Color.FromHex("#8FE0A6"), 30), quantity = 3, IsExpand = true },
-            },
-        });
-
-        var top = UITop.Create(zone);
-        var play = UIPlay.Create(zone);
-        var (bottom, tabs) = UIBottom.Create(zone);
-        var mid = UIMid.Create(zone);
-        Inventory.Create(zone, mid, bottom, tabs);
-
-        zone.Child("Message", At.Fill()).AddComponent(UIMessage.Create(zone.Find("Message")!));
-        var die = UiDieDialog.Create(zone);
-        Tutorial.Create(zone);
-        BuildDialogs(zone);
-        var away = UIAwaySummary.Create(zone);
-
-        // The prompt that asks before leaving, above the whole interface and under the transition.
-        PromptBox.Create(canvas);
-
-        var cover = ui.Image(canvas, "image_transition", null, At.Fill());
-        cover.Color = GameTheme.Ink with { A = 0 };
-        cover.Node.SetActive(false);
-        canvas.AddComponent(new UIGame { ui_top = top, ui_bottom = bottom, ui_mid = mid, ui_play = play, image_transition = cover, ui_away_summary = away });
-        return new Hud(play, die);
-    }
-
-    private static void BuildDialogs(Node zone)
-    {
-        BattleDialog.CreateList(zone, "UISkill", UISkill.SkillsTitle, PoolEnums.PoolGlobalId.Skill_property, () => SupportProperty.Build(true),
-            (root, content) => new UISkill { transform_ui = root, transform_content_skill = content });
-        BattleDialog.CreateList(zone, "UIGears", UIGears.GearsTitle, PoolEnums.PoolGlobalId.Gear_property, () => SupportProperty.Build(false),
-            (root, content) => new UIGears { transform_ui = root, transform_content_skill = content });
-        BattleDialog.CreateList(zone, "Boost", Boost.BoostTitle, PoolEnums.PoolGlobalId.Boost_property, BoostProperty.Build,
-            (root, content) => new Boost { transform_ui = root, transform_content_boost = content });
-        CharInformation.Create(zone);
-        Shop.Create(zone);
-        Settings.Create(zone);
     }
 }

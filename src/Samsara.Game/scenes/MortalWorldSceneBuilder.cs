@@ -55,15 +55,7 @@ public sealed class MortalWorldSceneBuilder : ISceneBuilderInParts
         home.Tasks.deathVeil = TaskManager.CreateDeathVeil(canvas);
         PromptBox.Create(canvas);
         // The time away is told over the loader, in front of everything, before the home shows.
-        loader.Node.AddComponent(new MortalTimeAway
-        {
-            tasks = home.Tasks,
-            engine = home.Root.GetComponentInChildren<DirectiveEngine>(includeInactive: true)
-                ?? throw new InvalidOperationException("The home has no running log."),
-            lifeClock = lifeClock,
-            summary = AwaySummaryPanel.Create(canvas),
-            caption = loaderCaption,
-        });
+        MortalTimeAway.Create(canvas, loader.Node, home.Tasks, lifeClock, loaderCaption);
         scene.Services.Add(MortalWorld.Gather(scene));
     }
 
@@ -98,15 +90,8 @@ public sealed class MortalWorldSceneBuilder : ISceneBuilderInParts
             yield return null;
         }
 
-        var cards = CardPanel.Create(home, out var left, out var center, out var right);
         home.AddComponent(window);
-        var tasks = home.AddComponent(new TaskManager
-        {
-            cardPanel = cards.Node,
-            leftCard = left,
-            centerCard = center,
-            rightCard = right,
-        });
+        var tasks = TaskManager.Create(home);
         home.SetActive(false);
         built(new Home(home, tabs, tabBar, tasks));
     }
