@@ -17,7 +17,8 @@ namespace Samsara.Game.Achievements;
 /// happen.
 ///
 /// What the game already shows when the book has nothing to go on (the first start with achievements,
-/// a book lost with every copy, a save taken back without them) is unlocked quietly on the first frame:
+/// a book lost with every copy, a save taken back without them) is unlocked quietly as the first frame
+/// begins, before any click:
 /// the record of past lives proves some achievements on its own, and the life, the battle save and the
 /// counters the rest.
 /// </summary>
@@ -167,6 +168,13 @@ public sealed class AchievementKeeper : IAchievementState
 internal sealed class AchievementWatch : Component
 {
     public required AchievementKeeper keeper;
+
+    // The first frame begins once every save has been read and before any click of the player is
+    // handled: what the game shows then was there before, and is unlocked quietly if it must be.
+    protected override void OnFirstFrame()
+    {
+        if (keeper.Book.NeedsResync) keeper.Resync();
+    }
 
     protected override void OnAfterFrame()
     {
