@@ -60,8 +60,10 @@ public sealed class AchievementCondition
         ("weapons", TabInventoryId.Weapons), ("armor", TabInventoryId.Armor), ("shield", TabInventoryId.Shield), ("trinket", TabInventoryId.Trinket),
     ];
 
-    /// <summary>The equipment kind of an <c>equipment</c> condition.</summary>
-    public TabInventoryId Tab => Array.Find(Kinds, k => k.Key == key).Tab;
+    private TabInventoryId? tab;
+
+    /// <summary>The equipment kind of an <c>equipment</c> condition (looked up once: the watch reads it every frame).</summary>
+    public TabInventoryId Tab => tab ??= Array.Find(Kinds, k => k.Key == key).Tab;
 
     /// <summary>Whether the game as it stands meets the condition; a <c>story</c> condition never does (the story's end says so).</summary>
     public bool Holds(IAchievementState state)
