@@ -72,6 +72,8 @@ public static class LifeCharts
     public static ChartScale MoneyScale(long poorest, long richest)
     {
         int low = poorest > 0 ? (int)Math.Floor(Math.Log10(poorest)) : 0;
+        // The poorest stands above the base, not on it with those who left nothing.
+        if (poorest > 1 && Math.Pow(10, low) >= poorest) low--;
         int high = richest > 0 ? (int)Math.Ceiling(Math.Log10(richest)) : 0;
         if (high - low < 2) low = Math.Max(0, high - 2);
         high = Math.Max(high, low + 2);
