@@ -2,7 +2,7 @@ using Samsara.Engine.Services;
 
 namespace Samsara.Engine.Hosting;
 
-/// <summary>The headless host's outside world: links are recorded, the clipboard is a field.</summary>
+/// <summary>The headless host's outside world: links and calls for attention are recorded, the clipboard is a field.</summary>
 public sealed class HeadlessShell : IHostShell
 {
     public List<Uri> OpenedLinks { get; } = new();
@@ -17,6 +17,11 @@ public sealed class HeadlessShell : IHostShell
         if (OpenLinkError != null) throw OpenLinkError;
         OpenedLinks.Add(address);
     }
+
+    /// <summary>Every call for the player's attention, with its reason, in order.</summary>
+    public List<string> AttentionCalls { get; } = new();
+
+    public void CallAttention(string reason) => AttentionCalls.Add(reason);
 
     public string GetClipboard() => Clipboard;
 

@@ -35,6 +35,7 @@ public sealed class UiDieDialog : Component
         panel.Scale = new System.Numerics.Vector2(0.6f);
         // The game clock is stopped under this dialog, so it opens on real time.
         panel.ScaleTo(1, Durations.DurationScale * 2).SetEase(Ease.OutBack).SetRealTime();
+        WindowCall.Ring(Runtime, WindowCall.HeroFell);
     }
 
     public void Hide() => transform_ui.SetActive(false);
