@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     /// <summary>Lives to play headless with a simple player policy, writing a report; null plays the game.</summary>
     public int? SimulateLives { get; init; }
 
+    /// <summary>Hours of the battle world to play headless with a player policy, writing a report; null plays the game.</summary>
+    public double? SimulateBattle { get; init; }
+
     /// <summary>The player policy of a simulation; null is the default policy.</summary>
     public string? Policy { get; init; }
 
@@ -44,6 +47,7 @@ public static class CommandLine
     public const int DefaultHeight = 960;
     public const string DataDirVariable = "SAMSARA_DATA_DIR";
     public const int MaxSimulatedLives = 100_000;
+    public const double MaxSimulatedHours = 24 * 30;
 
     public const string Usage =
         """
@@ -62,7 +66,11 @@ public static class CommandLine
           --simulate-lives N
                            play N lives headless at full speed with a simple player and write a
                            report (text table and CSV); the same --seed gives the same report
-          --policy NAME    the simulated player: default, scholar or idle (default: default)
+          --simulate-battle HOURS
+                           play HOURS of the battle world headless at full speed and write a
+                           report per game minute (text table and CSV) with the level curve
+          --policy NAME    the simulated player: default, scholar or idle with --simulate-lives
+                           (default: default); idle or spender with --simulate-battle (default: idle)
           --report DIR     where the simulation's report goes (default: the data folder + simulations)
           --help           show this text
         """;
@@ -154,13 +162,22 @@ public static class CommandLine
                     o = o with { SimulateLives = lives };
                     break;
                 }
+                case "--simulate-battle":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double hours) || hours <= 0 || hours > MaxSimulatedHours)
+                    {
+                        throw new CommandLineException($"--simulate-battle needs a number of hours above 0 and up to {MaxSimulatedHours}, not \"{v}\"");
+                    }
+                    o = o with { SimulateBattle = hours };
+                    break;
+                }
                 case "--policy":
                 {
                     var v = Value();
-                    if (Samsara.Game.Simulation.SimulationPolicy.Find(v) == null)
+                    if (Samsara.Game.Simulation.SimulationPolicy.Find(v) == null && Samsara.Game.Simulation.BattlePolicy.Find(v) == null)
                     {
-                        var names = string.Join(", ", Samsara.Game.Simulation.SimulationPolicy.All.Select(p => p.Name));
-                        throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {names}");
+                        throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {LifePolicies} with --simulate-lives, {BattlePolicies} with --simulate-battle");
                     }
                     o = o with { Policy = v };
                     break;
@@ -177,12 +194,25 @@ public static class CommandLine
             }
         }
         if (o.Export != null && o.Import != null) throw new CommandLineException("--export and --import cannot be used together");
-        if (o.SimulateLives == null && (o.Policy != null || o.ReportDir != null))
+        if (o.SimulateLives != null && o.SimulateBattle != null) throw new CommandLineException("--simulate-lives and --simulate-battle cannot be used together");
+        if (o.SimulateLives == null && o.SimulateBattle == null && (o.Policy != null || o.ReportDir != null))
         {
-            throw new CommandLineException("--policy and --report go with --simulate-lives");
+            throw new CommandLineException("--policy and --report go with --simulate-lives or --simulate-battle");
+        }
+        if (o.Policy != null && o.SimulateLives != null && Samsara.Game.Simulation.SimulationPolicy.Find(o.Policy) == null)
+        {
+            throw new CommandLineException($"--policy \"{o.Policy}\" is not a policy of --simulate-lives; its policies are {LifePolicies}");
+        }
+        if (o.Policy != null && o.SimulateBattle != null && Samsara.Game.Simulation.BattlePolicy.Find(o.Policy) == null)
+        {
+            throw new CommandLineException($"--policy \"{o.Policy}\" is not a policy of --simulate-battle; its policies are {BattlePolicies}");
         }
         return o;
     }
+
+    private static string LifePolicies => string.Join(", ", Samsara.Game.Simulation.SimulationPolicy.All.Select(p => p.Name));
+
+    private static string BattlePolicies => string.Join(", ", Samsara.Game.Simulation.BattlePolicy.All.Select(p => p.Name));
 
     /// <summary>Reads "WxH" (also "W*H" or "WXH"); each side from 64 to 16384 pixels.</summary>
     public static (int Width, int Height) ParseSize(string text)

@@ -51,6 +51,7 @@ namespace Samsara.Desktop
             if (options.Import != null) return SaveCommand.Import(options.Import, dataFolder, log.Logger);
             using var shutdown = new ShutdownSignal();
             if (options.SimulateLives != null) return SimulateRun.Run(options, dataFolder, log, shutdown);
+            if (options.SimulateBattle != null) return SimulateBattleRun.Run(options, dataFolder, log, shutdown);
             if (options.Headless) return HeadlessRun.Run(options, dataFolder, log, shutdown);
             if (options.Scene != null && GameSetup.UnknownScene(options.Scene) is { } unknown)
             {

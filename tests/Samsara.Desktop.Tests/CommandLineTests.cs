@@ -48,6 +48,8 @@ public class CommandLineTests
     [InlineData("--simulate-lives", "0", "from 1 to 100000")]
     [InlineData("--simulate-lives", "ten", "from 1 to 100000")]
     [InlineData("--policy", "lazy", "the policies are default, scholar, idle")]
+    [InlineData("--simulate-battle", "0", "hours above 0")]
+    [InlineData("--simulate-battle", "1e9", "hours above 0")]
     public void Bad_options_are_explained(string option, string? value, string expected)
     {
         string[] args = value == null ? [option] : [option, value];
@@ -67,6 +69,18 @@ public class CommandLineTests
         }
         Assert.Contains("--simulate-lives N", CommandLine.Usage);
         Assert.Contains("default, scholar or idle", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void A_battle_simulation_reads_its_hours_and_takes_only_the_battle_policies()
+    {
+        var o = CommandLine.Parse(["--simulate-battle", "24", "--policy", "spender", "--seed", "1", "--report", "out"]);
+        Assert.Equal((24.0, "spender", 1, "out"), (o.SimulateBattle, o.Policy, o.Seed, o.ReportDir));
+        Assert.Equal(0.5, CommandLine.Parse(["--simulate-battle=0.5"]).SimulateBattle);
+        Assert.Contains("its policies are idle, spender", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--simulate-battle", "1", "--policy", "scholar"])).Message);
+        Assert.Contains("its policies are default, scholar, idle", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--simulate-lives", "1", "--policy", "spender"])).Message);
+        Assert.Contains("cannot be used together", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--simulate-lives", "1", "--simulate-battle", "1"])).Message);
+        Assert.Contains("--simulate-battle HOURS", CommandLine.Usage);
     }
 
     [Fact]

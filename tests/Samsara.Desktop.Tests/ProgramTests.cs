@@ -157,6 +157,36 @@ public class ProgramTests
         Assert.True(File.Exists(Path.Combine(data, "simulations", "lives-idle-seed3-n1.csv")));
     }
 
+    [Fact]
+    public void A_simulated_battle_writes_the_same_minutes_twice_prints_its_level_curve_and_leaves_the_data_folder_alone()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        string[] args = ["--simulate-battle", "0.5", "--seed", "5", "--policy", "spender", "--data-dir", data];
+        var first = ProgramRunner.Headless(dir.Path, Timeout, [.. args, "--report", dir.File("one")]);
+        var second = ProgramRunner.Headless(dir.Path, Timeout, [.. args, "--report", dir.File("two")]);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("Level at", first.Stdout);
+        Assert.Contains("Highest worn:", first.Stdout);
+        string table = "";
+        foreach (var ext in new[] { ".txt", ".csv" })
+        {
+            var name = "battle-spender-seed5-h0.5" + ext;
+            table = File.ReadAllText(Path.Combine(dir.File("one"), name));
+            Assert.Equal(table, File.ReadAllText(Path.Combine(dir.File("two"), name)));
+        }
+        // A line a minute, and the spender has bought and watched something in half an hour.
+        var csv = File.ReadAllLines(Path.Combine(dir.File("one"), "battle-spender-seed5-h0.5.csv"));
+        Assert.Equal(31, csv.Length);
+        var last = csv[^1].Split(',');
+        Assert.Equal("30", last[0]);
+        Assert.True(int.Parse(last[11], System.Globalization.CultureInfo.InvariantCulture) > 0, "purchases: " + csv[^1]);
+        Assert.True(int.Parse(last[12], System.Globalization.CultureInfo.InvariantCulture) > 0, "videos: " + csv[^1]);
+        Assert.False(File.Exists(Path.Combine(data, "data.dat")));
+        Assert.False(File.Exists(Path.Combine(data, Program.PreferencesFile)));
+    }
+
     private static RunResult ProgramRunnerWithEnv(string workDir, string dataDir, params string[] args) =>
         // The data folder comes from the environment variable, as it does for a player who sets it.
         ProgramRunner.HeadlessWith(workDir, Timeout, new Dictionary<string, string> { ["SAMSARA_DATA_DIR"] = dataDir }, args);

@@ -13,6 +13,10 @@ namespace Samsara.Game.Ads;
 /// picture, a countdown to the reward, a progress bar, a close button (closing before the end leaves
 /// the reward unearned) and, for a plain video, a skip button. It runs on real time, so a paused game
 /// clock does not stop it. It also keeps the simulator's timers (load latency).
+///
+/// Without a window (a headless host) there is no real time to speak of: a simulated player runs the
+/// game clock fast, and a video must last as long in the game as it does for a player. There the
+/// latency and the video's length count on the game clock.
 /// </summary>
 public sealed class AdVideoOverlay : Component
 {
@@ -69,7 +73,13 @@ public sealed class AdVideoOverlay : Component
     }
 
     /// <summary>Runs an action after a number of real seconds (the simulator's latency).</summary>
-    public void After(float seconds, Action action) => timers.Add((Runtime.Clock.RealTime + seconds, action));
+    public void After(float seconds, Action action) => timers.Add((Now + seconds, action));
+
+    private bool OnGameClock => Runtime.App.Shell is Samsara.Engine.Hosting.HeadlessShell;
+
+    private double Now => OnGameClock ? Runtime.Clock.Time : Runtime.Clock.RealTime;
+
+    private float Delta => OnGameClock ? Runtime.Clock.DeltaTime : Runtime.Clock.RealDeltaTime;
 
     public void Show(Showing showing)
     {
@@ -90,7 +100,7 @@ public sealed class AdVideoOverlay : Component
     {
         RunTimers();
         if (current is not { } s) return;
-        elapsed += Runtime.Clock.RealDeltaTime;
+        elapsed += Delta;
         float t = s.Seconds > 0 ? Math.Clamp(elapsed / s.Seconds, 0, 1) : 1;
         progress.Value = t;
         // The little boat crosses the river once per video.
@@ -113,7 +123,7 @@ public sealed class AdVideoOverlay : Component
     private void RunTimers()
     {
         if (timers.Count == 0) return;
-        double now = Runtime.Clock.RealTime;
+        double now = Now;
         for (int i = 0; i < timers.Count; i++)
         {
             if (timers[i].Due > now) continue;

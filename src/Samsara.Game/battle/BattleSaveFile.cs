@@ -28,6 +28,7 @@ public sealed class BattleSaveFile
 
     private readonly GenerationStore store;
     private readonly Logger log;
+    private readonly Func<DateTimeOffset> clock;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Utf8JsonWriter writer;
     private byte[] lastWritten = new byte[4096];
@@ -38,6 +39,7 @@ public sealed class BattleSaveFile
     {
         store = new GenerationStore(path, log, clock);
         this.log = log;
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
         writer = new Utf8JsonWriter(buffer);
     }
 
@@ -63,16 +65,19 @@ public sealed class BattleSaveFile
         return data ?? new UserData();
     }
 
-    /// <summary>Writes the record in one piece (unless it is what was written last); false (and a log line) when it could not be written.</summary>
+    /// <summary>
+    /// Writes the record in one piece (unless it is what was written last); false (and a log line) when
+    /// it could not be written. A record with something new in it is stamped with the time first
+    /// (<see cref="UserData.last_save_time"/>); an unchanged one keeps its stamp and is not written.
+    /// </summary>
     public bool Write(UserData data)
     {
         try
         {
-            buffer.ResetWrittenCount();
-            writer.Reset(buffer);
-            JsonSerializer.Serialize(writer, data, BattleSaveJson.Default.UserData);
-            var bytes = buffer.WrittenSpan;
+            var bytes = Serialize(data);
             if (lastWrittenLength >= 0 && bytes.SequenceEqual(lastWritten.AsSpan(0, lastWrittenLength))) return true;
+            data.last_save_time = clock().ToUnixTimeMilliseconds();
+            bytes = Serialize(data);
             store.Write(bytes);
             if (lastWritten.Length < bytes.Length) lastWritten = new byte[Math.Max(bytes.Length, lastWritten.Length * 2)];
             bytes.CopyTo(lastWritten);
@@ -85,6 +90,14 @@ public sealed class BattleSaveFile
             lastWrittenLength = -1;
             return false;
         }
+    }
+
+    private ReadOnlySpan<byte> Serialize(UserData data)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        JsonSerializer.Serialize(writer, data, BattleSaveJson.Default.UserData);
+        return buffer.WrittenSpan;
     }
 
     /// <summary>The text a record is written as (one JSON object without indentation, before its seal).</summary>

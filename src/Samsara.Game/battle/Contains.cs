@@ -74,6 +74,12 @@ public static class Contains
 
     public static float MusicMount { get => BattleSoundSettings.MusicMount(Prefs); set => Prefs.SetFloat(BattleSoundSettings.KEY_MUSIC_MOUNT, value); }
 
+    /// <summary>Key of <see cref="IsAutoRestartOn"/>.</summary>
+    public const string KEY_AUTO_RESTART_ON = "IsAutoRestartOn";
+
+    /// <summary>Whether a fallen hero's level starts again by itself when the death dialog has waited a while.</summary>
+    public static bool IsAutoRestartOn { get => Prefs.GetInt(KEY_AUTO_RESTART_ON, 1) == 1; set => Prefs.SetInt(KEY_AUTO_RESTART_ON, value ? 1 : 0); }
+
     public static bool IsBatteryOn { get => Prefs.GetInt("IsBatteryOn", 0) == 1; set => Prefs.SetInt("IsBatteryOn", value ? 1 : 0); }
 
     public static bool IsNotificationOn { get => Prefs.GetInt("IsNotificationOn", 1) == 1; set => Prefs.SetInt("IsNotificationOn", value ? 1 : 0); }

@@ -19,6 +19,14 @@ public sealed class GameConfig
     public int max_trinket_in_inventory = 4;
     public int max_armor_in_inventory = 4;
     public int default_item_craft_level = 1;
+
+    /// <summary>
+    /// Foes the hero must fell for the forge's boxes to rise a level: every so many kills the piece
+    /// inside a new box is one level higher (0 keeps every box at <see cref="default_item_craft_level"/>).
+    /// Without it the top levels of the tables lie out of reach, since a tab merges only so far above
+    /// its boxes; tied to the kills, the forge still improves while the hero is held at one level.
+    /// </summary>
+    public int kills_per_craft_level = 400;
     public int max_enemy_each_lvl = 10;
     public int min_gold_drop = 1;
     public int max_gold_drop = 3;

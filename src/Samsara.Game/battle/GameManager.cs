@@ -192,6 +192,8 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
 
     public void UpdateEnemyKilled(int value_added)
     {
+        BattleStats.Of(Runtime).Kills += value_added;
+        UserData.Instance.enemy_killed_total += value_added;
         if (number_enemy_killed >= max_enemy_each_lvl) return;
         number_enemy_killed += value_added;
         if (number_enemy_killed >= max_enemy_each_lvl)
@@ -316,6 +318,7 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
 
     public void OnPlayerDie(string args)
     {
+        BattleStats.Of(Runtime).Deaths++;
         dieDialog.Show();
         player?.SwitchState(Player.PlayerState.IDLE);
         Runtime.Clock.TimeScale = 0;

@@ -48,7 +48,8 @@ public sealed partial class Player
     {
         if (player_state?.GetCurrentState() != null) player_state.Update();
         if (is_ready) UpdateHpBar();
-        if (is_waiting_enemy && enemy != null)
+        // A fallen hero takes up no fight: a foe that walks into him while he dies waits for the new hero.
+        if (is_waiting_enemy && enemy != null && !IsEmptyHp())
         {
             SwitchState(PlayerState.ATTACK);
             is_waiting_enemy = false;

@@ -14,6 +14,7 @@ public static class SaveGame
     {
         public string Value = "";
         public BattleSaveFile? File;
+        public bool InMemory;
         private string filePath = "";
 
         /// <summary>The save file of <see cref="Value"/>, made again when the path changed (compared as given: a save makes no garbage).</summary>
@@ -56,11 +57,20 @@ public static class SaveGame
 
     public static void Load() => Load(Runtime.Current);
 
+    /// <summary>
+    /// Keeps the running game's progress in memory only: every save is a no-op. A simulated game (time
+    /// away, the battle simulation) plays on a copy and must never write a player's file.
+    /// </summary>
+    public static void KeepInMemory(Runtime runtime) => Holder(runtime).InMemory = true;
+
+    public static bool IsInMemory(Runtime runtime) => Holder(runtime).InMemory;
+
     /// <summary>Writes <see cref="UserData.Instance"/>; false when the write failed (it is logged).</summary>
     public static bool Save()
     {
         var rt = Runtime.Current;
         var holder = Holder(rt);
+        if (holder.InMemory) return true;
         if (string.IsNullOrEmpty(holder.Value)) holder.Value = PathIn(rt);
         bool written = holder.FileFor(rt).Write(UserData.Of(rt));
         SaveNotice.BattleSaved(rt, written);

@@ -44,6 +44,21 @@ public sealed class UserData
     public List<PlayerSupportData> player_gear_data = new();
     public List<TutorialSupportData> tutorial_data = new();
 
+    /// <summary>Foes felled so far, bosses included; the level of the forge's boxes follows from it.</summary>
+    public int enemy_killed_total;
+
+    /// <summary>
+    /// When this record was last written with something new in it (milliseconds of the wall clock);
+    /// 0 for a record never written. The time since is the hero's time away.
+    /// </summary>
+    public long last_save_time;
+
+    /// <summary>
+    /// The player left the battle world by its own way out (离开): the hero rests until the world is
+    /// entered again, and that time is no time away. A game closed in the battle leaves him fighting.
+    /// </summary>
+    public bool hero_at_rest;
+
     /// <summary>The running game's record (made fresh if nothing was loaded).</summary>
     public static UserData Instance
     {
@@ -65,6 +80,7 @@ public sealed class UserData
         player_skill_data.RemoveAll(static s => s == null);
         player_gear_data.RemoveAll(static s => s == null);
         tutorial_data.RemoveAll(static s => s == null);
+        if (enemy_killed_total < 0) enemy_killed_total = 0;
         return this;
     }
 

@@ -157,7 +157,7 @@ public sealed partial class Inventory
             RemoveItemInTab(held, tab);
             held.ReturnToPools();
             int worn = _UiMid.GetLevelEquipment(tab);
-            if (worn > 0) InstanceEquipmentIcon(worn, tab, GetRandomPosition(), false);
+            if (worn > 0) InstanceEquipmentIcon(worn, tab, GetFreePosition(tab), false);
             Wear(tab, held.GetLevel());
             DecreaseCountInventory(tab);
             PostCount(tab);

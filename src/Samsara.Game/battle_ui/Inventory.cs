@@ -66,7 +66,7 @@ public sealed partial class Inventory : Singleton<Inventory>
         {
             foreach (int level in data.GetEquipmentArrayLevel(tab)!.ToArray())
             {
-                if (level > 0) InstanceEquipmentIcon(level, tab, GetRandomPosition(), true);
+                if (level > 0) InstanceEquipmentIcon(level, tab, GetFreePosition(tab), true);
             }
         }
         PostCounts();
@@ -74,7 +74,7 @@ public sealed partial class Inventory : Singleton<Inventory>
         {
             foreach (int level in data.GetBoxArrayLevel(tab)!.ToArray())
             {
-                if (level > 0) InstanceBox(level, tab, GetRandomPosition(), true);
+                if (level > 0) InstanceBox(level, tab, GetFreePosition(tab), true);
             }
         }
         PostCounts();
@@ -321,13 +321,71 @@ public sealed partial class Inventory : Singleton<Inventory>
 
     private static void PostCount(TabInventoryId tab) => ActionExtension.PostActionEvent(ActionEnums.ActionID.RefreshInventoryCount, (int)tab);
 
-    /// <summary>The craft button's box: false (and the tab's message) when the current tab is full.</summary>
+    /// <summary>
+    /// The level of the piece in the next box of a kind: the forge's first level, one more for every
+    /// <see cref="GameConfig.kills_per_craft_level"/> foes the hero has felled, never past the kind's top level.
+    /// </summary>
+    public static int CraftLevel(TabInventoryId tab) => CraftLevel(UserData.Instance, tab);
+
+    public static int CraftLevel(UserData data, TabInventoryId tab)
+    {
+        var config = GameConfig.Instance;
+        int level = config.default_item_craft_level;
+        if (config.kills_per_craft_level > 0) level += data.enemy_killed_total / config.kills_per_craft_level;
+        return Math.Clamp(level, 1, Math.Max(1, GetMaxLevel(tab)));
+    }
+
+    /// <summary>
+    /// The craft button's box, in a free cell of the current tab. A full tab takes no box, save one that
+    /// opens straight onto a piece of its own level: the two merge as two equal pieces do, so the tab
+    /// never holds more than its room and the top levels stay within reach. False (and the tab's
+    /// message) when the tab is full and holds no such piece.
+    /// </summary>
     public bool InstanceCraftItem()
     {
-        if (NoticeMaxEquipmentInInventory()) return false;
-        InstanceBox(GameConfig.Instance.default_item_craft_level, tab_inventory_id, GetRandomPosition(), false);
-        PostCount(tab_inventory_id);
+        var tab = tab_inventory_id;
+        int level = CraftLevel(tab);
+        if (IsFull(tab))
+        {
+            var equal = EqualPieceFor(tab, level);
+            if (equal == null)
+            {
+                NoticeMaxEquipmentInInventory();
+                return false;
+            }
+            MergeBoxInto(equal, tab);
+        }
+        else
+        {
+            InstanceBox(level, tab, GetFreePosition(tab), false);
+        }
+        PostCount(tab);
         return true;
+    }
+
+    /// <summary>A resting piece of that level a box can open onto: below the top level, not held or moving.</summary>
+    private INode? EqualPieceFor(TabInventoryId tab, int level)
+    {
+        if (!is_ready || is_touch_begin || level >= GetMaxLevel(tab)) return null;
+        var items = Items(tab);
+        if (items == null) return null;
+        foreach (var piece in items)
+        {
+            if (piece.GetLevel() == level && !ReferenceEquals(piece, nodeHold)) return piece;
+        }
+        return null;
+    }
+
+    /// <summary>A new box bursts open onto an equal piece, which rises a level as in a merge.</summary>
+    private void MergeBoxInto(INode piece, TabInventoryId tab)
+    {
+        int old = piece.GetLevel();
+        piece.Init(old + 1);
+        UserData.Instance.UpdateEquipment(old, old + 1, tab);
+        MarkChanged();
+        piece.FxInit();
+        Pop(piece.GetPosition(), PoolEnums.PoolFxId.fx_merge);
+        SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Merge);
     }
 
     /// <summary>Shows the "full" message of the current tab when it is full.</summary>
@@ -381,6 +439,62 @@ public sealed partial class Inventory : Singleton<Inventory>
         return new Vector2(
             rnd.Range(position_region_top_left.X, position_region_bottom_right.X),
             rnd.Range(position_region_top_left.Y, position_region_bottom_right.Y));
+    }
+
+    /// <summary>
+    /// A place for a new piece or box where nothing of the tab lies, so that no level badge is hidden:
+    /// the region, less a margin inside its frame, is cut into cells of an item's size and a free cell
+    /// is drawn at random. When every cell is taken, the cell farthest from its nearest neighbour.
+    /// </summary>
+    public Vector2 GetFreePosition(TabInventoryId tab)
+    {
+        EnsureRegion();
+        var r = transform_region.WorldRect;
+        float width = MathF.Max(cell_size, r.Width - 2 * cell_margin), height = MathF.Max(cell_size, r.Height - 2 * cell_margin);
+        int cols = Math.Max(1, (int)(width / cell_size)), rows = Math.Max(1, (int)(height / cell_size));
+        float stepX = width / cols, stepY = height / rows;
+        float left = r.X + (r.Width - width) / 2, top = r.Y + (r.Height - height) / 2;
+        var free = cells;
+        free.Clear();
+        var roomiest = new Vector2(left + stepX / 2, top + stepY / 2);
+        float roomiestGap = -1;
+        for (int j = 0; j < rows; j++)
+        {
+            for (int i = 0; i < cols; i++)
+            {
+                var at = new Vector2(left + (i + 0.5f) * stepX, top + (j + 0.5f) * stepY);
+                float gap = NearestGap(at, tab);
+                if (gap >= 1) free.Add(at);
+                else if (gap > roomiestGap)
+                {
+                    roomiestGap = gap;
+                    roomiest = at;
+                }
+            }
+        }
+        return free.Count > 0 ? free[Runtime.Random.Range(0, free.Count)] : roomiest;
+    }
+
+    /// <summary>The side of a cell of the grid (an item's picture), and the margin kept inside the grid's frame.</summary>
+    public float cell_size = 96;
+    public float cell_margin = 14;
+
+    private readonly List<Vector2> cells = new();
+
+    /// <summary>How far the nearest node of the tab is from a point, in cell sizes (1 or more: the two do not overlap).</summary>
+    private float NearestGap(Vector2 at, TabInventoryId tab)
+    {
+        float nearest = float.MaxValue;
+        foreach (var list in new[] { Boxes(tab), Items(tab) })
+        {
+            if (list == null) continue;
+            foreach (var n in list)
+            {
+                var p = n.GetPosition();
+                nearest = MathF.Min(nearest, MathF.Max(MathF.Abs(p.X - at.X), MathF.Abs(p.Y - at.Y)) / cell_size);
+            }
+        }
+        return nearest;
     }
 
     public bool IsPositionInRangeGrid(Vector2 p)

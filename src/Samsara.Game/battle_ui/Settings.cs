@@ -24,13 +24,19 @@ public static class FanPageLinks
     public static string Second(HostSettings settings) => settings.Get(SecondVariable, SecondDefault);
 }
 
-/// <summary>The battle settings: sound and music switches and volumes, the version, and the two fan pages.</summary>
+/// <summary>
+/// The battle settings: sound and music switches and volumes, whether a fallen hero restarts by
+/// himself, the version, and the two fan pages.
+/// </summary>
 public sealed class Settings : BattleDialog
 {
     public Settings() => dialog_id = DialogEnum.DialogId.Setting;
 
     public required Node transform_check_sound;
     public required Node transform_check_music;
+
+    /// <summary>Shown when the automatic restart after a death is off.</summary>
+    public required Node transform_check_auto_restart;
     public required Slider slider_music;
     public required Slider slider_sound;
     public required Label label_version;
@@ -57,6 +63,16 @@ public sealed class Settings : BattleDialog
         label_version.Text = string.Format(CultureInfo.InvariantCulture, AppLanguages.version_label, Runtime.App.Version);
         RefreshUIMusic();
         RefreshUISound();
+        RefreshUIAutoRestart();
+    }
+
+    public void RefreshUIAutoRestart() => transform_check_auto_restart.SetActive(!Contains.IsAutoRestartOn);
+
+    public void InteractAutoRestart()
+    {
+        Contains.IsAutoRestartOn = !Contains.IsAutoRestartOn;
+        RefreshUIAutoRestart();
+        SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
     public void RefreshUIMusic()

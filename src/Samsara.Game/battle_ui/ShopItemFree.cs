@@ -8,7 +8,9 @@ namespace Samsara.Game.BattleUi;
 /// <summary>
 /// A free gift of the battle shop, taken once per <see cref="interval"/> seconds. The time of the
 /// last take is kept in the preferences under a key made of the gift's settings, so two gifts with
-/// equal settings share their cooldown.
+/// equal settings share their cooldown. Time only moves forward: a stored take in the future (the
+/// clock was set ahead, then back) counts as a take now, so the gift comes back one interval after
+/// the clock returns instead of staying locked until the clock catches up.
 /// </summary>
 public sealed class ShopItemFree : Component
 {
@@ -28,6 +30,11 @@ public sealed class ShopItemFree : Component
     {
         long now = NowSecond();
         long last = readClickTime();
+        if (last > now)
+        {
+            last = now;
+            markClickTime(now);
+        }
         if (now - last > interval)
         {
             var user = UserData.Instance;

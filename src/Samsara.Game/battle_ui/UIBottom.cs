@@ -23,6 +23,9 @@ public sealed class UIBottom : Component
     public required Image image_craft_process;
     public required Label text_number_craft_item;
 
+    /// <summary>The level of the piece in the next box of the current tab, on the craft button's box.</summary>
+    public Label? text_craft_level;
+
     public float time_craft;
     public float max_time_craft;
     public int number_item_craft;
@@ -60,6 +63,7 @@ public sealed class UIBottom : Component
 
     protected override void OnAfterFrame()
     {
+        RefreshCraftLevel();
         if (!is_ready) return;
         time_craft -= Runtime.Clock.DeltaTime;
         image_craft_process.FillAmount = max_time_craft > 0 ? Math.Clamp(time_craft / max_time_craft, 0, 1) : 0;
@@ -68,6 +72,20 @@ public sealed class UIBottom : Component
         number_item_craft++;
         RefreshCounter();
         if (number_item_craft >= max_item_craft) is_ready = false;
+    }
+
+    private int shownCraftLevel = -1;
+    private readonly char[] levelChars = new char[12];
+
+    /// <summary>The forge's level rises with the kills and differs by tab (each kind has its top): written when it changes.</summary>
+    private void RefreshCraftLevel()
+    {
+        if (text_craft_level == null || Inventory.LiveInstance is not { } grid) return;
+        int level = Inventory.CraftLevel(grid.tab_inventory_id);
+        if (level == shownCraftLevel) return;
+        shownCraftLevel = level;
+        Span<char> chars = levelChars;
+        if (level.TryFormat(chars, out int written, default, CultureInfo.InvariantCulture)) text_craft_level.SetText(chars[..written]);
     }
 
     // The counter changes every few seconds of an idle battle: written through a span, it makes no string.

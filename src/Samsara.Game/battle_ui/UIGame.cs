@@ -16,6 +16,14 @@ public sealed class UIGame : Singleton<UIGame>
     public required UIPlay ui_play;
     public required Image image_transition;
 
+    /// <summary>The "离开期间" panel, shown on the first frame after a time away was played.</summary>
+    public UIAwaySummary? ui_away_summary;
+
+    protected override void OnFirstFrame()
+    {
+        if (BattleAway.Last.Take(Runtime) is { } summary) ui_away_summary?.Show(summary);
+    }
+
     /// <summary>Fades the screen to ink, runs the callback at full cover and fades back.</summary>
     public void DoTransition(Action? on_started)
     {

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.Tweens;
+using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
@@ -9,14 +11,28 @@ namespace Samsara.Game.BattleUi;
 
 /// <summary>
 /// Shown when the hero falls, over a frozen game: Resume lets the hero finish dying and the level
-/// start again; Stop leaves the battle world for the launch screen.
+/// start again; Stop leaves the battle world for the launch screen. An idle game must not end at
+/// the first death: unless the battle settings say otherwise, the dialog answers itself with Resume
+/// after <see cref="AutoRestartSeconds"/> seconds, counting them down on real time (the game clock is
+/// stopped under it).
 /// </summary>
 public sealed class UiDieDialog : Component
 {
     public const string ReturnScene = "SplashScene";
+    public const float AutoRestartSeconds = 10;
+    public const string CountdownFormat = "{0} 秒后复活再战";
 
     public required Node transform_ui;
     public required Node panel;
+
+    /// <summary>The countdown line; empty while the automatic restart is off.</summary>
+    public Label? text_countdown;
+
+    /// <summary>Real seconds left before the dialog resumes by itself; below 0 when it will not.</summary>
+    public float time_auto_restart = -1;
+
+    private int shownSeconds = -1;
+    private readonly char[] countdownChars = new char[32];
 
     public bool IsShown => transform_ui.ActiveSelf;
 
@@ -35,13 +51,51 @@ public sealed class UiDieDialog : Component
         panel.Scale = new System.Numerics.Vector2(0.6f);
         // The game clock is stopped under this dialog, so it opens on real time.
         panel.ScaleTo(1, Durations.DurationScale * 2).SetEase(Ease.OutBack).SetRealTime();
-        WindowCall.Ring(Runtime, WindowCall.HeroFell);
+        time_auto_restart = Contains.IsAutoRestartOn ? AutoRestartSeconds : -1;
+        shownSeconds = -1;
+        ShowCountdown();
+        // A fall the battle answers by itself needs no player; one that waits for them calls them back.
+        if (time_auto_restart < 0) WindowCall.Ring(Runtime, WindowCall.HeroFell);
     }
 
-    public void Hide() => transform_ui.SetActive(false);
+    public void Hide()
+    {
+        time_auto_restart = -1;
+        transform_ui.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (time_auto_restart < 0 || !IsShown) return;
+        time_auto_restart -= Runtime.Clock.RealDeltaTime;
+        if (time_auto_restart <= 0)
+        {
+            InteractResume();
+            return;
+        }
+        ShowCountdown();
+    }
+
+    private void ShowCountdown()
+    {
+        if (text_countdown == null) return;
+        if (time_auto_restart < 0)
+        {
+            if (shownSeconds != 0) text_countdown.Text = "";
+            shownSeconds = 0;
+            return;
+        }
+        int seconds = (int)MathF.Ceiling(time_auto_restart);
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        Span<char> chars = countdownChars;
+        if (chars.TryWrite(CultureInfo.InvariantCulture, $"{seconds} 秒后复活再战", out int written)) text_countdown.SetText(chars[..written]);
+        else text_countdown.Text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, seconds);
+    }
 
     public void InteractResume()
     {
+        if (!IsShown) return;
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
         Runtime.Clock.TimeScale = 1;
         GameManager.LiveInstance?.GetPlayer()?.SwitchState(Player.PlayerState.DIE);
@@ -62,6 +116,7 @@ public sealed class UiDieDialog : Component
     {
         runtime.Clock.TimeScale = 1;
         GlobalValues.Arrive(WorldScenes.Human);
+        UserData.Of(runtime).hero_at_rest = true;
         SaveGame.Save();
         Utils.ClearCache();
         runtime.Scenes.Load(ReturnScene);

@@ -34,20 +34,27 @@ public static class AwayTime
     /// <summary>The player's cap in hours, 0 to <see cref="MaxCapHours"/>; 0 turns time away off.</summary>
     public static int CapHours
     {
-        get => Math.Clamp(Prefs.GetInt(KEY_CAP_HOURS, MaxCapHours), 0, MaxCapHours);
+        get => CapHoursIn(Prefs);
         set => Prefs.SetInt(KEY_CAP_HOURS, Math.Clamp(value, 0, MaxCapHours));
     }
+
+    /// <summary>The player's cap in hours as stored in <paramref name="prefs"/>.</summary>
+    public static int CapHoursIn(Preferences prefs) => Math.Clamp(prefs.GetInt(KEY_CAP_HOURS, MaxCapHours), 0, MaxCapHours);
 
     /// <summary>
     /// The time away from <paramref name="leftAtMs"/> to <paramref name="nowMs"/>, held to the world's
     /// cap and the player's. Nothing stored, or a stored time that is not in the past (the clock was
     /// put back since), gives no time away: a stored time in the future counts as now.
     /// </summary>
-    public static AwaySpan Measure(long? leftAtMs, long nowMs, double worldCapSeconds)
+    public static AwaySpan Measure(long? leftAtMs, long nowMs, double worldCapSeconds) =>
+        Measure(leftAtMs, nowMs, worldCapSeconds, Prefs);
+
+    /// <summary>As <see cref="Measure(long?, long, double)"/>, with the player's setting read from <paramref name="prefs"/>.</summary>
+    public static AwaySpan Measure(long? leftAtMs, long nowMs, double worldCapSeconds, Preferences prefs)
     {
         if (leftAtMs is not { } left || nowMs <= left) return default;
         double away = (nowMs - left) / 1000.0;
-        double cap = Math.Max(0, Math.Min(worldCapSeconds, CapHours * 3600.0));
+        double cap = Math.Max(0, Math.Min(worldCapSeconds, CapHoursIn(prefs) * 3600.0));
         return new AwaySpan(away, Math.Min(away, cap));
     }
 

@@ -43,6 +43,7 @@ public sealed partial class BattleWorldSceneBuilder
             _UiInventory = tabs,
             half_width_item_grid = GridItemSize / 2 - 2,
             half_height_item_grid = GridItemSize / 2 - 2,
+            cell_size = GridItemSize,
         });
     }
 

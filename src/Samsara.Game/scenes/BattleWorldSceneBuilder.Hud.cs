@@ -53,6 +53,7 @@ public sealed partial class BattleWorldSceneBuilder
         var die = BuildDeathDialog(zone);
         BuildTutorial(zone);
         BuildDialogs(zone);
+        var away = BuildAwaySummary(zone);
 
         // The prompt that asks before leaving, above the whole interface and under the transition.
         PromptBox.Create(canvas);
@@ -60,7 +61,7 @@ public sealed partial class BattleWorldSceneBuilder
         var cover = ui.Image(canvas, "image_transition", null, At.Fill());
         cover.Color = GameTheme.Ink with { A = 0 };
         cover.Node.SetActive(false);
-        canvas.AddComponent(new UIGame { ui_top = top, ui_bottom = bottom, ui_mid = mid, ui_play = play, image_transition = cover });
+        canvas.AddComponent(new UIGame { ui_top = top, ui_bottom = bottom, ui_mid = mid, ui_play = play, image_transition = cover, ui_away_summary = away });
         return new Hud(play, die);
     }
 
@@ -220,7 +221,13 @@ public sealed partial class BattleWorldSceneBuilder
         bag.RaycastTarget = false;
 
         var craft = ui.Button(bottom, "InteractCraftItem", "", At.Top(250, 88, y: 376), null, primary: true);
-        ui.Image(craft.Node, "icon", "battle/equip/box", At.Left(60, 60, x: 12)).RaycastTarget = false;
+        var craftIcon = ui.Image(craft.Node, "icon", "battle/equip/box", At.Left(60, 60, x: 12));
+        craftIcon.RaycastTarget = false;
+        // The level of the piece the next box holds: it rises as the hero fights.
+        var craftBadge = ui.Image(craftIcon.Node, "badge", "battle/equip/badge", At.BottomRight(34, 26, x: 8, y: 6), ImageType.Sliced);
+        craftBadge.RaycastTarget = false;
+        var craftLevel = ui.Label(craftBadge.Node, "text_craft_level", "1", At.Fill(), size: 18, color: GameTheme.Paper);
+        craftLevel.Shadow = GameTheme.Ink.WithAlpha(0.8f);
         ui.Label(craft.Node, "caption", "打造", At.Left(80, 48, x: 76, y: -8), size: 30, color: GameTheme.Skin.TextOnPrimary);
         var counter = ui.Label(craft.Node, "text_number_craft_item", "0/5", At.Right(70, 44, x: -12, y: -8), size: 26, align: Anchor.Right, color: GameTheme.GoldLight);
         ui.Image(craft.Node, "track", "battle/ui/level_track", At.Bottom(160, 12, y: -10, x: 40), ImageType.Sliced).RaycastTarget = false;
@@ -239,7 +246,7 @@ public sealed partial class BattleWorldSceneBuilder
         {
             button_boost = boost, button_shop = shop, button_gears = gears, button_skills = skills,
             button_craft = craft, transform_craft = craft.Node, transform_bag = bag.Node,
-            image_craft_process = process, text_number_craft_item = counter,
+            image_craft_process = process, text_number_craft_item = counter, text_craft_level = craftLevel,
         });
         boost.OnClick(uiBottom.InteractBoost);
         shop.OnClick(uiBottom.InteractShop);
@@ -331,9 +338,10 @@ public sealed partial class BattleWorldSceneBuilder
         var panel = ui.Panel(layer, "panel", At.Center(580, 400, y: -100), "ui/dialog").Node;
         ui.Image(panel, "seal", "ui/seal", At.Top(96, 96, y: 26)).RaycastTarget = false;
         ui.Label(panel, "title", "<b>" + DeathTitle + "</b>", At.Top(500, 60, y: 130), size: 42, color: GameTheme.CinnabarDark);
-        ui.Label(panel, "hint", DeathHint, At.Top(500, 44, y: 196), size: 28, color: GameTheme.InkSoft);
+        ui.Label(panel, "hint", DeathHint, At.Top(500, 44, y: 190), size: 28, color: GameTheme.InkSoft);
+        var countdown = ui.Label(panel, "text_countdown", "", At.Top(500, 40, y: 238), size: 26, color: GameTheme.CinnabarDark);
         var buttons = ui.Row(panel, "buttons", At.Bottom(500, 76, y: -40), spacing: 30);
-        var dialog = layer.AddComponent(new UiDieDialog { transform_ui = layer, panel = panel });
+        var dialog = layer.AddComponent(new UiDieDialog { transform_ui = layer, panel = panel, text_countdown = countdown });
         ui.Button(buttons, "Resume", ResumeCaption, At.TopLeft(235, 76), dialog.InteractResume, primary: true, size: 30);
         ui.Button(buttons, "Stop", LeaveCaption, At.TopLeft(235, 76), dialog.InteractStop, primary: false, size: 28);
         return dialog;

@@ -31,6 +31,8 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
     /// </summary>
     public System.Collections.IEnumerable BuildParts(Scene scene)
     {
+        foreach (var part in PlayTimeAway(scene)) yield return part;
+
         var tables = BattleTables.Read(scene.Runtime.Content, scene.Runtime.Log);
         yield return null;
 

@@ -90,11 +90,28 @@ public sealed class LifeSimulator
             Install = GameBoot.Install,
             Seed = seed,
             DataFolder = dataFolder,
-            Preferences = new Preferences(),
+            Preferences = WithoutTimeAway(),
             Settings = settings ?? HostSettings.None,
             RethrowErrors = rethrowErrors,
             StartScene = GameBoot.FirstScene,
         });
+
+    /// <summary>
+    /// The simulated player never closes the game, and a visit of a few seconds to the battle world
+    /// would otherwise replay the hours of a whole life as the hero's time away. The end of a life
+    /// may clear the setting, so it is set again before every step.
+    /// </summary>
+    private static Preferences WithoutTimeAway()
+    {
+        var prefs = new Preferences();
+        NoTimeAway(prefs);
+        return prefs;
+    }
+
+    private static void NoTimeAway(Preferences prefs)
+    {
+        if (prefs.GetInt(AwayTime.KEY_CAP_HOURS, -1) != 0) prefs.SetInt(AwayTime.KEY_CAP_HOURS, 0);
+    }
 
     /// <summary>Plays <paramref name="count"/> lives and the wheel's turn after the last; <paramref name="lifeEnded"/> hears each life as it ends.</summary>
     public SimulationReport Run(int count, Action<LifeRecord>? lifeEnded = null)
@@ -135,6 +152,7 @@ public sealed class LifeSimulator
 
     private void Step()
     {
+        NoTimeAway(host.Runtime.Preferences);
         float seconds = StepSeconds();
         host.Runtime.Clock.TimeScale = seconds / HeadlessHost.FrameTime;
         host.WallClock.Advance(seconds - HeadlessHost.FrameTime);

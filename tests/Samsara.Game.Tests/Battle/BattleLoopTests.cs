@@ -45,6 +45,53 @@ public sealed class BattleLoopTests
         Assert.Equal(GameManager.TileStartX + BattleTemplates.NearTileSize.X / 2, game.transform_bg_group[0].Node.X);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_death_dialog_counts_ten_seconds_down_and_restarts_the_level_by_itself_unless_the_setting_is_off(bool automatic)
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        var game = BattleFixture.Game(host);
+        if (!automatic)
+        {
+            // Turned off in the battle settings, as a player does; the switch is stored.
+            host.Player.Click("InteractSetting");
+            host.Player.Click("InteractAutoRestart");
+            Assert.Equal(0, host.Preferences.GetInt(Contains.KEY_AUTO_RESTART_ON, 1));
+            host.Player.Click("CloseSettings");
+        }
+        // A craft under way when the hero falls waits with the frozen game and goes on after.
+        host.Run(2);
+        float craftLeft = host.Run(() => UIGame.LiveInstance!.ui_bottom.time_craft);
+        var dead = game.GetPlayer();
+        host.Run(() => dead!.DoHit(100000));
+        host.Step();
+        Assert.True(host.Run(() => game.dieDialog.IsShown));
+        if (automatic) host.Player.Expect("10 秒后复活再战");
+        else host.Player.ExpectNot("秒后复活再战");
+
+        host.Run(9.5f);
+        Assert.True(host.Run(() => game.dieDialog.IsShown), "still waiting at 9.5 s");
+        if (automatic) host.Player.Expect("1 秒后复活再战");
+        Assert.Equal(craftLeft, host.Run(() => UIGame.LiveInstance!.ui_bottom.time_craft), 3);
+        host.Run(0.6f);
+        Assert.Equal(!automatic, host.Run(() => game.dieDialog.IsShown));
+        if (!automatic)
+        {
+            host.Run(60);
+            Assert.True(host.Run(() => game.dieDialog.IsShown), "without the automatic restart the dialog waits for the player");
+            Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+            return;
+        }
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        Assert.Contains("Fx_Touch_Button", host.SoundsPlayed);
+        Assert.True(host.RunUntil(() => !ReferenceEquals(game.GetPlayer(), dead), 5), "the level starts again as if Resume were pressed");
+        Assert.Equal(Player.PlayerState.WALK, host.Run(() => game.GetPlayer()!.CurrentState));
+        host.Run(1);
+        Assert.True(host.Run(() => UIGame.LiveInstance!.ui_bottom.time_craft) < craftLeft - 0.5f, "the craft timer runs again");
+    }
+
     [Fact]
     public void The_tenth_kill_shows_the_boss_icon_and_an_eleventh_leaves_the_bar_full()
     {

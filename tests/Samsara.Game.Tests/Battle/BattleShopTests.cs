@@ -55,6 +55,26 @@ public sealed class BattleShopTests
     }
 
     [Fact]
+    public void Without_a_window_a_video_lasts_its_length_on_the_game_clock_so_a_fast_game_watches_it_whole()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        host.Player.Click("InteractShop");
+        // A simulated player runs the game sixty times faster than the real clock.
+        host.Runtime.Clock.TimeScale = 60;
+        host.Step(4);
+        host.Player.Click("diamond_pack_0_buy");
+        host.Player.Expect("秒后获得奖励");
+        host.Step(10);
+        host.Player.Expect("秒后获得奖励");
+        host.Step(6);
+        host.Player.Expect(AdVideoOverlay.EarnedText);
+        host.Player.Click(AdVideoOverlay.CloseName);
+        host.Step(2);
+        Assert.Equal(5, host.Run(() => UserData.Instance.Diamond));
+    }
+
+    [Fact]
     public void A_free_gift_every_60_seconds_is_refused_at_60_and_given_at_61()
     {
         using var folder = new TempFolder();
@@ -97,6 +117,32 @@ public sealed class BattleShopTests
         Assert.True(text >= 0, $"\"{message}\" on screen: {host.Player.Screen()}");
         Assert.True(dialog >= 0, "the dialog is open");
         Assert.True(text > dialog, "the message is drawn after (above) the dialog");
+    }
+
+    [Fact]
+    public void A_free_gift_taken_while_the_clock_was_a_year_ahead_comes_back_one_interval_after_the_clock_returns()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        host.Player.Click("InteractShop");
+        long now = host.WallClock.UtcNowMs;
+        host.WallClock.Set(now + 365L * 24 * 3600 * 1000);
+        host.Player.Click("ClickItem_0");
+        Assert.Equal(2, host.Run(() => UserData.Instance.Diamond));
+
+        // The clock comes back: the take stored in the future counts as a take now.
+        host.WallClock.Set(now);
+        host.Player.Click("ClickItem_0");
+        host.Player.Expect(ShopItemFree.CoolingDown);
+        Assert.Equal(2, host.Run(() => UserData.Instance.Diamond));
+        Assert.Equal((int)(now / 1000), host.Preferences.GetInt("DIAMOND_2_600", 0));
+
+        host.WallClock.Set(now + 600 * 1000);
+        host.Player.Click("ClickItem_0");
+        host.Player.Expect(ShopItemFree.CoolingDown);
+        host.WallClock.Set(now + 601 * 1000);
+        host.Player.Click("ClickItem_0");
+        Assert.Equal(4, host.Run(() => UserData.Instance.Diamond));
     }
 
     [Fact]

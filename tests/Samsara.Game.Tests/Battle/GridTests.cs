@@ -71,28 +71,101 @@ public sealed class GridTests
     }
 
     [Fact]
-    public void A_full_tab_blocks_the_craft_button_but_not_opening_a_box_and_keeps_the_stored_craft()
+    public void A_full_tab_takes_no_box_unless_it_opens_straight_onto_a_piece_of_its_level_and_opening_a_box_is_never_blocked()
     {
         using var folder = new TempFolder();
         using var host = BattleFixture.Battle(folder);
-        CraftAndOpen(host);
-        Assert.True(host.RunUntil(() => host.Run(() => UIGame.LiveInstance!.ui_bottom.number_item_craft > 0), 10));
+        WaitForCraft(host);
         host.Player.Click("InteractCraftItem");
-        for (int i = 0; i < 2; i++) Put(host, TabInventoryId.Weapons, 5);
+        foreach (int level in new[] { 3, 5, 7 }) Put(host, TabInventoryId.Weapons, level);
         host.Player.Expect("4/4");
-        Assert.True(host.RunUntil(() => host.Run(() => UIGame.LiveInstance!.ui_bottom.number_item_craft > 0), 10));
+        WaitForCraft(host);
         int stored = host.Run(() => UIGame.LiveInstance!.ui_bottom.number_item_craft);
 
+        // Nothing of the box's level lies in the tab: the craft is refused and kept.
         host.Player.Click("InteractCraftItem");
         host.Player.Expect(AppLanguages.Text_Not_Space_Weapon);
         Assert.Equal(stored, host.Run(() => UIGame.LiveInstance!.ui_bottom.number_item_craft));
 
-        // The box made while there was room still opens in a full tab.
+        // The box made while there was room still opens in a full tab, into a piece of level 1.
         host.Player.Click(At(host, "weapon_box_0"));
         host.Run(0.2f);
         Assert.Equal(4, host.Run(() => Grid(host).weapons.Count));
         host.Player.Expect("4/4");
+
+        // Now a new box bursts open onto that piece: the two merge, the tab keeps its room.
+        host.Player.Click("InteractCraftItem");
+        host.Run(0.2f);
+        using (host.Enter())
+        {
+            Assert.Equal(stored - 1, UIGame.LiveInstance!.ui_bottom.number_item_craft);
+            Assert.Equal(new[] { 2, 3, 5, 7 }, UserData.Instance.weapons.Order().ToArray());
+            Assert.Empty(UserData.Instance.weapons_box);
+            Assert.Equal(4, Contains.Inventory_weapon_quantity);
+            Assert.Contains("Fx_Merge", host.SoundsPlayed);
+        }
+        host.Player.Expect("4/4");
     }
+
+    [Fact]
+    public void The_forge_boxes_rise_a_level_for_every_so_many_kills_up_to_each_kinds_top()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        using var scope = host.Enter();
+        int every = GameConfig.Instance.kills_per_craft_level;
+        Assert.True(every > 0);
+        var cases = new (int Kills, TabInventoryId Tab, int Level)[]
+        {
+            (0, TabInventoryId.Weapons, 1),
+            (every - 1, TabInventoryId.Weapons, 1),
+            (every, TabInventoryId.Weapons, 2),
+            (7 * every + 3, TabInventoryId.Armor, 8),
+            (7 * every, TabInventoryId.Trinket, GameConfig.Instance.max_trinket_level),
+            (100 * every, TabInventoryId.Shield, GameConfig.Instance.max_shield_level),
+        };
+        foreach (var (kills, tab, level) in cases)
+        {
+            UserData.Instance.enemy_killed_total = kills;
+            Assert.Equal(level, Inventory.CraftLevel(tab));
+        }
+
+        // A kill counts toward it, as every kill of a level does.
+        UserData.Instance.enemy_killed_total = every - 1;
+        BattleFixture.Game(host).UpdateEnemyKilled(1);
+        Assert.Equal(every, UserData.Instance.enemy_killed_total);
+        Assert.Equal(2, Inventory.CraftLevel(TabInventoryId.Weapons));
+    }
+
+    [Fact]
+    public void New_pieces_and_boxes_take_free_cells_so_that_no_level_badge_is_covered()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        using var scope = host.Enter();
+        var grid = Grid(host);
+        float size = grid.cell_size;
+        // More than the room of a tab with every slot gear, all placed the way crafts and loads place them.
+        for (int i = 0; i < 9; i++)
+        {
+            var at = grid.GetFreePosition(TabInventoryId.Weapons);
+            if (i % 2 == 0) grid.InstanceBox(1, TabInventoryId.Weapons, at, false);
+            else grid.InstanceEquipmentIcon(i, TabInventoryId.Weapons, at, false);
+        }
+        var all = grid.weapons.Concat(grid.weapons_box).Select(n => n.GetPosition()).ToList();
+        for (int i = 0; i < all.Count; i++)
+        {
+            Assert.True(grid.IsPositionInRangeGrid(all[i]), $"{all[i]} lies in the grid");
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                var d = System.Numerics.Vector2.Abs(all[i] - all[j]);
+                Assert.True(d.X >= size - 0.01f || d.Y >= size - 0.01f, $"{all[i]} and {all[j]} overlap");
+            }
+        }
+    }
+
+    private static void WaitForCraft(Samsara.Engine.Hosting.HeadlessHost host) =>
+        Assert.True(host.RunUntil(() => host.Run(() => UIGame.LiveInstance!.ui_bottom.number_item_craft > 0), 10), "a craft is stored");
 
     [Fact]
     public void The_craft_store_fills_to_five_and_stops_and_taking_one_restarts_the_timer()

@@ -35,7 +35,8 @@ public sealed class SaveFileTests
             "{\"Coin\":0,\"Diamond\":0,\"last_id_char_played\":1,\"weapons\":[],\"armor\":[],\"trinket\":[],\"shield\":[],"
             + "\"weapons_box\":[],\"armor_box\":[],\"trinket_box\":[],\"shield_box\":[],\"armor_equipment_char_level\":0,"
             + "\"weapon_equipment_char_level\":0,\"shield_equipment_char_level\":0,\"trinket_equipment_char_level\":0,"
-            + "\"level_process\":1,\"player_skill_data\":[],\"player_gear_data\":[],\"tutorial_data\":[]}",
+            + "\"level_process\":1,\"player_skill_data\":[],\"player_gear_data\":[],\"tutorial_data\":[],"
+            + "\"enemy_killed_total\":0,\"last_save_time\":0,\"hero_at_rest\":false}",
             BattleSaveFile.ToJson(data));
 
         // On disk it stays one line without indentation, its checksum the last member on the same line.

@@ -62,17 +62,21 @@ public sealed class WindowCallTests
         Assert.Equal(2, Calls(host).Count);
     }
 
-    [Fact]
-    public void The_hero_falling_calls_once_while_the_battle_stands_still()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hero_falling_calls_once_while_the_battle_waits_for_the_player_and_never_when_it_restarts_by_itself(bool autoRestart)
     {
         using var folder = new TempFolder();
         using var host = BattleFixture.Battle(folder);
         var game = BattleFixture.Game(host);
+        host.Run(() => Contains.IsAutoRestartOn = autoRestart);
         host.Run(1);
         Assert.Empty(Calls(host));
         host.Run(() => game.GetPlayer()!.DoHit(100000));
         host.Step();
+        Assert.True(host.Run(() => game.dieDialog.IsShown));
         host.Run(2);
-        Assert.Equal([WindowCall.HeroFell], Calls(host));
+        Assert.Equal(autoRestart ? [] : [WindowCall.HeroFell], Calls(host));
     }
 }

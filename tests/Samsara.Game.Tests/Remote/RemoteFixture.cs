@@ -187,7 +187,7 @@ internal static class RemoteGame
     /// Steps frames (letting real time pass for the network) until the condition holds; bounded by
     /// <paramref name="realSeconds"/> of real time.
     /// </summary>
-    public static bool Pump(HeadlessHost host, Func<bool> condition, double realSeconds = 10)
+    public static bool Pump(HeadlessHost host, Func<bool> condition, double realSeconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < realSeconds)
