@@ -105,7 +105,7 @@ public sealed class LifeChartView : Component
         var scale = age ? LifeCharts.AgeScale(Max(l => l.ageAtDeath)) : LifeCharts.MoneyScale(Poorest(), Max(l => l.money));
         unit.Text = age ? "岁" : "文";
         caption.Text = LifeCharts.HintBars;
-        note.Text = LifeCharts.BarsNote(lives.Count);
+        note.Text = scale.Note.Length > 0 ? LifeCharts.BarsNote(lives.Count) + " · " + scale.Note : LifeCharts.BarsNote(lives.Count);
 
         float w = plot.Width, h = plot.Height;
         for (int i = 0; i < tickLines.Length; i++)

@@ -7,9 +7,12 @@ namespace Samsara.Game.Worlds;
 public readonly record struct ChartTick(float Height, string Label);
 
 /// <summary>A bar chart's vertical scale: where a value stands on it, and its labelled lines.</summary>
-public sealed class ChartScale(IReadOnlyList<ChartTick> ticks, Func<double, float> heightOf)
+public sealed class ChartScale(IReadOnlyList<ChartTick> ticks, Func<double, float> heightOf, string note = "")
 {
     public IReadOnlyList<ChartTick> Ticks { get; } = ticks;
+
+    /// <summary>What a reader must know to read the scale ("每格十倍"), or "".</summary>
+    public string Note { get; } = note;
 
     /// <summary>Where a value stands, from 0 at the base to 1 at the top.</summary>
     public float HeightOf(double value) => Math.Clamp(heightOf(value), 0, 1);
@@ -87,7 +90,7 @@ public static class LifeCharts
         var ticks = new List<ChartTick>();
         float span = high - low;
         for (int p = low; p <= high; p += step) ticks.Add(new ChartTick((p - low) / span, Utils.FormatCompact((long)Math.Pow(10, p))));
-        return new ChartScale(ticks, v => v <= 0 ? 0 : (float)((Math.Log10(v) - low) / span));
+        return new ChartScale(ticks, v => v <= 0 ? 0 : (float)((Math.Log10(v) - low) / span), step == 1 ? "每格十倍" : "每格百倍");
     }
 
     /// <summary>How many lives the wheel sent to each of the six worlds, in the wheel's order; lives it has not yet sent count nowhere.</summary>

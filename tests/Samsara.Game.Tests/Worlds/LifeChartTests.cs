@@ -87,6 +87,7 @@ public sealed class LifeChartTests
         Assert.Equal([0.25f, 0.5f, 1f], heights[1..]);
         host.Player.Click("bar4");
         host.Player.Expect("第4世 丁 · 遗财100000000文（1亿）");
+        host.Player.Expect("共4世 · 每格百倍");
 
         host.Player.Click("六道");
         host.Step();
