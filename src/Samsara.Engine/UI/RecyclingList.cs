@@ -38,6 +38,9 @@ public sealed class RecyclingList : Component
     /// <summary>How many items the list holds.</summary>
     public int Count => count;
 
+    /// <summary>The first item that has a row, at the top of the view.</summary>
+    public int FirstShown => firstShown;
+
     /// <summary>The rows made so far; never more than fill the view and one more.</summary>
     public IReadOnlyList<Node> Rows => rows;
 
@@ -120,7 +123,4 @@ public sealed class RecyclingList : Component
             ShowItem(row, item);
         }
     }
-
-    /// <summary>The first item in view (for tests and keyboard play).</summary>
-    public int FirstShown => firstShown;
 }

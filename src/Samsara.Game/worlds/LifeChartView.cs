@@ -147,7 +147,7 @@ public sealed class LifeChartView : Component
     }
 
     /// <summary>Which bars carry their life's number: all of a few, else the first and every fifth life.</summary>
-    private bool Labelled(int column, int n) => n <= 10 || column == 0 || (first + column + 1) % 5 == 0 && column >= 3;
+    private bool Labelled(int column, int n) => n <= 10 || column == 0 || ((first + column + 1) % 5 == 0 && column >= 3);
 
     private int Max(Func<LifeEntry, int> value)
     {
