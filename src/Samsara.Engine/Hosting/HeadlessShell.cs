@@ -18,10 +18,17 @@ public sealed class HeadlessShell : IHostShell
         OpenedLinks.Add(address);
     }
 
-    /// <summary>Every call for the player's attention, with its reason, in order.</summary>
+    /// <summary>The calls kept in <see cref="AttentionCalls"/>: a long headless run keeps only the latest.</summary>
+    public const int KeptAttentionCalls = 256;
+
+    /// <summary>The latest calls for the player's attention, with their reasons, in order.</summary>
     public List<string> AttentionCalls { get; } = new();
 
-    public void CallAttention(string reason) => AttentionCalls.Add(reason);
+    public void CallAttention(string reason)
+    {
+        if (AttentionCalls.Count == KeptAttentionCalls) AttentionCalls.RemoveAt(0);
+        AttentionCalls.Add(reason);
+    }
 
     public string GetClipboard() => Clipboard;
 
