@@ -45,7 +45,7 @@ public static class SaveRules
         MortalPlayer.KEY_BGM_ON, MortalPlayer.KEY_SFX_ON, MortalPlayer.KEY_HAS_SHOWN_MERGE_TUTORIAL,
         BattleSoundSettings.KEY_SOUND_ON, BattleSoundSettings.KEY_MUSIC_ON,
         GlobalValues.KEY_IS_FIRST_PLAY, GlobalValues.KEY_IS_MUSIC, GlobalValues.KEY_IS_SOUND,
-        "IsBatteryOn", "IsNotificationOn",
+        "IsBatteryOn", "IsNotificationOn", WindowCall.KEY_ON,
     ];
 
     /// <summary>Texts of a place, an office or a title.</summary>

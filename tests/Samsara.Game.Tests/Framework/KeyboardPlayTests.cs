@@ -90,11 +90,11 @@ public sealed class KeyboardPlayTests
         Assert.True(ring.ActiveSelf);
         Assert.Equal(Keys(host).Focused!.Node.WorldRect.Center, ring.WorldRect.Center);
 
-        // The record opens over the screen: only its close button is left to the ring, and Escape closes it, not the game.
+        // The record opens over the screen: only its tabs and close button are left to the ring, and Escape closes it, not the game.
         host.Player.Press(Key.Return);
         Assert.True(host.Runtime.Scenes.Active!.FindNode("LifeRecord")!.ActiveSelf);
         Assert.False(ring.ActiveSelf);
-        Assert.Equal(["CloseLifeRecord"], Keys(host).TopButtons().Select(b => b.Node.Name));
+        Assert.Equal(["CloseLifeRecord", "LifeTabList", "LifeTabAge", "LifeTabMoney", "LifeTabWorlds"], Keys(host).TopButtons().Select(b => b.Node.Name));
         host.Player.Press(Key.Escape);
         Assert.False(host.Runtime.Scenes.Active!.FindNode("LifeRecord")!.ActiveSelf);
         Assert.False(host.Runtime.App.QuitRequested);
