@@ -1,6 +1,7 @@
 using System.Numerics;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
 
@@ -212,6 +213,7 @@ public sealed class MergeEngine
         }
 
         LifeStats.CountGoodsMerged();
+        AchievementEvents.Note(Runtime(), AchievementEvents.GoodsMerged);
         onMergeSuccessAction?.Invoke(result);
         GameSound.PlaySfx(GameSound.Instance?.merge);
         StartMergeAnimation(result, n);

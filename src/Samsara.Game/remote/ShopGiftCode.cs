@@ -2,6 +2,7 @@ using System.Globalization;
 using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
@@ -130,6 +131,7 @@ public sealed class ShopGiftCode : Component
             GameSound.PlaySfx(GameSound.Instance?.click);
             // Redeemed from here on, whatever its directives make of it.
             historyCode.Add(code);
+            AchievementEvents.Note(Runtime, AchievementEvents.GiftCode);
             return;
         }
         press.Answer();

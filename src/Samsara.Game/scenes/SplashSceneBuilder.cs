@@ -1,6 +1,7 @@
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Scenes;
@@ -61,9 +62,11 @@ public sealed class SplashSceneBuilder : ISceneBuilder
         });
         devButton.OnClick(launcher.ClickDevOps);
 
-        // The record of past lives opens over the launch screen.
+        // The record of past lives and the achievements open over the launch screen.
         var record = LifeRecordPanel.Create(canvas);
-        ui.Button(root, "OpenLifeRecord", LifeRecordPanel.Title, At.Bottom(220, 68, y: -372), record.Open, primary: false, size: 28);
+        ui.Button(root, "OpenLifeRecord", LifeRecordPanel.Title, At.Bottom(220, 68, y: -372, x: -122), record.Open, primary: false, size: 28);
+        var achievements = AchievementPanel.Create(canvas);
+        ui.Button(root, "OpenAchievements", AchievementPanel.Title, At.Bottom(220, 68, y: -372, x: 122), achievements.Open, primary: false, size: 28);
         root.AddComponent(new QuitGameOnKeypress());
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 
 namespace Samsara.Game.Worlds;
 
@@ -75,6 +76,7 @@ public sealed class HellScene : Component
         if (eslaped >= sufferingDuration)
         {
             done = true;
+            AchievementEvents.Note(Runtime, AchievementEvents.HellServed);
             GlobalValues.CurrentWorld = -1;
             GlobalValues.HellTimeLeft = null;
             CancelCall(nameof(repentDone));

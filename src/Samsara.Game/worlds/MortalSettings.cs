@@ -7,6 +7,7 @@ using Samsara.Engine.Services;
 using Samsara.Engine.Time;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 
@@ -119,7 +120,7 @@ public sealed class MortalSettings : Component
     public const string MsgExportFailed = "存档导出失败：{0}";
     public const string ImportFailedTitle = "无法导入";
     public const string ImportConfirmTitle = "导入存档";
-    public const string ImportConfirmMessage = "导入的存档将取代此生与轮回录。\n确定导入吗？";
+    public const string ImportConfirmMessage = "导入的存档将取代此生、轮回录与成就。\n确定导入吗？";
     public const string ImportedTitle = "存档已导入";
     public const string ImportedMessage = "游戏将关闭，\n重新打开即从导入的存档继续。";
 
@@ -131,7 +132,8 @@ public sealed class MortalSettings : Component
         string text;
         try
         {
-            text = SaveTransfer.Write(SaveTransfer.Collect(rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt).Lives, rt.WallClock.UtcNowMs));
+            text = SaveTransfer.Write(SaveTransfer.Collect(rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt).Lives, rt.WallClock.UtcNowMs,
+                AchievementKeeper.Of(rt).Book.State));
         }
         catch (IOException e)
         {
@@ -179,7 +181,7 @@ public sealed class MortalSettings : Component
             var rt = Runtime;
             try
             {
-                SaveTransfer.Apply(bundle, rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt));
+                SaveTransfer.Apply(bundle, rt.Preferences, rt.App.DataFolder, LifeRecord.Of(rt), AchievementKeeper.Of(rt).Book);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -80,8 +80,8 @@ public sealed class KeyboardPlayTests
             host.Player.Press(Key.Tab);
             order.Add(Keys(host).Focused!.Node.Name);
         }
-        // Reading order: the seal on the plaque, the record, the start button; then round again.
-        Assert.Equal(["ClickDevOps", "OpenLifeRecord", "btnStart"], order);
+        // Reading order: the seal on the plaque, the record and the achievements beside it, then the start button.
+        Assert.Equal(["ClickDevOps", "OpenLifeRecord", "OpenAchievements"], order);
         host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, Key: Key.LeftShift));
         host.Player.Press(Key.Tab);
         host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.LeftShift));
