@@ -150,6 +150,10 @@ public class ProgramTests
         }
         // The simulated game kept its save elsewhere: the player's folder holds only the log.
         Assert.False(File.Exists(Path.Combine(data, Program.PreferencesFile)));
+        // Its own record of past lives comes out beside the report, ready to be read as a 轮回录.
+        var kept = new Samsara.Game.Life.LifeRecord(Path.Combine(dir.File("one"), "lives-idle-seed3-n1.lives.json"), new Samsara.Engine.Services.Logger());
+        Assert.Equal(Samsara.Engine.Services.StoreOutcome.Main, kept.LoadReport.Outcome);
+        Assert.Single(kept.Lives);
 
         // Without --report the report goes into the data folder.
         var fallback = ProgramRunner.Headless(dir.Path, Timeout, args);

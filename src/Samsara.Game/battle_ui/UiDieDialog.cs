@@ -57,6 +57,8 @@ public sealed class UiDieDialog : Component
         time_auto_restart = Contains.IsAutoRestartOn ? AutoRestartSeconds : -1;
         shownSeconds = -1;
         ShowCountdown();
+        // A fall the battle answers by itself needs no player; one that waits for them calls them back.
+        if (time_auto_restart < 0) WindowCall.Ring(Runtime, WindowCall.HeroFell);
     }
 
     public void Hide()

@@ -149,6 +149,7 @@ public sealed class ExamHall : Component
         txtCondition.Text = examAttr?.condName ?? "";
         txtBenefit.Text = examAttr?.description ?? "";
         if (bgExamHall.Length > 0) examHall.Picture = bgExamHall[Math.Clamp(idx - 1, 0, Math.Min(4, bgExamHall.Length - 1))];
+        WindowCall.Ring(Runtime, WindowCall.ExamOpened);
     }
 
     /// <summary>Hides the hall; an examination not finished yet is abandoned and costs nothing.</summary>
@@ -227,6 +228,7 @@ public sealed class ExamHall : Component
         var attr = examAttr;
         var sound = Resolve<GameSound>();
         LifeStats.CountExamSat();
+        WindowCall.Ring(Runtime, WindowCall.ExamResult);
         if (Utils.Random() <= probability && attr != null)
         {
             Runtime.Log.Write($"{TAG} <color=green>passed</color> {attr.name}");

@@ -3,6 +3,7 @@ using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
@@ -98,10 +99,12 @@ public sealed class PlayerProfileDetail : Component
             txtOfficer = values[6],
         });
         ui.IconButton(sheet, "CloseProfile", "ui/close", At.TopRight(64, 64, x: -16, y: 16), close);
-        // The page button and the close button side by side at the foot of the sheet.
-        var foot = ui.Row(sheet, "foot", At.Bottom(480, 70, y: -27), spacing: 40, align: Anchor.Center);
-        var pageButton = ui.Button(foot, "btnStats", LifeStatsPage.Title, At.TopLeft(220, 70), size: 30);
-        ui.Button(foot, "btnProfileOk", "关闭", At.TopLeft(220, 70), close, size: 30);
+        // The page button, the achievements and the close button side by side at the foot of the sheet.
+        var achievements = AchievementPanel.Create(home);
+        var foot = ui.Row(sheet, "foot", At.Bottom(540, 70, y: -27), spacing: 18, align: Anchor.Center);
+        var pageButton = ui.Button(foot, "btnStats", LifeStatsPage.Title, At.TopLeft(168, 70), size: 30);
+        ui.Button(foot, "OpenAchievements", AchievementPanel.Title, At.TopLeft(168, 70), achievements.Open, size: 30);
+        ui.Button(foot, "btnProfileOk", "关闭", At.TopLeft(168, 70), close, size: 30);
         LifeStatsPage.Create(root, sheet, profilePage, heading, pageButton);
         root.SetActive(false);
         return root;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
 using Samsara.Game.Worlds;
@@ -230,6 +231,7 @@ public sealed class MergeEngine
         }
 
         LifeStats.CountGoodsMerged();
+        AchievementEvents.Note(Runtime(), AchievementEvents.GoodsMerged);
         onMergeSuccessAction?.Invoke(result);
         Sound?.Effect(Sound.merge);
         StartMergeAnimation(result, n);

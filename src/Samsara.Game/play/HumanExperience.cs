@@ -5,6 +5,7 @@ using Samsara.Engine.Mathx;
 using Samsara.Engine.Stories;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Play;
@@ -206,6 +207,7 @@ public sealed class HumanExperience : Component
             ShowBroken(e);
             return;
         }
+        if (story.HasEnded) AchievementEvents.StoryEnded(Runtime, story);
         if (scroll != null) scroll.VerticalPosition = 1;
         CancelCall(nameof(CreateChoice));
         CallLater(nameof(CreateChoice), ChoiceDelay, CreateChoice);

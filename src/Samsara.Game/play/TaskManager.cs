@@ -43,6 +43,8 @@ public sealed class TaskManager : Component
     /// <summary>Shown under the death prompt to hold the rest of the screen (optional).</summary>
     public Node? deathVeil;
 
+    private bool deathCalled;
+
     /// <summary>Automatic tasks are produced while true; the death prompt clears it for the rest of the scene.</summary>
     public bool autoProduceTask;
 
@@ -430,6 +432,12 @@ public sealed class TaskManager : Component
     public void PromptDie()
     {
         autoProduceTask = false;
+        // Asked every frame while the years are spent; the player is called back once.
+        if (!deathCalled)
+        {
+            deathCalled = true;
+            WindowCall.Ring(Runtime, WindowCall.LifeEnded);
+        }
         if (deathVeil is { ActiveSelf: false })
         {
             deathVeil.SetActive(true);

@@ -3,6 +3,7 @@ using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
@@ -131,6 +132,7 @@ public sealed class ShopGiftCode : Component
             Resolve<GameSound>().Click();
             // Redeemed from here on, whatever its directives make of it.
             historyCode.Add(code);
+            AchievementEvents.Note(Runtime, AchievementEvents.GiftCode);
             return;
         }
         press.Answer();

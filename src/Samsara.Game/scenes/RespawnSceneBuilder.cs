@@ -3,6 +3,7 @@ using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Framework;
 using Samsara.Game.Worlds;
 
@@ -44,6 +45,8 @@ public sealed class RespawnSceneBuilder : ISceneBuilder
 
         var record = LifeRecordPanel.Create(canvas);
         ui.Button(canvas, "OpenLifeRecord", LifeRecordPanel.Title, At.BottomLeft(124, 64, x: 18, y: -58), record.Open, primary: false, size: 26);
+        var achievements = AchievementPanel.Create(canvas);
+        ui.Button(canvas, "OpenAchievements", AchievementPanel.Title, At.BottomLeft(124, 64, x: 18, y: -134), achievements.Open, primary: false, size: 26);
 
         Toast.Create(canvas);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Scenes;

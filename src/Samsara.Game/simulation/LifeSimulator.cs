@@ -4,6 +4,7 @@ using Samsara.Engine.Hosting;
 using Samsara.Engine.Input;
 using Samsara.Engine.Services;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Career;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
@@ -45,6 +46,9 @@ public sealed class LifeSimulator
     private readonly Random choices;
 
     private readonly List<LifeRecord> lives = new();
+
+    // The achievements earned since the last life ended or began, waiting for the life they belong to.
+    private readonly List<string> earned = new();
     private readonly List<string> draws = new();
 
     private Scene? scene;
@@ -118,6 +122,24 @@ public sealed class LifeSimulator
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         using var scope = host.Enter();
+        var keeper = AchievementKeeper.Of(host.Runtime);
+        Action<Achievement, bool> heard = (a, _) => earned.Add(a.name);
+        keeper.Unlocked += heard;
+        try
+        {
+            Play(count, lifeEnded);
+        }
+        finally
+        {
+            keeper.Unlocked -= heard;
+        }
+        if (lives.Count > 0) lives[^1].Achievements.AddRange(earned);
+        earned.Clear();
+        return new SimulationReport(policy, seed, lives.ToList(), draws.ToList()) { AchievementsInGame = keeper.Table.achievements.Count };
+    }
+
+    private void Play(int count, Action<LifeRecord>? lifeEnded)
+    {
         progressAt = Now;
         while (lives.Count < count || lives[^1].NextWorld.Length == 0)
         {
@@ -134,7 +156,6 @@ public sealed class LifeSimulator
             if (host.LogLines.Count > 10_000) host.LogLines.Clear();
             if (host.Audio.Played.Count > 10_000) host.Audio.Played.Clear();
         }
-        return new SimulationReport(policy, seed, lives.ToList(), draws.ToList());
     }
 
     private double Now => host.Runtime.Clock.Time;
@@ -314,6 +335,13 @@ public sealed class LifeSimulator
         else Press(NamedButton("ChooseFemale"));
         Step();
         Press(NamedButton("ClickComplete"));
+        // What came between the last life's end and this birth (its reset, the wheel, the worlds on
+        // the way) belongs to the last life, as the world the wheel chose after it does.
+        if (lives.Count > 0)
+        {
+            lives[^1].Achievements.AddRange(earned);
+            earned.Clear();
+        }
         lifeStartedAt = Now;
         idleChosen = false;
         lifeRecorded = false;
@@ -455,7 +483,9 @@ public sealed class LifeSimulator
             ExamsSat = LifeStats.ExamsSat,
             ExamsPassed = LifeStats.ExamsPassed,
             GameSeconds = (long)(Now - lifeStartedAt),
+            Achievements = earned.ToList(),
         });
+        earned.Clear();
         progressAt = Now;
     }
 }

@@ -26,12 +26,12 @@ public static class FullReset
     /// <summary>
     /// What outlives a life: the mortal music and sound switches, the battle world's sound and music
     /// switches and volumes and its automatic restart, the older sound switches, the cap of the time
-    /// away, and "isFirstPlay", which marks the first play ever (so only a fresh data folder sends the
-    /// first spin to the mortal world).
+    /// away, the window's calls, and "isFirstPlay", which marks the first play ever (so only a fresh
+    /// data folder sends the first spin to the mortal world).
     /// </summary>
     public static readonly string[] KeptKeys =
     [
-        MortalPlayer.KEY_BGM_ON, MortalPlayer.KEY_SFX_ON, AwayTime.KEY_CAP_HOURS,
+        MortalPlayer.KEY_BGM_ON, MortalPlayer.KEY_SFX_ON, AwayTime.KEY_CAP_HOURS, WindowCall.KEY_ON,
         BattleSoundSettings.KEY_SOUND_ON, BattleSoundSettings.KEY_MUSIC_ON,
         BattleSoundSettings.KEY_SOUND_MOUNT, BattleSoundSettings.KEY_MUSIC_MOUNT, Battle.Contains.KEY_AUTO_RESTART_ON,
         GlobalValues.KEY_IS_MUSIC, GlobalValues.KEY_IS_SOUND,

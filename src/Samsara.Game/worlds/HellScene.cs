@@ -2,6 +2,7 @@ using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
@@ -78,6 +79,7 @@ public sealed class HellScene : Component
         if (eslaped >= sufferingDuration)
         {
             done = true;
+            AchievementEvents.Note(Runtime, AchievementEvents.HellServed);
             GlobalValues.CurrentWorld = -1;
             GlobalValues.HellTimeLeft = null;
             CancelCall(nameof(repentDone));

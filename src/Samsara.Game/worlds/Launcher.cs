@@ -3,6 +3,7 @@ using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
@@ -131,7 +132,7 @@ public sealed class Launcher : Component
 
     /// <summary>
     /// Builds the launch screen's controls over the canvas: 开始游戏, the loading bar and its text, the
-    /// version, the developer seal on the plaque's corner and the record of past lives.
+    /// version, the developer seal on the plaque's corner, the record of past lives and the achievements.
     /// </summary>
     public static Launcher Create(Node canvas)
     {
@@ -158,9 +159,11 @@ public sealed class Launcher : Component
         });
         devButton.OnClick(launcher.ClickDevOps);
 
-        // The record of past lives opens over the launch screen.
+        // The record of past lives and the achievements open over the launch screen.
         var record = LifeRecordPanel.Create(canvas);
-        ui.Button(root, "OpenLifeRecord", LifeRecordPanel.Title, At.Bottom(220, 68, y: -372), record.Open, primary: false, size: 28);
+        ui.Button(root, "OpenLifeRecord", LifeRecordPanel.Title, At.Bottom(220, 68, y: -372, x: -122), record.Open, primary: false, size: 28);
+        var achievements = AchievementPanel.Create(canvas);
+        ui.Button(root, "OpenAchievements", AchievementPanel.Title, At.Bottom(220, 68, y: -372, x: 122), achievements.Open, primary: false, size: 28);
         root.AddComponent(new QuitGameOnKeypress());
         return launcher;
     }
