@@ -92,7 +92,7 @@ public sealed class LifeRecordPanel : Component
     /// <summary>Chooses a tab: 0 the list, then the pictures of <see cref="LifeChart"/> in order.</summary>
     public void ChooseTab(int tab)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         ChartShown = tab <= 0 ? null : (LifeChart)(tab - 1);
         ShowList();
     }

@@ -81,7 +81,7 @@ public sealed class MortalSettings : Component
     {
         if (selected == WindowCall.IsOn) return;
         WindowCall.IsOn = selected;
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
     }
 
     /// <summary>Steps the cap of the time away to the next choice (or the one before), round from 24 hours to off.</summary>
