@@ -15,6 +15,9 @@ public sealed record DesktopOptions
     public int WindowHeight { get; init; } = CommandLine.DefaultHeight;
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and end.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Write the whole save to this file and end.</summary>
     public string? Export { get; init; }
 
@@ -64,6 +67,7 @@ public static class CommandLine
                            report (text table and CSV); the same --seed gives the same report
           --policy NAME    the simulated player: default, scholar or idle (default: default)
           --report DIR     where the simulation's report goes (default: the data folder + simulations)
+          --version        print the game's version
           --help           show this text
         """;
 
@@ -93,6 +97,9 @@ public static class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -21,6 +21,9 @@ public sealed class MortalSettings : Component
     public required Toggle bgm;
     public required Toggle sfx;
 
+    /// <summary>The game's version, at the foot of the panel.</summary>
+    public Label? txtVersion;
+
     /// <summary>The community group's invitation link; only http and https links are opened.</summary>
     public string qqUrl = CommunityLink.Url;
 
@@ -29,6 +32,7 @@ public sealed class MortalSettings : Component
         // The switches first show the stored states; only then do changes count as the player's.
         bgm.IsOn = MortalPlayer.IsBgmOn;
         sfx.IsOn = MortalPlayer.IsSfxOn;
+        if (txtVersion != null) txtVersion.Text = $"版本 {Runtime.App.Version}";
         bgm.ValueChanged += OnBgmChanged;
         sfx.ValueChanged += OnSfxChanged;
     }
@@ -198,6 +202,8 @@ public sealed class MortalSettings : Component
         ui.Button(panel, "ClickExport", "导出存档", At.Top(230, 76, y: 620, x: -126), settings.ClickExport, primary: false);
         ui.Button(panel, "ClickImport", "导入存档", At.Top(230, 76, y: 620, x: 126), settings.ClickImport, primary: false);
         ui.Button(panel, "JoinQQ", "加入玩家群", At.Top(360, 84, y: 730), settings.JoinQQ, primary: false);
+        settings.txtVersion = ui.Label(panel, "txtVersion", "", At.Top(300, 30, y: 826), size: 20, color: GameTheme.InkWash);
+        settings.txtVersion.RaycastTarget = false;
 
         root.SetActive(false);
         root.SetParent(parent);
