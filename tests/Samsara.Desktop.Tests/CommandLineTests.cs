@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Text.RegularExpressions;
+using Samsara.Desktop.Tests.Support;
 
 namespace Samsara.Desktop.Tests;
 
@@ -32,6 +34,7 @@ public class CommandLineTests
             Assert.True(o.Stats);
         }
         Assert.True(CommandLine.Parse(["--help"]).Help);
+        Assert.True(CommandLine.Parse(["--version"]).Version);
     }
 
     [Theory]
@@ -67,6 +70,18 @@ public class CommandLineTests
         }
         Assert.Contains("--simulate-lives N", CommandLine.Usage);
         Assert.Contains("default, scholar or idle", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void The_help_text_and_the_READMEs_options_table_name_the_same_options()
+    {
+        var readme = File.ReadAllText(RepoFiles.Path("README.md"));
+        var table = readme[readme.IndexOf("## Options", StringComparison.Ordinal)..];
+        table = table[..table.IndexOf("\n\n", table.IndexOf("| Option", StringComparison.Ordinal), StringComparison.Ordinal)];
+        var documented = Regex.Matches(table, @"^\| `(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToHashSet();
+        var helped = Regex.Matches(CommandLine.Usage, @"^\s+(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToHashSet();
+        Assert.Contains("--version", documented);
+        Assert.Equal(documented.Order(), helped.Order());
     }
 
     [Fact]
