@@ -90,7 +90,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Samsara";
+        Window.Title = AppVersion.WindowTitle;
     }
 
     /// <summary>True once the window and the game are up (a failure later is not a missing display).</summary>

@@ -59,12 +59,12 @@ public class AttentionTests
             Assert.Equal(inFront ? 0 : 1, Count(log, called));
             Assert.Equal(inFront ? 1 : 0, Count(log, notCalled));
             Assert.Equal(!inFront, Urgent(display, window));
-            Assert.Equal(inFront ? "Samsara" : WindowAttention.TitleFor("大限已至", "Samsara"), Title(display, window));
+            Assert.Equal(inFront ? AppVersion.WindowTitle : WindowAttention.TitleFor("大限已至", AppVersion.WindowTitle), Title(display, window));
             if (inFront) return;
 
             // The player comes back: the title is the window's own again and the system stops calling.
             display.Run("xdotool", "windowfocus", "--sync", window);
-            Assert.True(WaitUntil(() => Title(display, window) == "Samsara", 20), "the title kept the reason: " + Title(display, window));
+            Assert.True(WaitUntil(() => Title(display, window) == AppVersion.WindowTitle, 20), "the title kept the reason: " + Title(display, window));
             Assert.False(Urgent(display, window));
             Assert.Equal(1, Count(Log(logFile), called));
         }

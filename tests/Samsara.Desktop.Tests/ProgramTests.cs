@@ -76,6 +76,21 @@ public class ProgramTests
         Assert.Contains("--data-dir DIR", help.Stdout);
     }
 
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--help")]
+    public void Version_and_help_answer_and_exit_0_without_a_window_or_the_data_folder(string option)
+    {
+        using var dir = new TempDir();
+        // No display: a window would end the run with 3. The data folder would be made at once.
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", [CommandLine.DataDirVariable] = dir.File("data") };
+        var r = ProgramRunner.HeadlessWith(dir.Path, Timeout, env, option);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.False(Directory.Exists(dir.File("data")), "the data folder was touched");
+        if (option == "--version") Assert.Equal($"Samsara {RepoFiles.Version}", r.Stdout.Trim());
+        else Assert.Equal(CommandLine.Usage.Trim(), r.Stdout.Trim());
+    }
+
     [Fact]
     public void A_passing_script_keeps_its_preferences_and_a_log_in_the_data_folder_from_the_environment()
     {

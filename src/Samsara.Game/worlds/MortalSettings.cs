@@ -29,6 +29,9 @@ public sealed class MortalSettings : Component
     /// <summary>Shows the cap of the time away ("24小时", "关闭").</summary>
     public required Label awayCap;
 
+    /// <summary>The game's version, at the foot of the panel.</summary>
+    public Label? txtVersion;
+
     /// <summary>The community group's invitation link; only http and https links are opened.</summary>
     public string qqUrl = CommunityLink.Url;
 
@@ -38,6 +41,7 @@ public sealed class MortalSettings : Component
         bgm.IsOn = MortalPlayer.IsBgmOn;
         sfx.IsOn = MortalPlayer.IsSfxOn;
         windowCall.IsOn = WindowCall.IsOn;
+        if (txtVersion != null) txtVersion.Text = $"版本 {Runtime.App.Version}";
         bgm.ValueChanged += OnBgmChanged;
         sfx.ValueChanged += OnSfxChanged;
         windowCall.ValueChanged += OnWindowCallChanged;
@@ -243,6 +247,8 @@ public sealed class MortalSettings : Component
         ui.Button(panel, "ClickExport", "导出存档", At.Top(230, 76, y: 788, x: -126), settings.ClickExport, primary: false);
         ui.Button(panel, "ClickImport", "导入存档", At.Top(230, 76, y: 788, x: 126), settings.ClickImport, primary: false);
         ui.Button(panel, "JoinQQ", "加入玩家群", At.Top(360, 84, y: 898), settings.JoinQQ, primary: false);
+        settings.txtVersion = ui.Label(panel, "txtVersion", "", At.Top(300, 30, y: 994), size: 20, color: GameTheme.InkWash);
+        settings.txtVersion.RaycastTarget = false;
 
         root.SetActive(false);
         root.SetParent(parent);
