@@ -27,7 +27,8 @@ public sealed class AchievementPanel : Component
 
     public void Open()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        // The launch screen has no sound player: there the panel's buttons click silently.
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Node.SetActive(true);
         Node.SetAsLastSibling();
         Refresh();
@@ -35,7 +36,7 @@ public sealed class AchievementPanel : Component
 
     public void Close()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Node.SetActive(false);
     }
 

@@ -166,7 +166,7 @@ public sealed class LifeSimulator
 
     private float StepSeconds()
     {
-        if (SceneName != WorldScenes.MortalWorld || MortalPlayer.ExperienceClickCount <= 0) return BaseStepSeconds;
+        if (SceneName != MortalWorldSceneBuilder.SceneName || MortalPlayer.ExperienceClickCount <= 0) return BaseStepSeconds;
         float interval = TaskManager.AUTO_TASK_INTERVAL_MS / 1000f * (Math.Clamp(MortalPlayer.GrowUpRate, 0, 2) + 1);
         return Math.Max(BaseStepSeconds, interval / 2);
     }
@@ -224,16 +224,16 @@ public sealed class LifeSimulator
         if (scene == null || Now < nextActionAt) return;
         switch (scene.Name)
         {
-            case WorldScenes.Splash:
+            case SplashSceneBuilder.SceneName:
                 Press(Find<Launcher>()?.btnStart);
                 break;
-            case WorldScenes.MortalWorld:
+            case MortalWorldSceneBuilder.SceneName:
                 PlayMortal();
                 break;
-            case WorldScenes.Wheel:
+            case RespawnSceneBuilder.SceneName:
                 SpinWheel();
                 break;
-            case "FairylandScene" or "AnimalWorldScene" or "GhostWorldScene":
+            case FairylandSceneBuilder.SceneName or AnimalWorldSceneBuilder.SceneName or GhostWorldSceneBuilder.SceneName:
                 if (Now - sceneSince >= StaySeconds) Press(NamedButton("ClickBack"));
                 break;
             case BattleWorldSceneBuilder.SceneName:

@@ -2,6 +2,7 @@ using Samsara.Engine;
 using Samsara.Engine.Services;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -20,7 +21,7 @@ public static class FullReset
     public const string TAG = "FullReset";
 
     /// <summary>Where a reset leads: the world loader, which opens the wheel.</summary>
-    public const string NextScene = WorldScenes.Init;
+    public const string NextScene = InitSceneBuilder.SceneName;
 
     /// <summary>
     /// What outlives a life: the mortal music and sound switches, the battle world's sound and music

@@ -184,7 +184,7 @@ public sealed class LifeChartView : Component
     public void PressBar(int column)
     {
         if (Chart == LifeChart.Worlds || column < 0 || column >= BarCount) return;
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         if (Pressed >= 0 && Pressed < BarCount) bars[Pressed].Color = BarInk;
         Pressed = column;
         bars[column].Color = GameTheme.Cinnabar;
@@ -196,7 +196,7 @@ public sealed class LifeChartView : Component
     public void PressWorld(int world)
     {
         if (Chart != LifeChart.Worlds || world < 0 || world >= worldCounts.Length) return;
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Pressed = world;
         wheel.Raised = worldCounts[world] > 0 ? world : -1;
         int whole = worldCounts.Sum();

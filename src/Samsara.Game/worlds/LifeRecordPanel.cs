@@ -43,7 +43,8 @@ public sealed class LifeRecordPanel : Component
 
     public void Open()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        // The launch screen has no sound player: there the record's buttons click silently.
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Node.SetActive(true);
         Node.SetAsLastSibling();
         Refresh();
@@ -51,7 +52,7 @@ public sealed class LifeRecordPanel : Component
 
     public void Close()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         if (Shown != null)
         {
             // From a life's detail the close goes back to the list first.
@@ -91,7 +92,7 @@ public sealed class LifeRecordPanel : Component
     /// <summary>Chooses a tab: 0 the list, then the pictures of <see cref="LifeChart"/> in order.</summary>
     public void ChooseTab(int tab)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         ChartShown = tab <= 0 ? null : (LifeChart)(tab - 1);
         ShowList();
     }
@@ -116,7 +117,7 @@ public sealed class LifeRecordPanel : Component
 
     public void ShowDetail(int number, LifeEntry entry)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Shown = entry;
         list.Node.SetActive(false);
         charts.Node.SetActive(false);

@@ -65,7 +65,11 @@ public sealed class MortalSettings : Component
     {
         if (selected == MortalPlayer.IsBgmOn) return;
         MortalPlayer.IsBgmOn = selected;
-        if (selected) GameSound.PlayMusic(GameSound.Instance?.bgmMortalDefault);
+        if (selected)
+        {
+            var sound = Resolve<GameSound>();
+            sound.Music(sound.bgmMortalDefault);
+        }
         else GameSound.StopMusic();
     }
 
@@ -73,7 +77,7 @@ public sealed class MortalSettings : Component
     {
         if (selected == MortalPlayer.IsSfxOn) return;
         MortalPlayer.IsSfxOn = selected;
-        if (selected) GameSound.PlaySfx(GameSound.Instance?.click);
+        if (selected) Resolve<GameSound>().Click();
         else GameSound.StopSfx();
     }
 
@@ -81,13 +85,13 @@ public sealed class MortalSettings : Component
     {
         if (selected == WindowCall.IsOn) return;
         WindowCall.IsOn = selected;
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
     }
 
     /// <summary>Steps the cap of the time away to the next choice (or the one before), round from 24 hours to off.</summary>
     public void ClickAwayCap(int step)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         AwayTime.CapHours = AwayTime.NextChoice(AwayTime.CapHours, step);
         awayCap.Text = AwayTime.FormatCap(AwayTime.CapHours);
     }
@@ -101,7 +105,7 @@ public sealed class MortalSettings : Component
     /// </summary>
     public void ClickRespawn()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (PromptBox.Instance is not { } prompt)
         {
             // Without the game's prompt there is no way to ask; refusing is the safe answer.
@@ -116,8 +120,8 @@ public sealed class MortalSettings : Component
     /// <summary>Opens the group's link; when it cannot be opened the player is told, not only the log.</summary>
     public void JoinQQ()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
-        if (!Runtime.App.OpenLink(qqUrl)) Toast.Instance?.Show(MsgLinkFailed);
+        Resolve<GameSound>().Click();
+        if (!Runtime.App.OpenLink(qqUrl)) Resolve<Toast>().Show(MsgLinkFailed);
     }
 
     public const string MsgExported = "存档已复制到剪贴板，并存为{0}";
@@ -131,7 +135,7 @@ public sealed class MortalSettings : Component
     /// <summary>Puts the whole save on the clipboard as one text and keeps the same text as a file in the data folder.</summary>
     public void ClickExport()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         var rt = Runtime;
         string text;
         try
@@ -143,7 +147,7 @@ public sealed class MortalSettings : Component
         {
             // The battle save cannot be read: an export without it would lose the battle world's progress.
             rt.Log.Write($"MortalSettings ClickExport() the battle save could not be read: {e.Message}");
-            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, MsgExportFailed, "战斗存档无法读取"));
+            Resolve<Toast>().Show(string.Format(CultureInfo.InvariantCulture, MsgExportFailed, "战斗存档无法读取"));
             return;
         }
         rt.App.Shell.SetClipboard(text);
@@ -151,12 +155,12 @@ public sealed class MortalSettings : Component
         try
         {
             GenerationStore.WriteAtomic(Path.Combine(rt.App.DataFolder, file), Encoding.UTF8.GetBytes(text));
-            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, MsgExported, file));
+            Resolve<Toast>().Show(string.Format(CultureInfo.InvariantCulture, MsgExported, file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             rt.Log.Write($"MortalSettings ClickExport() the file could not be written: {e.Message}");
-            Toast.Instance?.Show(string.Format(CultureInfo.InvariantCulture, MsgExportFailed, "文件无法写入（已复制到剪贴板）"));
+            Resolve<Toast>().Show(string.Format(CultureInfo.InvariantCulture, MsgExportFailed, "文件无法写入（已复制到剪贴板）"));
         }
     }
 
@@ -167,7 +171,7 @@ public sealed class MortalSettings : Component
     /// </summary>
     public void ClickImport()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (PromptBox.Instance is not { } prompt)
         {
             Runtime.Log.Write("MortalSettings ClickImport() no prompt to confirm with; nothing imported");
@@ -199,6 +203,15 @@ public sealed class MortalSettings : Component
     }
 
     // ---- look ----
+
+    /// <summary>The settings panel of the home window and its tab.</summary>
+    [HomePanel(30)]
+    public static void AddTo(HomeParts parts)
+    {
+        var tabs = parts.Tabs;
+        tabs.setting = Create(parts.Root, () => tabs.OpenSetting(false)).Node;
+        HomeTab.AddTab(parts.TabBar, HomeTab.SettingsTab, "icons/settings", "设置", () => tabs.OpenSetting(true));
+    }
 
     /// <summary>
     /// Builds the settings panel (hidden) over the whole canvas under <paramref name="parent"/>;
