@@ -15,6 +15,9 @@ public sealed record DesktopOptions
     public int WindowHeight { get; init; } = CommandLine.DefaultHeight;
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and end.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Write the whole save to this file and end.</summary>
     public string? Export { get; init; }
 
@@ -84,6 +87,7 @@ public static class CommandLine
           --policy NAME    the simulated player: default, scholar or idle with --simulate-lives
                            (default: default); idle or spender with --simulate-battle (default: idle)
           --report DIR     where the simulation's report goes (default: the data folder + simulations)
+          --version        print the game's version
           --help           show this text
         """;
 
@@ -113,6 +117,9 @@ public static class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

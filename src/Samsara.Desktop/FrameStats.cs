@@ -70,9 +70,28 @@ internal sealed class FrameStats
         if (made > MostGlyphsInAFrame) MostGlyphsInAFrame = made;
     }
 
+    /// <summary>The longest time from one frame to the next after the warm-up, in milliseconds.</summary>
+    public double LongestFrameMs { get; private set; }
+
+    /// <summary>Frames after the warm-up that came more than 33 ms after the one before (below 30 a second).</summary>
+    public long SlowFrames { get; private set; }
+
+    private double lastFrameAt = -1;
+
     public void FrameDone()
     {
         frames++;
+        if (frames > WarmUpFrames)
+        {
+            double now = wall.Elapsed.TotalMilliseconds;
+            if (lastFrameAt >= 0)
+            {
+                double gap = now - lastFrameAt;
+                if (gap > LongestFrameMs) LongestFrameMs = gap;
+                if (gap > 33.4) SlowFrames++;
+            }
+            lastFrameAt = now;
+        }
         if (frames == 1 && !drawsApart) StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
         if (frames > WarmUpFrames && allocatedNow != allocatedAtFrame) allocatingFrames++;
@@ -100,7 +119,7 @@ internal sealed class FrameStats
         // A frame that shows nothing new allocates nothing; the frames that do are counted.
         string late = string.Create(inv, $" (in {allocatingFrames} frames)");
         string steps = updateMs + drawMs > 0 ? string.Create(inv, $", game step {updateMs / measured:0.00} ms, drawing {drawMs / measured:0.00} ms in {calls / (double)measured:0} draw calls") : "";
-        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, allocated {allocated:0} B/frame{late}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps) over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn; at most {MostGlyphsInAFrame} glyphs made while drawing a frame" : "")}");
+        return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, allocated {allocated:0} B/frame{late}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps), longest {LongestFrameMs:0.0} ms, {SlowFrames} over 33 ms, over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn; at most {MostGlyphsInAFrame} glyphs made while drawing a frame" : "")}");
     }
 
     /// <summary>Processor time of the calling thread where the system tells it (Linux), in milliseconds.</summary>

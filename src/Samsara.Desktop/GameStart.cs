@@ -84,7 +84,7 @@ internal sealed class GameStart
             Warmer = glyphs,
             Seed = options.Seed,
             Settings = settings,
-            Version = typeof(SamsaraWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+            Version = AppVersion.Text,
         });
         var started = new StartedGame(fontFolder, metrics, pictures, glyphs, audio, runtime);
         using (runtime.Enter())

@@ -9,7 +9,11 @@ namespace Samsara.Desktop
         /// <summary>The exit code when another copy of the game already plays on the data folder.</summary>
         public const int FolderInUse = 4;
 
-        public static int Main(string[] args) => Run(args);
+        public static int Main(string[] args)
+        {
+            if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
+            return Run(args);
+        }
 
         /// <summary>Runs the program; the result is the process's exit code.</summary>
         public static int Run(string[] args)
@@ -25,9 +29,15 @@ namespace Samsara.Desktop
                 Console.Error.WriteLine(CommandLine.Usage);
                 return 2;
             }
+            // Both are answered before anything else: no window, no data folder.
             if (options.Help)
             {
                 Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (options.Version)
+            {
+                Console.WriteLine($"Samsara {AppVersion.Text}");
                 return 0;
             }
 
@@ -45,7 +55,7 @@ namespace Samsara.Desktop
             if (folderLock.State == FolderLockState.Busy) return FolderTaken(options, dataFolder);
             using var log = new DesktopLog(dataFolder);
             log.Logger.IsVerbose = options.VerboseLog;
-            log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");
+            log.Logger.Write($"Samsara {AppVersion.Text}, data folder {dataFolder}");
             if (folderLock.State == FolderLockState.Unavailable)
             {
                 log.Logger.Write($"The data folder cannot be locked ({folderLock.Problem}); another copy of the game on it would not be noticed");

@@ -45,6 +45,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private InputPump? input;
     private MouseEvents? mouseEvents;
     private WindowEvents? windowEvents;
+    private WindowAttention? attention;
     private readonly FrameRecorder recorder = new();
     private readonly DrawPacer pacer = new();
     private bool drawDue;
@@ -89,7 +90,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Samsara";
+        Window.Title = AppVersion.WindowTitle;
     }
 
     /// <summary>True once the window and the game are up (a failure later is not a missing display).</summary>
@@ -145,6 +146,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         input = new InputPump(runtime.Input);
         mouseEvents = MouseEvents.TryStart(input, log.Logger);
         windowEvents = WindowEvents.TryStart(Window.Handle, log.Logger);
+        attention = new WindowAttention(Window.Handle, title => Window.Title = title, Window.Title, log.Logger);
+        if (runtime.App.Shell is DesktopShell shell) shell.Attention = attention;
         Window.ClientSizeChanged += (_, _) => pacer.RequestRepaint();
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
@@ -245,6 +248,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         input.Poll(new MouseSample(m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue), CurrentBox);
         long t0 = Stopwatch.GetTimestamp();
         runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        attention?.Update();
         // Glyphs of a scene loading in the background, a few milliseconds a frame.
         if (glyphs != null) renderer?.PrepareGlyphs(glyphs, CurrentBox.Scale, GlyphBudgetMs);
         updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

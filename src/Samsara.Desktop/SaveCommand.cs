@@ -1,5 +1,6 @@
 using System.Text;
 using Samsara.Engine.Services;
+using Samsara.Game.Achievements;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 
@@ -16,9 +17,10 @@ internal static class SaveCommand
     {
         var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log);
         var record = new LifeRecord(Path.Combine(dataFolder, LifeRecord.FileName), log);
+        var achievements = new AchievementBook(Path.Combine(dataFolder, AchievementBook.FileName), log);
         try
         {
-            var text = SaveTransfer.Write(SaveTransfer.Collect(prefs, dataFolder, record.Lives, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            var text = SaveTransfer.Write(SaveTransfer.Collect(prefs, dataFolder, record.Lives, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), achievements.State));
             GenerationStore.WriteAtomic(Path.GetFullPath(file), Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -26,7 +28,7 @@ internal static class SaveCommand
             Console.Error.WriteLine($"Samsara: the save could not be exported to {file}: {e.Message}");
             return 1;
         }
-        Console.WriteLine($"Exported the save ({prefs.Count} preferences, {record.Lives.Count} past lives) to {file}");
+        Console.WriteLine($"Exported the save ({prefs.Count} preferences, {record.Lives.Count} past lives, {achievements.UnlockedCount} achievements) to {file}");
         return 0;
     }
 
@@ -53,7 +55,8 @@ internal static class SaveCommand
         {
             var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log);
             var record = new LifeRecord(Path.Combine(dataFolder, LifeRecord.FileName), log);
-            SaveTransfer.Apply(bundle, prefs, dataFolder, record);
+            var achievements = new AchievementBook(Path.Combine(dataFolder, AchievementBook.FileName), log);
+            SaveTransfer.Apply(bundle, prefs, dataFolder, record, achievements);
             if (prefs.IsWriteFailing) throw new IOException(prefs.WriteError);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -61,7 +64,7 @@ internal static class SaveCommand
             Console.Error.WriteLine($"Samsara: the save could not be written to {dataFolder}: {e.Message}");
             return 1;
         }
-        Console.WriteLine($"Imported the save ({bundle.Preferences.Count} preferences, {bundle.Lives.Count} past lives) from {file}");
+        Console.WriteLine($"Imported the save ({bundle.Preferences.Count} preferences, {bundle.Lives.Count} past lives, {bundle.Achievements?.Unlocked.Count ?? 0} achievements) from {file}");
         return 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using PastLives = Samsara.Game.Life.LifeRecord;
 using Samsara.Game.Simulation;
 
 namespace Samsara.Desktop;
@@ -11,6 +12,16 @@ namespace Samsara.Desktop;
 /// </summary>
 internal static class SimulateRun
 {
+    /// <summary>Keeps the record of past lives the simulated game wrote, beside the report; its path, or "" when there is none.</summary>
+    private static string KeepRecord(string work, string reportFolder, string baseName)
+    {
+        string from = Path.Combine(work, PastLives.FileName);
+        if (!File.Exists(from)) return "";
+        string to = Path.Combine(reportFolder, baseName + "." + PastLives.FileName);
+        File.Copy(from, to, overwrite: true);
+        return to;
+    }
+
     public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
     {
         var c = CultureInfo.InvariantCulture;
@@ -36,11 +47,13 @@ internal static class SimulateRun
                 }
             });
             var (table, csv) = report.WriteTo(reportFolder);
+            string record = KeepRecord(work, reportFolder, report.BaseName);
             Console.Write(report.Summary());
             Console.WriteLine(string.Format(c, "{0} lives in {1:0.0} s ({2} frames)", report.Lives.Count, clock.Elapsed.TotalSeconds, simulator.Frames));
             if (host.Errors.Count > 0) Console.WriteLine(string.Format(c, "The game reported {0} errors; the first: {1}", host.Errors.Count, host.Errors[0].Message));
             Console.WriteLine("Report: " + table);
             Console.WriteLine("        " + csv);
+            if (record.Length > 0) Console.WriteLine("        " + record + " (the lives' 轮回录: put it in a data folder as " + PastLives.FileName + " to see them there)");
             log.Logger.Write(string.Format(c, "Simulated {0} lives, policy {1}, seed {2}, in {3:0.0} s; report {4}", report.Lives.Count, policy.Name, seed, clock.Elapsed.TotalSeconds, table));
             if (report.Lives.Count < count)
             {

@@ -2,6 +2,7 @@ using System.Reflection;
 using Samsara.Engine;
 using Samsara.Engine.Content;
 using Samsara.Engine.Core;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game;
 
@@ -9,7 +10,7 @@ namespace Samsara.Game;
 public static class GameBoot
 {
     /// <summary>The scene the program opens when no other is asked for.</summary>
-    public const string FirstScene = "SplashScene";
+    public const string FirstScene = SplashSceneBuilder.SceneName;
 
     private static readonly Lazy<ISceneBuilder[]> Builders = new(() =>
         typeof(GameBoot).Assembly.GetTypes()

@@ -20,7 +20,7 @@ public class BattleSaveKillTests(ITestOutputHelper output)
         var lines = new List<string>();
         for (int i = 0; i < 400; i++)
         {
-            lines.Add($"wait-for \"{BattleWorldSceneBuilder.ResumeCaption}\" 3000");
+            lines.Add($"wait-for \"{Samsara.Game.BattleUi.UiDieDialog.ResumeCaption}\" 3000");
             lines.Add("click \"Resume\"");
         }
         var script = dir.Write("battle.txt", string.Join('\n', lines));

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Text.RegularExpressions;
+using Samsara.Desktop.Tests.Support;
 
 namespace Samsara.Desktop.Tests;
 
@@ -35,6 +37,7 @@ public class CommandLineTests
         }
         Assert.True(CommandLine.Parse(["--help"]).Help);
         Assert.Equal((3600, false), (CommandLine.Parse([]).MaxSeconds, CommandLine.Parse([]).VerboseLog));
+        Assert.True(CommandLine.Parse(["--version"]).Version);
     }
 
     [Theory]
@@ -87,6 +90,18 @@ public class CommandLineTests
         Assert.Contains("its policies are default, scholar, idle", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--simulate-lives", "1", "--policy", "spender"])).Message);
         Assert.Contains("cannot be used together", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--simulate-lives", "1", "--simulate-battle", "1"])).Message);
         Assert.Contains("--simulate-battle HOURS", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void The_help_text_and_the_READMEs_options_table_name_the_same_options()
+    {
+        var readme = File.ReadAllText(RepoFiles.Path("README.md"));
+        var table = readme[readme.IndexOf("## Options", StringComparison.Ordinal)..];
+        table = table[..table.IndexOf("\n\n", table.IndexOf("| Option", StringComparison.Ordinal), StringComparison.Ordinal)];
+        var documented = Regex.Matches(table, @"^\| `(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToHashSet();
+        var helped = Regex.Matches(CommandLine.Usage, @"^\s+(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToHashSet();
+        Assert.Contains("--version", documented);
+        Assert.Equal(documented.Order(), helped.Order());
     }
 
     [Fact]

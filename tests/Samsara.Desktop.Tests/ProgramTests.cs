@@ -76,6 +76,21 @@ public class ProgramTests
         Assert.Contains("--data-dir DIR", help.Stdout);
     }
 
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--help")]
+    public void Version_and_help_answer_and_exit_0_without_a_window_or_the_data_folder(string option)
+    {
+        using var dir = new TempDir();
+        // No display: a window would end the run with 3. The data folder would be made at once.
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", [CommandLine.DataDirVariable] = dir.File("data") };
+        var r = ProgramRunner.HeadlessWith(dir.Path, Timeout, env, option);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.False(Directory.Exists(dir.File("data")), "the data folder was touched");
+        if (option == "--version") Assert.Equal($"Samsara {RepoFiles.Version}", r.Stdout.Trim());
+        else Assert.Equal(CommandLine.Usage.Trim(), r.Stdout.Trim());
+    }
+
     [Fact]
     public void A_passing_script_keeps_its_preferences_and_a_log_in_the_data_folder_from_the_environment()
     {
@@ -164,6 +179,10 @@ public class ProgramTests
         }
         // The simulated game kept its save elsewhere: the player's folder holds only the log.
         Assert.False(File.Exists(Path.Combine(data, Program.PreferencesFile)));
+        // Its own record of past lives comes out beside the report, ready to be read as a 轮回录.
+        var kept = new Samsara.Game.Life.LifeRecord(Path.Combine(dir.File("one"), "lives-idle-seed3-n1.lives.json"), new Samsara.Engine.Services.Logger());
+        Assert.Equal(Samsara.Engine.Services.StoreOutcome.Main, kept.LoadReport.Outcome);
+        Assert.Single(kept.Lives);
 
         // Without --report the report goes into the data folder.
         var fallback = ProgramRunner.Headless(dir.Path, Timeout, args);

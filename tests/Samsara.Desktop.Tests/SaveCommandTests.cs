@@ -17,7 +17,7 @@ public class SaveCommandTests
     {
         using var dir = new TempDir();
         string from = dir.File("from"), to = dir.File("to"), file = dir.File("save.txt");
-        var script = dir.Write("life.txt", "set-pref player_familyName \"李\"\nset-pref player_copperCoin 1234\nset-pref MusicMount 0.5\nwait 0.1\n");
+        var script = dir.Write("life.txt", "set-pref player_familyName \"李\"\nset-pref player_copperCoin 1234\nset-pref MusicMount 0.5\nset-pref player_fame 2\nwait 0.1\n");
         var r = ProgramRunner.Headless(dir.Path, Timeout, "--headless", "--data-dir", from, "--scene", TestCardSceneBuilder.SceneName, "--script", script);
         Assert.True(r.ExitCode == 0, r.ToString());
         File.WriteAllText(Path.Combine(from, "data.dat"), "{\"Coin\":5}");
@@ -34,6 +34,10 @@ public class SaveCommandTests
         Assert.Equal(
             Samsara.Engine.Services.PreferenceFile.Parse(File.ReadAllBytes(Path.Combine(from, "preferences.json"))),
             prefs);
+        // The title earned in the first folder travels with the save.
+        var achievements = new Samsara.Game.Achievements.AchievementBook(Path.Combine(to, "achievements.json"), new Samsara.Engine.Services.Logger());
+        Assert.Equal(["fame_tongsheng"], achievements.State.Unlocked.Keys);
+        Assert.Contains("1 achievements", r.Stdout);
 
         // One changed letter of the text: refused, exit 1, the folder as it was.
         var before = Files(to);

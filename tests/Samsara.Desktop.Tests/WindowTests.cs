@@ -313,3 +313,60 @@ public class TextPlacementTests
     }
 
 }
+
+/// <summary>The window as the desktop sees it: its title and its icon.</summary>
+[Collection("window")]
+public class WindowIdentityTests
+{
+    [SkippableFact]
+    public void The_window_bears_the_games_name_and_its_icon()
+    {
+        Skip.If(!VirtualDisplay.ToolExists("xprop"), "xprop is not installed (Debian package x11-utils)");
+        using var display = VirtualDisplay.TryStart(800, 1000);
+        Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
+        using var dir = new TempDir();
+        var script = dir.Write("script.txt", "wait 60\n");
+        using var run = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },
+            "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--script", script);
+        try
+        {
+            string window = "";
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (window.Length == 0 && watch.Elapsed < TimeSpan.FromSeconds(40) && !run.Process.HasExited)
+            {
+                Thread.Sleep(200);
+                window = display.Run("xdotool", "search", "--onlyvisible", "--name", "Samsara").Split('\n')[0].Trim();
+            }
+            Assert.True(window.Length > 0, "the window did not appear\n" + run.Output);
+
+            // Read as numbers, so that the title's characters do not depend on the tool's locale.
+            var title = Cardinals(display.Run("xprop", "-id", window, "-f", "_NET_WM_NAME", "8c", "_NET_WM_NAME"));
+            Assert.Equal(AppVersion.WindowTitle, System.Text.Encoding.UTF8.GetString(title.Select(b => (byte)b).ToArray()));
+            Assert.StartsWith("轮回", AppVersion.WindowTitle);
+
+            // The icon: width, height, then one ARGB number per pixel, as the picture gives it.
+            var icon = Cardinals(display.Run("xprop", "-id", window, "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON"));
+            Assert.True(icon.Count > 2, "the window has no icon");
+            Assert.Equal((AppIcon.WindowSize, AppIcon.WindowSize), ((int)icon[0], (int)icon[1]));
+            var picture = AppIcon.Rasterise(RepoFiles.Path($"content/art/{AppIcon.Picture}.svg"), AppIcon.WindowSize);
+            double difference = Enumerable.Range(0, AppIcon.WindowSize * AppIcon.WindowSize).Average(i =>
+            {
+                long argb = icon[2 + i];
+                return (Math.Abs(((argb >> 16) & 0xFF) - picture[i * 4]) + Math.Abs(((argb >> 8) & 0xFF) - picture[i * 4 + 1])
+                        + Math.Abs((argb & 0xFF) - picture[i * 4 + 2]) + Math.Abs(((argb >> 24) & 0xFF) - picture[i * 4 + 3])) / 4.0;
+            });
+            Assert.True(difference < 2, $"the window's icon is not the game's (mean difference {difference:0.0})");
+        }
+        finally
+        {
+            if (!run.Process.HasExited) run.Process.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// <summary>The numbers of a property as xprop prints them: "NAME = 1, 2, 3".</summary>
+    private static List<long> Cardinals(string xprop) =>
+        xprop.Contains('=', StringComparison.Ordinal)
+            ? xprop[(xprop.IndexOf('=', StringComparison.Ordinal) + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+                .Select(n => long.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToList()
+            : [];
+}

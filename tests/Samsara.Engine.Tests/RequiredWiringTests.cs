@@ -57,4 +57,51 @@ public class RequiredWiringTests
         Assert.Equal("Gauges", host.Runtime.Scenes.Active!.Name);
         Assert.Empty(host.Errors);
     }
+
+    private sealed class Root
+    {
+        public required Label Value { get; set; }
+    }
+
+    private sealed class Reader : Component
+    {
+        public string? Seen;
+
+        protected override void OnCreate() => Seen = Resolve<Root>().Value.Text;
+    }
+
+    [Fact]
+    public void A_service_missing_a_member_fails_the_load_naming_it_and_a_lookup_of_what_the_scene_lacks_names_the_type()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            RethrowErrors = false,
+            StartScene = "Start",
+            Install = rt =>
+            {
+                rt.Scenes.Register("Start", _ => { });
+                rt.Scenes.Register("Whole", s =>
+                {
+                    var label = s.Canvas.Child("value", At.Top(200, 40)).AddComponent(new Label { Text = "7" });
+                    s.Services.Add(new Root { Value = label });
+                    s.Canvas.Child("reader").AddComponent(new Reader());
+                });
+                rt.Scenes.Register("Hollow", s => s.Services.Add(new Root { Value = null! }));
+                rt.Scenes.Register("Bare", s => s.Canvas.Child("reader").AddComponent(new Reader()));
+            },
+        });
+        host.Step();
+        host.Runtime.Scenes.Load("Whole");
+        host.Step();
+        Assert.Equal("7", host.Runtime.Scenes.Active!.FindComponent<Reader>()!.Seen);
+
+        host.Runtime.Scenes.Load("Hollow");
+        host.Step();
+        Assert.Equal("Whole", host.Runtime.Scenes.Active!.Name);
+        Assert.Contains(host.LogLines, l => l.Contains("Scene \"Hollow\": Root.Value (a service of the scene) is not set", StringComparison.Ordinal));
+
+        host.Runtime.Scenes.Load("Bare");
+        host.Step();
+        Assert.Contains(host.Errors, e => e.Message.Contains("Scene \"Bare\" provides no Root", StringComparison.Ordinal));
+    }
 }

@@ -44,6 +44,37 @@ public class UiTests
     }
 
     [Fact]
+    public void A_bar_that_shrinks_to_fit_narrows_its_buttons_to_an_even_share_and_gives_their_width_back_when_there_is_room()
+    {
+        Node? bar = null;
+        using var host = TestScenes.Host(s =>
+        {
+            bar = Ui.Row(s.Canvas, "bar", At.TopLeft(300, 80), spacing: 10);
+            bar.GetComponent<StackLayout>()!.ShrinkToFit = true;
+            for (int i = 0; i < 4; i++)
+            {
+                var button = bar.Child("b" + i, At.TopLeft(100, 80));
+                button.AddComponent(new LayoutElement { PreferredWidth = 100 });
+                button.AddComponent(new StackLayout { Direction = LayoutDirection.Vertical, Padding = new Padding(2, 0, 2, 0), ChildAlignment = Anchor.Top, ControlChildWidth = true });
+                button.Child("icon", At.Top(40, 40)).AddComponent(new LayoutElement { PreferredWidth = 40 });
+                button.Child("caption", At.Top(90, 20)).AddComponent(new LayoutElement { PreferredWidth = 90 });
+            }
+        });
+        host.Step();
+        // Four buttons of 100 and three gaps of 10 in 300: each gets (300 - 30) / 4.
+        Assert.Equal(new RectF(67.5f + 10, 0, 67.5f, 80), bar!.Children[1].WorldRect);
+        // Inside a narrowed button the icon keeps its width, centred; the caption is held to the button less its sides.
+        Assert.Equal(new RectF(77.5f + 13.75f, 0, 40, 40), bar.Children[1].Find("icon")!.WorldRect);
+        Assert.Equal(new RectF(77.5f + 2, 40, 63.5f, 20), bar.Children[1].Find("caption")!.WorldRect);
+
+        bar.Children[3].SetActive(false);
+        bar.Children[2].SetActive(false);
+        host.Step();
+        Assert.Equal(100, bar.Children[0].Width);
+        Assert.Equal(90, bar.Children[0].Find("caption")!.Width);
+    }
+
+    [Fact]
     public void Scroll_position_is_one_at_the_top_and_zero_at_the_bottom()
     {
         ScrollView? scroll = null;

@@ -4,10 +4,22 @@ using Samsara.Engine.Services;
 
 namespace Samsara.Desktop.Shell;
 
-/// <summary>Links open in the user's browser; the clipboard is the system's when it can be reached.</summary>
+/// <summary>
+/// Links open in the user's browser; the clipboard is the system's when it can be reached; calls for
+/// attention go to the window once it is up (<see cref="WindowAttention"/>).
+/// </summary>
 internal sealed class DesktopShell(Logger log) : IHostShell
 {
     private readonly SdlClipboard clipboard = new(log);
+
+    /// <summary>The window's call for attention, set once the window is made.</summary>
+    public WindowAttention? Attention { get; set; }
+
+    public void CallAttention(string reason)
+    {
+        if (Attention != null) Attention.Call(reason);
+        else log.Write($"No window to ask for attention yet ({reason})");
+    }
 
     public void OpenLink(Uri address)
     {

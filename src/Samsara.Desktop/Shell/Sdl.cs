@@ -102,8 +102,17 @@ internal static class Sdl
     public const uint WindowMinimised = 0x40;
     public const uint WindowHidden = 0x8;
 
+    public const uint WindowInputFocus = 0x200;
+
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern uint SDL_GetWindowFlags(IntPtr window);
+
+    /// <summary>Flashes the window until it is focused (the library's SDL_FLASH_UNTIL_FOCUSED).</summary>
+    public const int FlashUntilFocused = 2;
+
+    /// <summary>Asks the system to draw the player's eye to the window (2.0.16 and later); 0 when it was asked.</summary>
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_FlashWindow(IntPtr window, int operation);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);

@@ -64,6 +64,9 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && NodeOrNull is { InHierarchy: true };
 
+    /// <summary>True once <see cref="OnCreate"/> has run: its node has been active in a running scene.</summary>
+    public bool IsCreated => Created;
+
     /// <summary>True once <see cref="OnFirstFrame"/> has run; frame hooks run only after it.</summary>
     public bool HasStarted => Started;
 
@@ -164,6 +167,17 @@ public abstract class Component
     public void CancelAllCalls() => Runtime.Routines.CancelAllCalls(this);
 
     public bool IsCallPending(string name) => Runtime.Routines.IsCallPending(this, name);
+
+    // ---- scene services ----
+
+    /// <summary>
+    /// A service of the scene this component belongs to (for a node kept across scenes, the running
+    /// scene's); an error naming the scene and the type when it provides none.
+    /// </summary>
+    protected T Resolve<T>() where T : class => ServicesOf(this).Get<T>();
+
+    /// <summary>The services a component reaches: its own scene's, or the running scene's for one kept across scenes.</summary>
+    public static SceneServices ServicesOf(Component component) => SceneServices.Of(component.Node);
 
     // ---- shortcuts ----
 

@@ -17,6 +17,7 @@ public sealed class Scene
         Runtime = runtime;
         World = new Node("World") { RootOf = this };
         Canvas = new Node("Canvas") { RootOf = this, IsCanvasRoot = true, Pivot = Vector2.Zero, Size = new Vector2(CanvasWidth, CanvasHeight) };
+        Services = new SceneServices(this);
     }
 
     public string Name { get; }
@@ -26,6 +27,9 @@ public sealed class Scene
     public Node World { get; }
 
     public Node Canvas { get; }
+
+    /// <summary>What the builder made once for the whole scene, for its components to look up.</summary>
+    public SceneServices Services { get; }
 
     /// <summary>True while the scene is the running one (or the persistent one).</summary>
     public bool Live { get; internal set; }

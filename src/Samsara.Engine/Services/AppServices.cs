@@ -1,6 +1,6 @@
 namespace Samsara.Engine.Services;
 
-/// <summary>What the host lets the game do outside itself: open links, use the clipboard.</summary>
+/// <summary>What the host lets the game do outside itself: open links, use the clipboard, call the player back.</summary>
 public interface IHostShell
 {
     /// <summary>Opens an already validated http or https address in the user's browser.</summary>
@@ -9,6 +9,13 @@ public interface IHostShell
     string GetClipboard();
 
     void SetClipboard(string text);
+
+    /// <summary>
+    /// Something waits for the player: a window that is not in front (or is minimised) asks the
+    /// system for attention once, and says why in its title until it is focused; a window in front
+    /// does nothing. Called once for each such moment.
+    /// </summary>
+    void CallAttention(string reason);
 }
 
 /// <summary>Application-level services: version, data folder, quit, links.</summary>
@@ -49,6 +56,20 @@ public sealed class AppServices(string version, string dataFolder, IHostShell sh
         {
             log.Write($"Could not open link {uri}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Tells the host that something waits for the player (see <see cref="IHostShell.CallAttention"/>).</summary>
+    public void CallAttention(string reason)
+    {
+        try
+        {
+            Shell.CallAttention(reason);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A window that cannot ask for attention only loses the call; the game goes on.
+            log.Write($"The window could not ask for attention ({reason}): {e.Message}");
         }
     }
 

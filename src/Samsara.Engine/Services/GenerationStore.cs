@@ -92,6 +92,12 @@ public sealed class GenerationStore
     /// <summary>The largest file or copy read; anything larger is not one of these saves and counts as damaged.</summary>
     public int MaxBytes { get; init; } = RegularFile.DefaultMaxBytes;
 
+    /// <summary>
+    /// When set, the file itself must carry an intact seal too, as the generations always must: a save
+    /// that has never been written without one refuses a copy written or edited by hand.
+    /// </summary>
+    public bool RequireSeal { get; init; }
+
     /// <summary>How many writes of the file were flushed to the disk.</summary>
     internal int DiskFlushes { get; private set; }
 
@@ -159,7 +165,7 @@ public sealed class GenerationStore
             try
             {
                 var bytes = RegularFile.ReadAll(Path, MaxBytes);
-                problem = Judge(bytes, parses, out var payload);
+                problem = Judge(bytes, parses, out var payload, sealRequired: RequireSeal);
                 if (problem == null) return new StoreLoad(StoreOutcome.Main, payload);
             }
             catch (IOException e)

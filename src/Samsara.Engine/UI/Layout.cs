@@ -13,7 +13,11 @@ public interface ILayoutSource
     float PreferredHeight(float width);
 }
 
-/// <summary>Overrides the preferred size of its node inside a layout group, or takes it out of the layout.</summary>
+/// <summary>
+/// Overrides the preferred size of its node inside a layout group, or takes it out of the layout.
+/// Across a stack that sizes its children, a preferred size set here is kept (up to the stack's
+/// inner size) where the others are stretched to it.
+/// </summary>
 public sealed class LayoutElement : Component
 {
     private float preferredWidth = -1;
@@ -108,6 +112,16 @@ public sealed class StackLayout : LayoutGroup
     /// <summary>The group sets the children's heights: the preferred height along a column, the box's height across a row.</summary>
     public bool ControlChildHeight { get => controlChildHeight; set { controlChildHeight = value; LayoutChanged(); } }
 
+    private bool shrinkToFit;
+
+    /// <summary>
+    /// When the children take more room along the direction than the box has, each one longer than an
+    /// even share of it is narrowed to that share, so that a bar of buttons fits all of them side by
+    /// side; a child with a preferred length (<see cref="LayoutElement"/>) takes it again when there is
+    /// room.
+    /// </summary>
+    public bool ShrinkToFit { get => shrinkToFit; set { shrinkToFit = value; LayoutChanged(); } }
+
     private bool Vertical => Direction == LayoutDirection.Vertical;
 
     private bool ControlAlong => Vertical ? ControlChildHeight : ControlChildWidth;
@@ -154,15 +168,47 @@ public sealed class StackLayout : LayoutGroup
         return total + Spacing * Math.Max(0, n - 1) + PaddingAlong;
     }
 
+    /// <summary>
+    /// Gives each child its own length along the direction (its layout element's preferred one, else
+    /// the one it has), narrowed to an even share of the box when they do not all fit. Done before the
+    /// children lay out their own content, so that they do it at the length they end up with.
+    /// </summary>
+    private float FitAlong()
+    {
+        int n = 0;
+        foreach (var c in Node.ChildList) if (Takes(c)) n++;
+        if (n == 0) return float.PositiveInfinity;
+        float share = (Along(Node.Size, Vertical) - PaddingAlong - Spacing * (n - 1)) / n;
+        foreach (var c in Node.ChildList)
+        {
+            if (!Takes(c)) continue;
+            float own = c.GetComponent<LayoutElement>() is { } e && (Vertical ? e.PreferredHeight : e.PreferredWidth) is >= 0 and var preferred
+                ? preferred
+                : Along(c.Size, Vertical);
+            float length = MathF.Min(own, share);
+            if (Along(c.Size, Vertical) == length) continue;
+            if (Vertical) c.Height = length;
+            else c.Width = length;
+        }
+        return share;
+    }
+
+    // The even share worked out by the last sizing pass (no limit unless the group shrinks to fit).
+    private float fitShare = float.PositiveInfinity;
+
     internal override void SizeChildren()
     {
+        fitShare = ShrinkToFit ? FitAlong() : float.PositiveInfinity;
         if (!ControlAcross) return;
         float inner = Across(Node.Size, Vertical) - PaddingAcross;
         foreach (var c in Node.ChildList)
         {
-            if (!Takes(c) || Across(c.Size, Vertical) == inner) continue;
-            if (Vertical) c.Width = inner;
-            else c.Height = inner;
+            if (!Takes(c)) continue;
+            float length = inner;
+            if (c.GetComponent<LayoutElement>() is { } e && (Vertical ? e.PreferredWidth : e.PreferredHeight) is >= 0 and var own) length = MathF.Min(own, inner);
+            if (Across(c.Size, Vertical) == length) continue;
+            if (Vertical) c.Width = length;
+            else c.Height = length;
         }
     }
 
@@ -175,7 +221,7 @@ public sealed class StackLayout : LayoutGroup
             if (!Takes(c)) continue;
             if (ControlAlong)
             {
-                float length = LengthAlong(c, c.Width);
+                float length = MathF.Min(LengthAlong(c, c.Width), fitShare);
                 if (Along(c.Size, Vertical) != length)
                 {
                     if (Vertical) c.Height = length;

@@ -190,16 +190,43 @@ public sealed class UiFactory(UiSkin skin)
     /// <summary>A vertical scroll view; add rows to <see cref="ScrollView.Content"/>, which has a vertical layout and a size fitter.</summary>
     public ScrollView Scroll(Node parent, string name, At at, float spacing = 8, Padding? padding = null)
     {
+        var scroll = ScrollFrame(parent, name, at);
+        scroll.Content.AddComponent(new StackLayout { Direction = LayoutDirection.Vertical, Spacing = spacing, Padding = padding ?? new Padding(12), ControlChildWidth = true });
+        scroll.Content.AddComponent(new ContentSizeFitter { Vertical = true });
+        return scroll;
+    }
+
+
+    /// <summary>
+    /// A scrolled list of rows of one height that makes only the rows in view (see <see cref="RecyclingList"/>):
+    /// <paramref name="buildRow"/> fills an empty row once, <paramref name="showItem"/> shows an item in a row.
+    /// Give it its items with <see cref="RecyclingList.SetCount"/>.
+    /// </summary>
+    public RecyclingList List(Node parent, string name, At at, float rowHeight, Action<Node> buildRow, Action<Node, int> showItem, float spacing = 8, Padding? padding = null)
+    {
+        var scroll = ScrollFrame(parent, name, at);
+        return scroll.Node.AddComponent(new RecyclingList
+        {
+            Scroll = scroll,
+            BuildRow = buildRow,
+            ShowItem = showItem,
+            RowHeight = rowHeight,
+            Spacing = spacing,
+            Padding = padding ?? new Padding(12),
+        });
+    }
+
+    /// <summary>The clipped viewport, the content and the bar of a vertical scroll view, without a layout of the content.</summary>
+    private ScrollView ScrollFrame(Node parent, string name, At at)
+    {
         var n = parent.Child(name, at);
-        float w = n.Width, h = n.Height;
+        float w = n.Width;
         var viewport = n.Child("Viewport", At.Fill());
         viewport.AddComponent(new Image { Color = Color.Clear });
         viewport.AddComponent<RectMask>();
         var content = viewport.Child("Content");
         content.Pivot = Vector2.Zero;
         content.Size = new Vector2(w, 0);
-        content.AddComponent(new StackLayout { Direction = LayoutDirection.Vertical, Spacing = spacing, Padding = padding ?? new Padding(12), ControlChildWidth = true });
-        content.AddComponent(new ContentSizeFitter { Vertical = true });
         // The bar starts at the top right; the scroll view moves and sizes it.
         var bar = Image(n, "Bar", Skin.ScrollBar, At.TopRight(6, 60, x: -3, y: -30), ImageType.Sliced);
         if (Skin.ScrollBar == null) bar.Color = new Color(0.2f, 0.16f, 0.14f, 0.45f);

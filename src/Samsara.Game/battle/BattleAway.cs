@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using Samsara.Engine;
+using Samsara.Engine.Core;
 using Samsara.Engine.Hosting;
 using Samsara.Game.Framework;
 using Samsara.Game.Simulation;
@@ -176,5 +178,27 @@ public sealed class BattleAway : IDisposable
             Set(runtime, null);
             return value;
         }
+    }
+
+    // ---- played while the battle scene is built ----
+
+    public const string AwayProgressFormat = "英雄独自征战中… {0:0}%";
+
+    /// <summary>
+    /// Plays the time away before anything of the scene is made, a slice a frame, its progress on the
+    /// loading screen: the battle is then built from what the hero achieved meanwhile.
+    /// </summary>
+    public static System.Collections.IEnumerable PlayWhileLoading(Scene scene)
+    {
+        using var away = Begin(scene.Runtime);
+        if (away == null) yield break;
+        var info = LoadingManager.LiveInstance?.UILoadingInformation;
+        while (!away.Step())
+        {
+            if (info != null) info.Text = string.Format(CultureInfo.InvariantCulture, AwayProgressFormat, away.Progress * 100);
+            yield return null;
+        }
+        away.Finish(scene.Runtime);
+        if (info != null) info.Text = "";
     }
 }

@@ -89,16 +89,14 @@ public static class EnemiesEnum
         Enemy_10 = 9,
     }
 
-    public const int size = 10;
+    /// <summary>How many kinds there are: every value of <see cref="EnemiesID"/>.</summary>
+    public static readonly int size = Enum.GetValues<EnemiesID>().Length;
 
     public static EnemiesID GetRandomId() => (EnemiesID)Helper.RandomFromValueToValue(0, size - 1);
 
-    public static PoolEnums.PoolGlobalId GetPoolId(EnemiesID id) => id switch
-    {
-        EnemiesID.Enemy_1 => PoolEnums.PoolGlobalId.Enemy_1,
-        >= EnemiesID.Enemy_2 and <= EnemiesID.Enemy_10 => PoolEnums.PoolGlobalId.Enemy_2 + (id - EnemiesID.Enemy_2),
-        _ => PoolEnums.PoolGlobalId.None,
-    };
+    /// <summary>The pool of a kind: its own key in the enemies' range; none for a number that is no kind.</summary>
+    public static PoolEnums.PoolGlobalId GetPoolId(EnemiesID id) =>
+        id >= 0 && (int)id < size ? (PoolEnums.PoolGlobalId)(PoolEnums.EnemyPools + (int)id) : PoolEnums.PoolGlobalId.None;
 }
 
 /// <summary>The tile kinds of the two scrolling rows.</summary>

@@ -82,7 +82,7 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         var config = GameConfig.Instance;
         _gold = Helper.RandomTwoValue(config.min_gold_drop, config.max_gold_drop);
         _gold += (int)(Contains.Enemy_gold_value * _gold);
-        if (is_boss && AppManager.LiveInstance is { } app)
+        if (is_boss && BattleWorld.Of(this).App is { } app)
         {
             var boss = app.boss_lvl_up;
             _def = (int)(boss.def * _def);
@@ -150,14 +150,14 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         var rnd = Runtime.Random;
         var body = hero.GetPositionRender();
         var at = new Vector2(body.X + rnd.Range(-0.5f, 0.5f), body.Y + rnd.Range(-0.5f, 0.5f));
-        var game = GameManager.LiveInstance;
+        var game = BattleWorld.Of(this).Game;
         if (rnd.Value < Player.BLOCK_CHANGE.Value)
         {
             game?.InitDamageNumber(at, AppLanguages.Text_miss_damage);
         }
         else
         {
-            int d = AppManager.LiveInstance?.GetRealDamage(GetDamage(), hero.GetDef()) ?? 0;
+            int d = BattleWorld.Of(this).App.GetRealDamage(GetDamage(), hero.GetDef());
             hero.DoHit(d);
             if (d == 0) game?.InitDamageNumber(at, AppLanguages.Text_block_damage);
             else game?.InitDamageNumber(at, d, critical: false);
@@ -189,16 +189,16 @@ public sealed class Enemy : Component, IEnemies, ITriggerReceiver
         var config = GameConfig.Instance;
         if (is_boss || Runtime.Random.Value < config.rate_drop_gold * Contains.value_boost_rate_drop_gold)
         {
-            var game = GameManager.LiveInstance;
+            var game = BattleWorld.Of(this).Game;
             float e = game?.GetPlayer()?.GetValueEarnCoin() ?? 0;
             _gold += (int)(e * _gold);
             UserData.Instance.Coin += _gold;
             var from = new Vector3(GetPosition(), 0);
-            var to = BattleUi.UIGame.LiveInstance?.GetGoldIconPosition() ?? from;
+            var to = BattleWorld.Of(this).Ui.GetGoldIconPosition();
             game?.InitFxCoin(_gold, from, to, GameManager.CoinFlights);
         }
         var p = GetPositionRender();
-        GameManager.LiveInstance?.InitFx(PoolEnums.PoolFxId.fx_smoke, new Vector3(p, 0));
+        BattleWorld.Of(this).Game.InitFx(PoolEnums.PoolFxId.fx_smoke, new Vector3(p, 0));
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Dead);
     }
 

@@ -142,7 +142,7 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         player?.ReturnToPool();
         player = hero;
         hero.Init();
-        hero.InitData(AppManager.LiveInstance?.GetPlayerStats(id) ?? new PlayerStats());
+        hero.InitData(BattleWorld.Of(this).App.GetPlayerStats(id) ?? new PlayerStats());
         hero.InitHeroSkillValue();
         made.WorldPosition = new Vector2(position.X, position.Y);
         hero.InitState();
@@ -176,7 +176,7 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         enemy = made;
         made.SetPosition(new Vector2(position.X, position.Y));
         node.SetActive(true);
-        var data = AppManager.LiveInstance?.GetDataEnemy((int)kind) ?? throw new InvalidOperationException("Can not find enemies!!!");
+        var data = BattleWorld.Of(this).App.GetDataEnemy((int)kind) ?? throw new InvalidOperationException("Can not find enemies!!!");
         made.Init(data, is_boss);
         position_enemies = position;
     }
@@ -219,7 +219,7 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
         ui_play.UpdateLevel(data.level_process);
         ui_play.UpdateProcess(number_enemy_killed, max_enemy_each_lvl, true);
         SaveGame.Save();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         app?.UpdateEnemyValueLevelUp(app.GetDataEnemyLevelUp(data.level_process));
     }
 
@@ -447,5 +447,33 @@ public sealed class GameManager : Singleton<GameManager>, IPlayerDieReceiver
             OnUpdate?.Invoke(time);
         }
         OnCompleted?.Invoke();
+    }
+
+    // ---- how the fight is built ----
+
+    /// <summary>Where the hero stands and where the foes come in, on the road.</summary>
+    public static readonly Vector2 HeroAt = new(-2.2f, 0);
+    public static readonly Vector2 EnemySpawnAt = new(7.5f, 0);
+
+    /// <summary>Builds the fight in the world: the hero's and the foes' places, the two scrolling rows, and the manager tied to the controls and the death dialog.</summary>
+    public static GameManager Create(Node world, UIPlay play, UiDieDialog die)
+    {
+        var game = world.Child("GameManager");
+        var spawnPlayer = game.Child("transform_spawn_player");
+        spawnPlayer.Position = HeroAt;
+        var spawnEnemies = game.Child("transform_spawn_enemies");
+        spawnEnemies.Position = EnemySpawnAt;
+        var rowBg = game.Child("transform_spawn_bg");
+        var rowFg = game.Child("transform_spawn_fg");
+        return game.AddComponent(new GameManager
+        {
+            transform_spawn_enemies = spawnEnemies,
+            transform_spawn_player = spawnPlayer,
+            playerTemplate = () => BattleTemplates.Hero(),
+            transform_spawn_bg = rowBg,
+            transform_spawn_fg = rowFg,
+            ui_play = play,
+            dieDialog = die,
+        });
     }
 }

@@ -143,7 +143,7 @@ public sealed partial class Player : Component, ITriggerReceiver
         s.LEECH_LIFE.BaseValue = stats.leech_life;
         s.EARN_COIN.BaseValue = 0;
 
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         var data = UserData.Instance;
         weapon_data = app?.GetDataWeapons(data.weapon_equipment_char_level);
         shield_data = app?.GetDataShield(data.shield_equipment_char_level);
@@ -208,7 +208,7 @@ public sealed partial class Player : Component, ITriggerReceiver
     /// <summary>Puts on the piece of that level (none for 0), taking off what was worn of that kind; health is kept.</summary>
     public void AddData(TabInventoryId tab, int level)
     {
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         EquipmentData? old = tab switch
         {
             TabInventoryId.Weapons => weapon_data,
@@ -349,7 +349,7 @@ public sealed partial class Player : Component, ITriggerReceiver
         var rnd = Runtime.Random;
         var p = GetPositionRender();
         var at = new Vector2(p.X + rnd.Range(-0.5f, 0.5f), p.Y + rnd.Range(-0.5f, 0.5f));
-        GameManager.LiveInstance?.InitHpNumber(at, hp_value);
+        BattleWorld.Of(this).Game.InitHpNumber(at, hp_value);
         if (hp_bar.is_enabled_hp_bar) hp_bar.DoFill(HpShare(), true);
     }
 
@@ -373,7 +373,7 @@ public sealed partial class Player : Component, ITriggerReceiver
         if (found == null) return;
         if (enemy == null) is_waiting_enemy = true;
         enemy = found;
-        GameManager.LiveInstance?.SetStateMove(false);
+        BattleWorld.Of(this).Game.SetStateMove(false);
     }
 
     public void OnTriggerExit(TriggerArea other)

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -43,7 +45,7 @@ public sealed class BoostProperty : Component
         btn_free.Node.Name = "free_boost_" + data.id;
         labelName.Text = Helper.GetTextNameBoost(data.id);
         txt_description_boost.Text = Helper.GetTextDescriptionBoost(data.id, data.value, data.time_remain);
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         icon_boost.Picture = app?.GetBoostIcon(data.id);
         var currency = app?.GetIconCurrency((Currency.CurrencyId)data.currency_id);
         icon_currency.Picture = currency;
@@ -57,13 +59,13 @@ public sealed class BoostProperty : Component
 
     public void InteractBuy()
     {
-        if (is_available) AppManager.LiveInstance?.MinusCurrency((Currency.CurrencyId)_boost_data.currency_id, _boost_data.price, OnBuyCompleted);
+        if (is_available) BattleWorld.Of(this).App.MinusCurrency((Currency.CurrencyId)_boost_data.currency_id, _boost_data.price, OnBuyCompleted);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
     public void InteractFreeAds()
     {
-        if (is_available) AppManager.LiveInstance?.MinusCurrency(Currency.CurrencyId.Ads, 0, OnBuyCompleted);
+        if (is_available) BattleWorld.Of(this).App.MinusCurrency(Currency.CurrencyId.Ads, 0, OnBuyCompleted);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
@@ -101,7 +103,7 @@ public sealed class BoostProperty : Component
 
     private void Countdown(float seconds, Action done)
     {
-        var game = GameManager.LiveInstance;
+        var game = BattleWorld.Of(this).Game;
         if (game == null)
         {
             done();
@@ -136,6 +138,37 @@ public sealed class BoostProperty : Component
     }
 
     public void SetStateEnabled(bool on) => is_enabled = on;
+
+    // ---- how a row is built ----
+
+    /// <summary>A boost row: icon, name, what it does, its countdown, and the two ways to take it.</summary>
+    public static Node Build()
+    {
+        var ui = GameTheme.Ui;
+        var row = new Node("boost_row") { Size = new Vector2(620, 176) };
+        ui.Image(row, "bg", "ui/panel_dark", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        var icon = ui.Image(row, "icon_boost", null, At.TopLeft(96, 96, x: 14, y: 16));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var name = ui.Label(row, "labelName", "", At.TopLeft(280, 40, x: 124, y: 12), size: 28, align: Anchor.Left, color: GameTheme.Paper);
+        var description = ui.Label(row, "txt_description_boost", "", At.TopLeft(300, 66, x: 124, y: 54), size: 21, align: Anchor.TopLeft, color: GameTheme.PaperDark);
+        description.Wrap = true;
+        var label = ui.Label(row, "txt_label_time", "", At.BottomLeft(200, 34, x: 20, y: -12), size: 22, align: Anchor.Left, color: GameTheme.GoldLight);
+        var time = ui.Label(row, "txt_time", "", At.BottomLeft(130, 34, x: 220, y: -12), size: 24, align: Anchor.Left, color: GameTheme.GoldLight);
+        var buy = ui.Button(row, "btn_buy", "", At.TopRight(160, 66, x: -14, y: 16), null, primary: true);
+        var currency = ui.Image(buy.Node, "icon_currency", null, At.Left(36, 36, x: 12));
+        currency.PreserveAspect = true;
+        currency.RaycastTarget = false;
+        var price = ui.Label(buy.Node, "txt_price", "", At.Right(100, 44, x: -10, y: -2), size: 26, color: GameTheme.Skin.TextOnPrimary);
+        var free = ui.Button(row, "btn_free", AppLanguages.Text_watch_ads, At.BottomRight(160, 62, x: -14, y: -14), null, primary: false, size: 24);
+        row.AddComponent(new BoostProperty
+        {
+            labelName = name, txt_description_boost = description, txt_price = price, txt_time = time, txt_label_time = label,
+            icon_boost = icon, icon_currency = currency, btn_buy = buy, btn_free = free,
+        });
+        row.AddComponent(new PoolGlobalComponent { id = PoolEnums.PoolGlobalId.Boost_property });
+        return row;
+    }
 }
 
 /// <summary>The boost dialog: one row per boost of the table.</summary>
@@ -160,7 +193,7 @@ public sealed class Boost : BattleDialog
     {
         base.Init();
         ResetBoostValues();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         if (app == null) return;
         foreach (var data in app.boost_data)
         {
@@ -187,4 +220,6 @@ public sealed class Boost : BattleDialog
         base.Disable();
         foreach (var row in _boost) row.SetStateEnabled(false);
     }
+
+    public const string BoostTitle = "增益秘术";
 }

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -36,7 +39,7 @@ public sealed class CharInformation : BattleDialog
         Show(armor, TabInventoryId.Armor, data.armor_equipment_char_level);
         Show(shield, TabInventoryId.Shield, data.shield_equipment_char_level);
         Show(trinket, TabInventoryId.Trinket, data.trinket_equipment_char_level);
-        if (GameManager.LiveInstance?.GetPlayer() == null)
+        if (BattleWorld.Of(this).Game.GetPlayer() == null)
         {
             DialogExtension.DisableDialog(dialog_id);
             return;
@@ -57,5 +60,45 @@ public sealed class CharInformation : BattleDialog
     {
         slot.Picture = level > 0 ? Inventory.IconFor(tab, level) : null;
         slot.Node.SetActive(slot.Picture != null);
+    }
+
+    // ---- how the panel is built ----
+
+    public const string HeroTitle = "英雄属性";
+
+    public static void Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var (root, panel, close) = BattleDialog.Frame(zone, "CharInformation", HeroTitle, height: 860);
+        var slots = ui.Row(panel, "slots", At.Top(452, 104, y: 110), spacing: 12);
+        Image Slot(string name)
+        {
+            var frame = ui.Image(slots, name + "_slot", "battle/equip/slot", At.TopLeft(104, 104), ImageType.Sliced);
+            frame.RaycastTarget = false;
+            var piece = ui.Image(frame.Node, name, null, At.Fill(10));
+            piece.PreserveAspect = true;
+            piece.RaycastTarget = false;
+            return piece;
+        }
+        var weapon = Slot("weapon");
+        var armor = Slot("armor");
+        var shield = Slot("shield");
+        var trinket = Slot("trinket");
+        var stats = ui.Column(panel, "stats", At.Top(520, 560, y: 240), spacing: 8);
+        Label Stat(string name, string caption)
+        {
+            var line = ui.Box(stats, name + "_line", At.TopLeft(520, 60));
+            ui.Image(line, "bg", "ui/ladder_cell", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+            ui.Label(line, "caption", caption, At.Left(200, 48, x: 24), size: 28, align: Anchor.Left, color: GameTheme.InkSoft);
+            return ui.Label(line, name, "", At.Right(280, 48, x: -24), size: 28, align: Anchor.Right, color: GameTheme.Ink);
+        }
+        var dialog = root.AddComponent(new CharInformation
+        {
+            transform_ui = root, weapon = weapon, armor = armor, shield = shield, trinket = trinket,
+            txt_dmg = Stat("txt_dmg", "攻击"), txt_def = Stat("txt_def", "防御"), txt_hp = Stat("txt_hp", "生命"),
+            txt_block_change = Stat("txt_block_change", "格挡"), txt_crit_rate = Stat("txt_crit_rate", "暴击率"),
+            txt_crit_damage = Stat("txt_crit_damage", "暴击伤害"), txt_spd = Stat("txt_spd", "攻速"), txt_leech_life = Stat("txt_leech_life", "吸血"),
+        });
+        close.OnClick(dialog.InteractClose);
     }
 }

@@ -83,7 +83,7 @@ public sealed partial class Inventory
             offset_position = Vector2.Zero;
             _UiMid.SetEquipment(slot, 0);
             MarkChanged();
-            GameManager.LiveInstance?.GetPlayer()?.AddData(slot, 0);
+            BattleWorld.Of(this).Game.GetPlayer()?.AddData(slot, 0);
             isHoldItem = true;
             isFromBags = false;
             ActionExtension.PostActionEvent(ActionEnums.ActionID.EquipItem, slot);
@@ -255,7 +255,7 @@ public sealed partial class Inventory
     {
         MarkChanged();
         _UiMid.SetEquipment(tab, level);
-        GameManager.LiveInstance?.GetPlayer()?.AddData(tab, level);
+        BattleWorld.Of(this).Game.GetPlayer()?.AddData(tab, level);
         ActionExtension.PostActionEvent(ActionEnums.ActionID.EquipItem, tab);
     }
 

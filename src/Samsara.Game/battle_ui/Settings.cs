@@ -1,6 +1,7 @@
 using System.Globalization;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Services;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
@@ -126,5 +127,51 @@ public sealed class Settings : BattleDialog
     {
         Runtime.App.OpenLink(link_twitter_fanPage);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
+    }
+
+    // ---- how the dialog is built ----
+
+    public const string SettingsTitle = "设置";
+
+    public const string AutoRestartCaption = "阵亡自动再战";
+
+    public const string AutoRestartHint = "英雄陨落十秒无人应答，便自行复活再战此关";
+
+    public static void Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var (root, panel, close) = Frame(zone, "Settings", SettingsTitle, width: 600, height: 700);
+        (Button, Node, Slider) Line(string name, string caption, float y)
+        {
+            ui.Label(panel, name + "_caption", caption, At.TopLeft(120, 48, x: 50, y: y), size: 30, align: Anchor.Left, color: GameTheme.Ink);
+            var button = ui.IconButton(panel, name, "ui/switch_on", At.TopLeft(96, 56, x: 170, y: y - 4));
+            var off = ui.Image(button.Node, "off", "ui/switch_off", At.Fill());
+            off.RaycastTarget = false;
+            var slider = ui.Slider(panel, name + "_volume", At.TopLeft(250, 24, x: 300, y: y + 12));
+            return (button, off.Node, slider);
+        }
+        var (sound, soundOff, soundSlider) = Line("InteractMuteSound", "音效", 130);
+        var (music, musicOff, musicSlider) = Line("InteractMuteMusic", "音乐", 220);
+        // Whether a fallen hero's level starts again by itself: a switch without a volume.
+        ui.Label(panel, "InteractAutoRestart_caption", AutoRestartCaption, At.TopLeft(240, 48, x: 50, y: 310), size: 30, align: Anchor.Left, color: GameTheme.Ink);
+        var restart = ui.IconButton(panel, "InteractAutoRestart", "ui/switch_on", At.TopLeft(96, 56, x: 300, y: 306));
+        var restartOff = ui.Image(restart.Node, "off", "ui/switch_off", At.Fill());
+        restartOff.RaycastTarget = false;
+        ui.Label(panel, "InteractAutoRestart_hint", AutoRestartHint, At.TopLeft(500, 36, x: 50, y: 362), size: 22, align: Anchor.Left, color: GameTheme.InkSoft);
+        var version = ui.Label(panel, "label_version", "", At.Top(400, 40, y: 410), size: 26, color: GameTheme.InkSoft);
+        var first = ui.Button(panel, "InteractFacebook", "粉丝主页", At.Top(400, 76, y: 470), null, primary: false, size: 28);
+        var second = ui.Button(panel, "InteractTwitter", "新闻主页", At.Top(400, 76, y: 566), null, primary: false, size: 28);
+        var settings = root.AddComponent(new Settings
+        {
+            transform_ui = root, transform_check_sound = soundOff, transform_check_music = musicOff,
+            transform_check_auto_restart = restartOff.Node,
+            slider_sound = soundSlider, slider_music = musicSlider, label_version = version,
+        });
+        sound.OnClick(settings.InteractMuteSound);
+        music.OnClick(settings.InteractMuteMusic);
+        restart.OnClick(settings.InteractAutoRestart);
+        first.OnClick(settings.InteractFacebook);
+        second.OnClick(settings.InteractTwitter);
+        close.OnClick(settings.InteractClose);
     }
 }

@@ -38,7 +38,7 @@ public sealed class ShopItemFree : Component
         if (now - last > interval)
         {
             var user = UserData.Instance;
-            var game = GameManager.LiveInstance;
+            var game = BattleWorld.Of(this).Game;
             var ui = UIGame.LiveInstance;
             var from = Shop.WorldOf(Node);
             if (category == ItemCategory.DIAMOND)

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
 
@@ -19,6 +22,36 @@ public abstract class BattleDialog : DialogBase
         DialogExtension.DisableDialog(dialog_id);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
+
+    // ---- how a dialog is built ----
+
+    /// <summary>A modal dialog: a veil that takes the pointer, a scroll-framed panel with its title and a close button.</summary>
+    public static (Node Root, Node Panel, Button Close) Frame(Node zone, string name, string title, float width = 660, float height = 1000)
+    {
+        var ui = GameTheme.Ui;
+        var root = zone.Child(name, At.Fill());
+        var veil = ui.Image(root, "veil", null, At.Fill());
+        veil.Color = GameTheme.IndigoDeep.WithAlpha(0.72f);
+        var panel = ui.Panel(root, "panel", At.Center(width, height, y: 10), "ui/dialog").Node;
+        ui.Image(panel, "plate", "ui/title_plate", At.Top(340, 70, y: 18), ImageType.Sliced).RaycastTarget = false;
+        ui.Label(panel, "title", "<b>" + title + "</b>", At.Top(320, 60, y: 22), size: 36, color: GameTheme.Paper);
+        var close = ui.IconButton(panel, "Close" + name, "ui/close", At.TopRight(64, 64, x: -18, y: 20));
+        return (root, panel, close);
+    }
+
+    /// <summary>Builds a dialog listing pooled rows of <paramref name="pool"/> in a scroll view, its component made by <paramref name="make"/>.</summary>
+    public static void CreateList(Node zone, string name, string title, PoolEnums.PoolGlobalId pool, Func<Node> row, Func<Node, Node, BattleDialog> make)
+    {
+        var ui = GameTheme.Ui;
+        var (root, panel, close) = Frame(zone, name, title);
+        var scroll = ui.Scroll(panel, "scroll", At.Top(620, 880, y: 100), spacing: 12, padding: new Padding(0, 4, 0, 4));
+        root.AddComponent(new PoolGlobalRegister
+        {
+            poolData = new[] { new PoolGlobalRegister.PoolData { PoolGlobalId = pool, quantity = 0, IsExpand = true, poolTemplate = row } },
+        });
+        var dialog = root.AddComponent(make(root, scroll.Content));
+        close.OnClick(dialog.InteractClose);
+    }
 }
 
 /// <summary>The skill dialog: one row per skill of the table, in table order.</summary>
@@ -32,7 +65,7 @@ public sealed class UISkill : BattleDialog
     public override void Init()
     {
         base.Init();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         if (app == null) return;
         foreach (var skill in app.hero_skill_data)
         {
@@ -47,6 +80,8 @@ public sealed class UISkill : BattleDialog
             rows.Add(row);
         }
     }
+
+    public const string SkillsTitle = "英雄技能";
 }
 
 /// <summary>The gear dialog: one row per gear of the table, in table order.</summary>
@@ -60,7 +95,7 @@ public sealed class UIGears : BattleDialog
     public override void Init()
     {
         base.Init();
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         if (app == null) return;
         foreach (var gear in app.gear_skill_data)
         {
@@ -75,4 +110,6 @@ public sealed class UIGears : BattleDialog
             rows.Add(row);
         }
     }
+
+    public const string GearsTitle = "装备强化";
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -78,7 +80,7 @@ public abstract class SupportProperty : Component
         txt_lvl.Text = string.Format(CultureInfo.InvariantCulture, AppLanguages.Text_lvl, level - 1);
         txt_description.Text = Description(previous_value_ability);
         txt_next_value.Text = NextText(value_ability);
-        var icon = AppManager.LiveInstance?.GetIconCurrency(currency_id);
+        var icon = BattleWorld.Of(this).App.GetIconCurrency(currency_id);
         img_icon_currency.Picture = icon;
         img_icon_currency.Node.SetActive(icon != null);
         txt_price.Text = currency_id switch
@@ -103,7 +105,7 @@ public abstract class SupportProperty : Component
 
     public void InteractBuy()
     {
-        if (!IsMax) AppManager.LiveInstance?.MinusCurrency(currency_id, price, OnBuyCompleted);
+        if (!IsMax) BattleWorld.Of(this).App.MinusCurrency(currency_id, price, OnBuyCompleted);
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
@@ -117,6 +119,41 @@ public abstract class SupportProperty : Component
         RefreshData();
         RefreshStateUI();
         RefreshStateBuy();
+    }
+
+    // ---- how a row is built ----
+
+    public const string MaxCaption = "满级";
+
+    /// <summary>A skill or gear row: icon, name and level, what is owned and what the next level gives, and the price.</summary>
+    public static Node Build(bool skill)
+    {
+        var ui = GameTheme.Ui;
+        var row = new Node(skill ? "skill_row" : "gear_row") { Size = new Vector2(620, 150) };
+        ui.Image(row, "bg", "ui/panel_dark", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+        var icon = ui.Image(row, "img_icon", null, At.Left(100, 100, x: 14));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var name = ui.Label(row, "txt_name", "", At.TopLeft(250, 40, x: 126, y: 12), size: 28, align: Anchor.Left, color: GameTheme.Paper);
+        var lvl = ui.Label(row, "txt_lvl", "", At.TopLeft(110, 40, x: 330, y: 12), size: 26, align: Anchor.Left, color: GameTheme.GoldLight);
+        var description = ui.Label(row, "txt_description", "", At.TopLeft(310, 40, x: 126, y: 56), size: 22, align: Anchor.Left, color: GameTheme.PaperDark);
+        var next = ui.Label(row, "txt_next_value", "", At.TopLeft(310, 36, x: 126, y: 98), size: 22, align: Anchor.Left, color: GameTheme.PaperDark);
+        description.MinFontSize = 14;
+        var buy = ui.Button(row, "buy_btn", "", At.Right(150, 76, x: -14), null, primary: true);
+        var unlock = ui.Box(buy.Node, "transform_unlock", At.Fill());
+        var currency = ui.Image(unlock, "img_icon_currency", null, At.Left(38, 38, x: 12));
+        currency.PreserveAspect = true;
+        currency.RaycastTarget = false;
+        var price = ui.Label(unlock, "txt_price", "", At.Right(92, 44, x: -10, y: -2), size: 26, align: Anchor.Center, color: GameTheme.Skin.TextOnPrimary);
+        var max = ui.Label(buy.Node, "transform_max", MaxCaption, At.Fill(), size: 28, color: GameTheme.Paper);
+        var locked = ui.Image(row, "transform_lock", "goods/lock", At.Left(40, 40, x: 80, y: 30));
+        locked.RaycastTarget = false;
+        SupportProperty property = skill
+            ? new SkillProperty { txt_lvl = lvl, txt_name = name, txt_description = description, txt_price = price, txt_next_value = next, img_icon_currency = currency, img_icon = icon, buy_btn = buy, transform_lock = locked.Node, transform_unlock = unlock, transform_max = max.Node }
+            : new GearProperty { txt_lvl = lvl, txt_name = name, txt_description = description, txt_price = price, txt_next_value = next, img_icon_currency = currency, img_icon = icon, buy_btn = buy, transform_lock = locked.Node, transform_unlock = unlock, transform_max = max.Node };
+        row.AddComponent(property);
+        row.AddComponent(new PoolGlobalComponent { id = skill ? PoolEnums.PoolGlobalId.Skill_property : PoolEnums.PoolGlobalId.Gear_property });
+        return row;
     }
 }
 
@@ -137,7 +174,7 @@ public sealed class SkillProperty : SupportProperty
     protected override int DetailCount => skill.skill_detail.Length;
 
     protected override (float, int, int)? Detail(int l) =>
-        AppManager.LiveInstance?.GetDataSkillDetail(skill, l) is { } d ? (d.value, d.currency_id, d.price) : null;
+        BattleWorld.Of(this).App.GetDataSkillDetail(skill, l) is { } d ? (d.value, d.currency_id, d.price) : null;
 
     protected override int SavedLevel => UserData.Instance.GetLevelSkill(Id);
 
@@ -145,7 +182,7 @@ public sealed class SkillProperty : SupportProperty
 
     protected override string Name => Helper.GetNameAbility(Id);
 
-    protected override string? Icon => AppManager.LiveInstance?.GetIconSkill(Id);
+    protected override string? Icon => BattleWorld.Of(this).App.GetIconSkill(Id);
 
     protected override string Description(float value) => Helper.GetTextDescriptionAbility(Id, value);
 
@@ -173,7 +210,7 @@ public sealed class GearProperty : SupportProperty
     protected override int DetailCount => gear_data.gear_detail.Length;
 
     protected override (float, int, int)? Detail(int l) =>
-        AppManager.LiveInstance?.GetDataGearDetail(gear_data, l) is { } d ? (d.value, d.currency_id, d.price) : null;
+        BattleWorld.Of(this).App.GetDataGearDetail(gear_data, l) is { } d ? (d.value, d.currency_id, d.price) : null;
 
     protected override int SavedLevel => UserData.Instance.GetLevelGear(Id);
 
@@ -181,7 +218,7 @@ public sealed class GearProperty : SupportProperty
 
     protected override string Name => Helper.GetNameGear(Id);
 
-    protected override string? Icon => AppManager.LiveInstance?.GetIconGear(Id);
+    protected override string? Icon => BattleWorld.Of(this).App.GetIconGear(Id);
 
     protected override string Description(float value) => Helper.GetDescriptionGear(Id, value);
 

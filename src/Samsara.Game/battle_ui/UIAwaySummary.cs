@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -82,5 +83,21 @@ public sealed class UIAwaySummary : BattleDialog
         if (hours > 0) b.Append(C, $" {hours} 小时");
         if (mins > 0 && days == 0) b.Append(C, $" {mins} 分");
         return b.ToString().TrimStart();
+    }
+
+    // ---- how the summary is built ----
+
+    /// <summary>The "离开期间" panel: a framed text and one button.</summary>
+    public static UIAwaySummary Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var (root, panel, close) = BattleDialog.Frame(zone, "UIAwaySummary", UIAwaySummary.Title, width: 620, height: 640);
+        close.Node.SetActive(false);
+        var text = ui.Label(panel, "text_summary", "", At.Top(540, 380, y: 120), size: 28, align: Anchor.TopLeft, color: GameTheme.Ink);
+        text.Wrap = true;
+        text.MinFontSize = 18;
+        var dialog = root.AddComponent(new UIAwaySummary { transform_ui = root, text_summary = text });
+        ui.Button(panel, "InteractContinue", UIAwaySummary.ContinueCaption, At.Bottom(300, 80, y: -40), dialog.InteractContinue, primary: true, size: 30);
+        return dialog;
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -134,5 +136,78 @@ public sealed class UIBottom : Component
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
         if (DialogExtension.IsDialogEnabled(id)) DialogExtension.DisableDialog(id);
         else DialogExtension.EnableDialog(id);
+    }
+
+    // ---- how the grid panel is built ----
+
+    /// <summary>Where the battle interface starts below the road: the equipment grid's panel.</summary>
+    public const float BottomHeight = 600;
+
+    public static (UIBottom Bottom, UIInventory Tabs) Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var bottom = zone.Child("UIBottom", At.Bottom(720, BottomHeight).FullWidth());
+        ui.Image(bottom, "panel", "battle/ui/bottom_panel", At.Fill(), ImageType.Sliced);
+
+        // The four tabs of the equipment grid, each with its fill counter.
+        var tabs = ui.Row(bottom, "tabs", At.Top(686, 64, y: 12), spacing: 10);
+        var tabImages = new List<Image>();
+        var counters = new List<Label>();
+        var tabButtons = new List<(Button, TabInventoryId)>();
+        foreach (var kind in new[] { TabInventoryId.Weapons, TabInventoryId.Armor, TabInventoryId.Shield, TabInventoryId.Trinket })
+        {
+            string name = "Tab" + kind, caption = EquipmentNames.KindName(kind);
+            var image = ui.Image(tabs, name, "battle/equip/tab_inactive", At.TopLeft(164, 64), ImageType.Sliced);
+            var button = image.Node.AddComponent(new Button { TargetGraphic = image, Colors = GameTheme.Skin.States });
+            ui.Label(image.Node, "caption", caption, At.Left(76, 48, x: 10), size: 28, color: GameTheme.Ink);
+            counters.Add(ui.Label(image.Node, "counter", "0/4", At.Right(74, 44, x: -8), size: 24, align: Anchor.Right, color: GameTheme.CinnabarDark));
+            tabImages.Add(image);
+            tabButtons.Add((button, kind));
+        }
+        var uiTabs = tabs.AddComponent(new UIInventory
+        {
+            image_tab_weapon = tabImages[0], image_tab_armor = tabImages[1], image_tab_shield = tabImages[2], image_tab_trinket = tabImages[3],
+            text_inventory_weapon_space = counters[0], text_inventory_armor_space = counters[1],
+            text_inventory_shield_space = counters[2], text_inventory_trinket_space = counters[3],
+        });
+        foreach (var (button, kind) in tabButtons) button.OnClick(() => uiTabs.InteractTab(kind));
+
+        var bag = ui.Image(bottom, "transform_bag", "battle/equip/grid", At.Top(686, 282, y: 84), ImageType.Sliced);
+        bag.RaycastTarget = false;
+
+        var craft = ui.Button(bottom, "InteractCraftItem", "", At.Top(250, 88, y: 376), null, primary: true);
+        var craftIcon = ui.Image(craft.Node, "icon", "battle/equip/box", At.Left(60, 60, x: 12));
+        craftIcon.RaycastTarget = false;
+        // The level of the piece the next box holds: it rises as the hero fights.
+        var craftBadge = ui.Image(craftIcon.Node, "badge", "battle/equip/badge", At.BottomRight(34, 26, x: 8, y: 6), ImageType.Sliced);
+        craftBadge.RaycastTarget = false;
+        var craftLevel = ui.Label(craftBadge.Node, "text_craft_level", "1", At.Fill(), size: 18, color: GameTheme.Paper);
+        craftLevel.Shadow = GameTheme.Ink.WithAlpha(0.8f);
+        ui.Label(craft.Node, "caption", "打造", At.Left(80, 48, x: 76, y: -8), size: 30, color: GameTheme.Skin.TextOnPrimary);
+        var counter = ui.Label(craft.Node, "text_number_craft_item", "0/5", At.Right(70, 44, x: -12, y: -8), size: 26, align: Anchor.Right, color: GameTheme.GoldLight);
+        ui.Image(craft.Node, "track", "battle/ui/level_track", At.Bottom(160, 12, y: -10, x: 40), ImageType.Sliced).RaycastTarget = false;
+        var process = ui.Image(craft.Node, "image_craft_process", "battle/ui/level_fill", At.Bottom(154, 8, y: -12, x: 40), ImageType.Filled);
+        process.FillMethod = FillMethod.Horizontal;
+        process.FillOrigin = FillOrigin.Left;
+        process.RaycastTarget = false;
+
+        var row = ui.Row(bottom, "buttons", At.Bottom(664, 76, y: -26), spacing: 16);
+        Button Bottom(string name, string caption) => ui.Button(row, name, caption, At.TopLeft(154, 76), null, primary: false, size: 28);
+        var boost = Bottom("InteractBoost", "增益");
+        var shop = Bottom("InteractShop", "商店");
+        var gears = Bottom("InteractGears", "装备");
+        var skills = Bottom("InteractSkills", "技能");
+        var uiBottom = bottom.AddComponent(new UIBottom
+        {
+            button_boost = boost, button_shop = shop, button_gears = gears, button_skills = skills,
+            button_craft = craft, transform_craft = craft.Node, transform_bag = bag.Node,
+            image_craft_process = process, text_number_craft_item = counter, text_craft_level = craftLevel,
+        });
+        boost.OnClick(uiBottom.InteractBoost);
+        shop.OnClick(uiBottom.InteractShop);
+        gears.OnClick(uiBottom.InteractGears);
+        skills.OnClick(uiBottom.InteractSkills);
+        craft.OnClick(uiBottom.InteractCraftItem);
+        return (uiBottom, uiTabs);
     }
 }

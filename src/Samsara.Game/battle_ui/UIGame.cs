@@ -1,9 +1,12 @@
 using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
+using Samsara.Engine.World;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.BattleUi;
 
@@ -62,6 +65,61 @@ public sealed class UIGame : Singleton<UIGame>
     public bool IsHaveCraftItemAvailable() => ui_bottom.IsHaveCraftItemAvailable();
 
     public bool IsBossEnabled() => ui_play.IsBossEnabled();
+
+    // ---- how the interface is built ----
+
+    /// <summary>Builds the battle interface over the canvas: its bars and panels, the grid, the messages and the dialogs; the death dialog is handed back for the fight.</summary>
+    public static (UIGame Ui, UiDieDialog Die) Create(Scene scene)
+    {
+        var ui = GameTheme.Ui;
+        var canvas = scene.Canvas;
+        var zone = canvas.Child("SafeArea", At.Fill());
+        canvas.AddComponent(new UIHelper { transform_for_zone_safe = zone, canvas = canvas });
+
+        // Floating numbers sit over the world and under every panel.
+        var numbers = zone.Child("Numbers", At.Fill());
+        numbers.AddComponent(new PoolFxRegister
+        {
+            poolData = new PoolFxRegister.PoolData[]
+            {
+                new() { pool_id = PoolEnums.PoolFxId.fx_hit_damage_number, poolTemplate = () => BattleTemplates.Number(PoolEnums.PoolFxId.fx_hit_damage_number, GameTheme.Paper, 40), quantity = 6, IsExpand = true },
+                new() { pool_id = PoolEnums.PoolFxId.fx_number_hp, poolTemplate = () => BattleTemplates.Number(PoolEnums.PoolFxId.fx_number_hp, Color.FromHex("#8FE0A6"), 30), quantity = 3, IsExpand = true },
+            },
+        });
+
+        var top = UITop.Create(zone);
+        var play = UIPlay.Create(zone);
+        var (bottom, tabs) = UIBottom.Create(zone);
+        var mid = UIMid.Create(zone);
+        Inventory.Create(zone, mid, bottom, tabs);
+
+        zone.Child("Message", At.Fill()).AddComponent(UIMessage.Create(zone.Find("Message")!));
+        var die = UiDieDialog.Create(zone);
+        Tutorial.Create(zone);
+        CreateDialogs(zone);
+        var away = UIAwaySummary.Create(zone);
+
+        // The prompt that asks before leaving, above the whole interface and under the transition.
+        PromptBox.Create(canvas);
+
+        var cover = ui.Image(canvas, "image_transition", null, At.Fill());
+        cover.Color = GameTheme.Ink with { A = 0 };
+        cover.Node.SetActive(false);
+        return (canvas.AddComponent(new UIGame { ui_top = top, ui_bottom = bottom, ui_mid = mid, ui_play = play, image_transition = cover, ui_away_summary = away }), die);
+    }
+
+    private static void CreateDialogs(Node zone)
+    {
+        BattleDialog.CreateList(zone, "UISkill", UISkill.SkillsTitle, PoolEnums.PoolGlobalId.Skill_property, () => SupportProperty.Build(true),
+            (root, content) => new UISkill { transform_ui = root, transform_content_skill = content });
+        BattleDialog.CreateList(zone, "UIGears", UIGears.GearsTitle, PoolEnums.PoolGlobalId.Gear_property, () => SupportProperty.Build(false),
+            (root, content) => new UIGears { transform_ui = root, transform_content_skill = content });
+        BattleDialog.CreateList(zone, "Boost", Boost.BoostTitle, PoolEnums.PoolGlobalId.Boost_property, BoostProperty.Build,
+            (root, content) => new Boost { transform_ui = root, transform_content_boost = content });
+        CharInformation.Create(zone);
+        Shop.Create(zone);
+        Settings.Create(zone);
+    }
 }
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
@@ -159,5 +161,85 @@ public sealed class UIMessage : Singleton<UIMessage>
         panel_warning_boss.ScaleTo(1, Durations.DurationScale).SetEase(Ease.OutBack).SetStep(TweenStep.AfterFrame).OnComplete(() =>
             panel_warning_boss.ScaleTo(0, Durations.DurationScale).SetDelay(WarningSeconds).SetStep(TweenStep.AfterFrame)
                 .OnComplete(() => transform_warning_boss.SetActive(false)));
+    }
+
+    // ---- how the messages are built ----
+
+    public const string WarningTitle = "强敌来袭";
+
+    /// <summary>The piece information panel's width, the inset of its content from the frame, and where its stat lines begin.</summary>
+    public const float InfoWidth = 560, InfoInset = 58, InfoStatsTop = 200;
+
+    public static UIMessage Create(Node layer)
+    {
+        var ui = GameTheme.Ui;
+        var message = layer.Child("transform_ui_message", At.Fill());
+        // The short message only tells: drawn above the dialogs, it lets every click through to them.
+        var box = ui.Panel(message, "panel_message", At.Center(540, 110, y: -120), "ui/toast");
+        box.RaycastTarget = false;
+        var text = ui.Label(box.Node, "text_message", "", At.Fill(new Padding(20, 10, 20, 10)), size: 32, color: GameTheme.Paper);
+        text.Wrap = true;
+
+        // The piece's panel: its picture, name and kind at the top, then a captioned line for each
+        // stat it gives and its effects; the panel's height follows the lines shown (UIMessage).
+        var information = layer.Child("transform_ui_information", At.Fill());
+        var infoPanel = ui.Panel(information, "panel_information", At.Center(InfoWidth, 480, y: -60), "ui/dialog");
+        var p = infoPanel.Node;
+        var frame = ui.Image(p, "icon_frame", "battle/equip/item_frame", At.TopLeft(124, 124, x: InfoInset, y: InfoInset), ImageType.Sliced);
+        frame.RaycastTarget = false;
+        var icon = ui.Image(frame.Node, "icon_item", null, At.Fill(12));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var name = ui.Label(p, "text_name", "", At.TopLeft(InfoWidth - 2 * InfoInset - 144, 52, x: InfoInset + 144, y: InfoInset + 10), size: 34, align: Anchor.Left, color: GameTheme.CinnabarDark);
+        name.Bold = true;
+        name.MinFontSize = 24;
+        var kind = ui.Label(p, "text_kind", "", At.TopLeft(InfoWidth - 2 * InfoInset - 144, 40, x: InfoInset + 144, y: InfoInset + 70), size: 26, align: Anchor.Left, color: GameTheme.InkSoft);
+        var stats = ui.Column(p, "stats", At.TopLeft(InfoWidth - 2 * InfoInset, 0, x: InfoInset, y: InfoStatsTop), spacing: 8);
+        Label Stat(string field, string caption)
+        {
+            var line = ui.Box(stats, field + "_line", At.TopLeft(InfoWidth - 2 * InfoInset, 52));
+            ui.Image(line, "bg", "ui/ladder_cell", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+            ui.Label(line, "caption", caption, At.Left(160, 44, x: 22), size: 26, align: Anchor.Left, color: GameTheme.InkSoft);
+            return ui.Label(line, field, "", At.Right(260, 44, x: -22), size: 28, align: Anchor.Right, color: GameTheme.Ink);
+        }
+        var level = Stat("text_level", "等级");
+        var damage = Stat("text_damage", "攻击");
+        var def = Stat("text_def", "防御");
+        var hp = Stat("text_hp", "生命");
+        var block = Stat("text_block_change", "格挡");
+        // The effects' line draws its own cell, so that it grows with the effects listed; it is dark,
+        // as the skill rows are, for the effects' figures are written in gold.
+        var effectsCell = ui.Image(stats, "text_ability_message_line", "ui/panel_dark", At.TopLeft(InfoWidth - 2 * InfoInset, 52), ImageType.Sliced);
+        effectsCell.RaycastTarget = false;
+        var effects = effectsCell.Node;
+        ui.Label(effects, "caption", "特效", At.TopLeft(160, 44, x: 22, y: 4), size: 26, align: Anchor.Left, color: GameTheme.GoldLight);
+        var ability = ui.Label(effects, "text_ability_message", "", At.TopRight(280, 44, x: -22, y: 4), size: 26, align: Anchor.TopRight, color: GameTheme.Paper);
+        ability.Wrap = true;
+
+        var warning = layer.Child("transform_warning_boss", At.Fill());
+        var banner = ui.Image(warning, "panel_warning_boss", "battle/ui/warning", At.Center(660, 150, y: -250), ImageType.Sliced);
+        banner.RaycastTarget = false;
+        var boss = ui.Label(banner.Node, "text_warning", "<b>BOSS</b>  " + WarningTitle, At.Fill(), size: 46, color: GameTheme.Paper);
+        boss.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
+
+        return new UIMessage
+        {
+            transform_ui_message = message,
+            panel_message = box.Node,
+            text_message = text,
+            transform_ui_information = information,
+            panel_information = p,
+            text_name = name,
+            text_kind = kind,
+            text_ability_message = ability,
+            text_damage = damage,
+            text_def = def,
+            text_block_change = block,
+            text_level = level,
+            text_hp = hp,
+            icon_item = icon,
+            transform_warning_boss = warning,
+            panel_warning_boss = banner.Node,
+        };
     }
 }

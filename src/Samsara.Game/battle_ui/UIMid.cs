@@ -1,5 +1,6 @@
 using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -72,7 +73,7 @@ public sealed class UIMid : Component
     {
         var slot = Slot(tab);
         if (slot == null) return;
-        var app = AppManager.LiveInstance;
+        var app = BattleWorld.Of(this).App;
         switch (tab)
         {
             case TabInventoryId.Weapons: weapon_info = app?.GetDataWeapons(level); break;
@@ -120,4 +121,50 @@ public sealed class UIMid : Component
     public bool IsTouchDeleteItem(Vector2 p) => Near(GetDeletePosition(), p);
 
     private bool Near(Vector2 icon, Vector2 p) => MathF.Abs(icon.X - p.X) < half_width_bag_icon && MathF.Abs(icon.Y - p.Y) < half_height_bag_icon;
+
+    // ---- how the middle band is built ----
+
+    public static UIMid Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var mid = zone.Child("UIMid", At.Fill());
+        var column = ui.Column(mid, "buttons", At.TopRight(84, 190, x: -16, y: 250), spacing: 20);
+        var info = ui.IconButton(column, "InteractCharInformation", "battle/icons/hero_info", At.TopLeft(84, 84));
+        var setting = ui.IconButton(column, "InteractSetting", "battle/icons/settings", At.TopLeft(84, 84));
+
+        // The hero's four slots on the left of the road, the delete icon beside the craft button.
+        var slots = ui.Column(mid, "slots", At.TopLeft(92, 404, x: 16, y: 240), spacing: 12);
+        Image Slot(string name, string empty)
+        {
+            var frame = ui.Image(slots, name, "battle/equip/slot", At.TopLeft(92, 92), ImageType.Sliced);
+            frame.RaycastTarget = false;
+            ui.Image(frame.Node, "empty", empty, At.Fill(18)).RaycastTarget = false;
+            var piece = ui.Image(frame.Node, "piece", null, At.Fill(8));
+            piece.PreserveAspect = true;
+            piece.RaycastTarget = false;
+            return piece;
+        }
+        var weapon = Slot("image_icon_weapons", "battle/equip/slot_weapon");
+        var armor = Slot("image_icon_armor", "battle/equip/slot_armor");
+        var shield = Slot("image_icon_shield", "battle/equip/slot_shield");
+        var trinket = Slot("image_icon_trinkets", "battle/equip/slot_trinket");
+        var delete = ui.Image(mid, "deleteIcon", "battle/equip/delete", At.BottomRight(88, 88, x: -24, y: -UIBottom.BottomHeight + 374 + 88));
+        delete.RaycastTarget = false;
+
+        var uiMid = mid.AddComponent(new UIMid
+        {
+            button_char_information = info,
+            button_setting = setting,
+            image_icon_weapons = weapon,
+            image_icon_armor = armor,
+            image_icon_shield = shield,
+            image_icon_trinkets = trinket,
+            deleteIcon = delete,
+            half_width_bag_icon = 46,
+            half_height_bag_icon = 46,
+        });
+        info.OnClick(uiMid.InteractCharInformation);
+        setting.OnClick(uiMid.InteractSetting);
+        return uiMid;
+    }
 }

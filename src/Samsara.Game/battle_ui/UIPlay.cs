@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
@@ -30,7 +32,7 @@ public sealed class UIPlay : Component
 
     protected override void OnCreate()
     {
-        if (AppManager.LiveInstance is { } app) boost_sub_image = app.boost_icon;
+        if (BattleWorld.Of(this).App is { } app) boost_sub_image = app.boost_icon;
         onRefreshBoost = p => RefreshBoost(p is int i ? (BoostEnum.BoostId)i : p is BoostEnum.BoostId b ? b : BoostEnum.BoostId.None);
         ActionExtension.RegisterActionEvent(ActionEnums.ActionID.RefreshBoost, onRefreshBoost);
     }
@@ -67,7 +69,7 @@ public sealed class UIPlay : Component
     {
         if (is_enabled_release_boss) return;
         DisableNoticeBoss();
-        GameManager.LiveInstance?.EnableBoss();
+        BattleWorld.Of(this).Game.EnableBoss();
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
     }
 
@@ -96,5 +98,49 @@ public sealed class UIPlay : Component
         icon.Scale = System.Numerics.Vector2.One;
         icon.SetActive(true);
         boost_display.Add(new BoostDisplay { id = id, boost_transform = icon });
+    }
+
+    // ---- how the controls are built ----
+
+    public static UIPlay Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var play = zone.Child("UIPlay", At.Top(684, 120, y: 108));
+        var level = ui.Label(play, "txt_lvl_process", "Lv.1", At.TopLeft(150, 52, x: 0, y: 6), size: 34, align: Anchor.Left, color: GameTheme.Paper);
+        level.Shadow = GameTheme.IndigoDeep.WithAlpha(0.85f);
+        ui.Image(play, "track", "battle/ui/level_track", At.TopLeft(430, 34, x: 150, y: 14), ImageType.Sliced).RaycastTarget = false;
+        var fill = ui.Image(play, "img_lvl_process_bar", "battle/ui/level_fill", At.TopLeft(418, 22, x: 156, y: 20), ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+        var boss = ui.IconButton(play, "InteractReleaseBoss", "battle/icons/boss", At.TopRight(88, 88, x: 0, y: -14));
+        var boosts = ui.Row(play, "transform_boost", At.TopLeft(430, 48, x: 150, y: 62), spacing: 8);
+        var uiPlay = play.AddComponent(new UIPlay
+        {
+            img_lvl_process_bar = fill,
+            txt_lvl_process = level,
+            tf_boss_notice = boss.Node,
+            transform_boost = boosts,
+        });
+        boss.OnClick(uiPlay.InteractReleaseBoss);
+        play.AddComponent(new PoolGlobalRegister
+        {
+            poolData = new[]
+            {
+                new PoolGlobalRegister.PoolData
+                {
+                    PoolGlobalId = PoolEnums.PoolGlobalId.Boost_Icon, quantity = 0, IsExpand = true,
+                    poolTemplate = () =>
+                    {
+                        var n = new Node("boost_icon") { Size = new Vector2(44, 44) };
+                        n.AddComponent(new Image { PreserveAspect = true });
+                        n.AddComponent(new PoolGlobalComponent { id = PoolEnums.PoolGlobalId.Boost_Icon });
+                        return n;
+                    },
+                },
+            },
+        });
+        return uiPlay;
     }
 }

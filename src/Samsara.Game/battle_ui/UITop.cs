@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using System.Text;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
@@ -173,5 +175,46 @@ public sealed class UITop : Component
         if (DialogExtension.IsDialogEnabled(DialogEnum.DialogId.Shop)) return;
         DialogExtension.RefreshDialog();
         DialogExtension.EnableDialog(DialogEnum.DialogId.Shop);
+    }
+
+    // ---- how the top bar is built ----
+
+    public const string StopCaption = "离开";
+
+    public static UITop Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var top = zone.Child("UITop", At.Top(720, 100).FullWidth());
+        ui.Image(top, "frame", "battle/ui/top_bar", At.Fill(), ImageType.Sliced).RaycastTarget = false;
+
+        (Button, Label, Node) Counter(string name, string icon, At at)
+        {
+            var pill = top.Child(name, at);
+            ui.Image(pill, "pill", "battle/ui/pill", At.Fill(), ImageType.Sliced);
+            var iconNode = ui.Image(pill, "icon", icon, At.Left(56, 56, x: 6)).Node;
+            var value = ui.Label(pill, "value", "0", At.Left(150, 48, x: 70), size: 32, align: Anchor.Left, color: GameTheme.Paper);
+            value.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
+            // A counter opens the battle shop.
+            var button = pill.AddComponent(new Button());
+            return (button, value, iconNode);
+        }
+
+        var (coinButton, coins, coinIcon) = Counter("InteractCoins", "battle/icons/coin", At.TopLeft(232, 64, x: 18, y: 18));
+        var (gemButton, gems, gemIcon) = Counter("InteractDiamonds", "battle/icons/diamond", At.TopRight(232, 64, x: -18, y: 18));
+        var stop = ui.Button(top, "InteractStop", StopCaption, At.Top(140, 56, y: 22), null, primary: false, size: 26);
+        var uiTop = top.AddComponent(new UITop
+        {
+            text_value_coins = coins,
+            transform_coin = coinIcon,
+            text_value_diamond = gems,
+            transform_diamond = gemIcon,
+            button_coins = coinButton,
+            button_diamonds = gemButton,
+            button_stop = stop,
+        });
+        stop.OnClick(uiTop.InteractStop);
+        coinButton.OnClick(uiTop.InteractCoins);
+        gemButton.OnClick(uiTop.InteractDiamonds);
+        return uiTop;
     }
 }

@@ -1,10 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Battle;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Scenes;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.BattleUi;
@@ -18,7 +21,7 @@ namespace Samsara.Game.BattleUi;
 /// </summary>
 public sealed class UiDieDialog : Component
 {
-    public const string ReturnScene = "SplashScene";
+    public const string ReturnScene = SplashSceneBuilder.SceneName;
     public const float AutoRestartSeconds = 10;
     public const string CountdownFormat = "{0} 秒后复活再战";
 
@@ -54,6 +57,8 @@ public sealed class UiDieDialog : Component
         time_auto_restart = Contains.IsAutoRestartOn ? AutoRestartSeconds : -1;
         shownSeconds = -1;
         ShowCountdown();
+        // A fall the battle answers by itself needs no player; one that waits for them calls them back.
+        if (time_auto_restart < 0) WindowCall.Ring(Runtime, WindowCall.HeroFell);
     }
 
     public void Hide()
@@ -96,7 +101,7 @@ public sealed class UiDieDialog : Component
         if (!IsShown) return;
         SoundManagerExtension.PlayAudioSound(AudioEnums.SoundId.Fx_Touch_Button);
         Runtime.Clock.TimeScale = 1;
-        GameManager.LiveInstance?.GetPlayer()?.SwitchState(Player.PlayerState.DIE);
+        BattleWorld.Of(this).Game.GetPlayer()?.SwitchState(Player.PlayerState.DIE);
         Hide();
     }
 
@@ -118,5 +123,33 @@ public sealed class UiDieDialog : Component
         SaveGame.Save();
         Utils.ClearCache();
         runtime.Scenes.Load(ReturnScene);
+    }
+
+    // ---- how the dialog is built ----
+
+    public const string ResumeCaption = "复活再战";
+
+    public const string LeaveCaption = "离开修罗道";
+
+    public const string DeathTitle = "英雄陨落";
+
+    public const string DeathHint = "重整旗鼓，再战此关";
+
+    public static UiDieDialog Create(Node zone)
+    {
+        var ui = GameTheme.Ui;
+        var layer = zone.Child("UiDieDialog", At.Fill());
+        var veil = ui.Image(layer, "veil", null, At.Fill());
+        veil.Color = GameTheme.IndigoDeep.WithAlpha(0.7f);
+        var panel = ui.Panel(layer, "panel", At.Center(580, 400, y: -100), "ui/dialog").Node;
+        ui.Image(panel, "seal", "ui/seal", At.Top(96, 96, y: 26)).RaycastTarget = false;
+        ui.Label(panel, "title", "<b>" + DeathTitle + "</b>", At.Top(500, 60, y: 130), size: 42, color: GameTheme.CinnabarDark);
+        ui.Label(panel, "hint", DeathHint, At.Top(500, 44, y: 190), size: 28, color: GameTheme.InkSoft);
+        var countdown = ui.Label(panel, "text_countdown", "", At.Top(500, 40, y: 238), size: 26, color: GameTheme.CinnabarDark);
+        var buttons = ui.Row(panel, "buttons", At.Bottom(500, 76, y: -40), spacing: 30);
+        var dialog = layer.AddComponent(new UiDieDialog { transform_ui = layer, panel = panel, text_countdown = countdown });
+        ui.Button(buttons, "Resume", ResumeCaption, At.TopLeft(235, 76), dialog.InteractResume, primary: true, size: 30);
+        ui.Button(buttons, "Stop", LeaveCaption, At.TopLeft(235, 76), dialog.InteractStop, primary: false, size: 28);
+        return dialog;
     }
 }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Career;
@@ -113,17 +115,17 @@ public sealed class ExamHall : Component
         Runtime.Log.Write($"{TAG} Show idx={idx}");
         if (idx == 0)
         {
-            PromptBox.Instance?.ShowToast("私塾无需考试");
+            Resolve<PromptBox>().ShowToast("私塾无需考试");
             return;
         }
         if (idx < 0)
         {
-            PromptBox.Instance?.ShowToast("无效科举考试");
+            Resolve<PromptBox>().ShowToast("无效科举考试");
             return;
         }
         if (idx >= Constants.EXAM_NAMES.Length)
         {
-            PromptBox.Instance?.ShowToast("科举完成，请准备吏部考核");
+            Resolve<PromptBox>().ShowToast("科举完成，请准备吏部考核");
             return;
         }
 
@@ -147,6 +149,7 @@ public sealed class ExamHall : Component
         txtCondition.Text = examAttr?.condName ?? "";
         txtBenefit.Text = examAttr?.description ?? "";
         if (bgExamHall.Length > 0) examHall.Picture = bgExamHall[Math.Clamp(idx - 1, 0, Math.Min(4, bgExamHall.Length - 1))];
+        WindowCall.Ring(Runtime, WindowCall.ExamOpened);
     }
 
     /// <summary>Hides the hall; an examination not finished yet is abandoned and costs nothing.</summary>
@@ -159,10 +162,10 @@ public sealed class ExamHall : Component
     /// <summary>Tests the examination's requirements; each comparison is only read, nothing is changed.</summary>
     public void Enroll()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         var attr = examAttr;
         if (attr == null) return;
-        DirectiveEngine.Instance?.Post(new BatchTaskDirective(attr.condCmd), new TaskDirective.ExecutedListener(
+        MortalWorld.IfShown(MortalWorld.Of(this).Engine)?.Post(new BatchTaskDirective(attr.condCmd), new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) => Enrolled(),
             onBatchSuccess: (_, _, _) => Enrolled(),
             onFailed: Refused,
@@ -200,7 +203,7 @@ public sealed class ExamHall : Component
     /// <summary>Sits the examination: five seconds of progress, then the result is drawn.</summary>
     public void StartExam()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (examTween is { IsActive: true }) return;
         progressBar.maxValue = 100;
         progressBar.Node.SetActive(true);
@@ -223,15 +226,17 @@ public sealed class ExamHall : Component
         progressBar.currentValue = 100;
         btnExamine.Node.SetActive(false);
         var attr = examAttr;
+        var sound = Resolve<GameSound>();
         LifeStats.CountExamSat();
+        WindowCall.Ring(Runtime, WindowCall.ExamResult);
         if (Utils.Random() <= probability && attr != null)
         {
             Runtime.Log.Write($"{TAG} <color=green>passed</color> {attr.name}");
             examSuccessVfx.SetExamName(attr.name);
             examSuccessVfx.Node.SetActive(true);
-            GameSound.PlaySfx(GameSound.Instance?.examSuccess);
+            sound.Effect(sound.examSuccess);
             MortalPlayer.Fortune /= 2;
-            DirectiveEngine.Instance?.Post(new BatchTaskDirective(attr.directive), new TaskDirective.ExecutedListener(
+            MortalWorld.IfShown(MortalWorld.Of(this).Engine)?.Post(new BatchTaskDirective(attr.directive), new TaskDirective.ExecutedListener(
                 onSuccess: (_, _, _) => Passed(" reward onSuccess"),
                 onBatchSuccess: (_, _, _) => Passed(" reward onBatchSuccess"),
                 onFailed: () => examResult.SetActive(true),
@@ -240,7 +245,7 @@ public sealed class ExamHall : Component
         }
         Runtime.Log.Write($"{TAG} <color=red>failed</color> {attr?.name}");
         examResult.SetActive(true);
-        GameSound.PlaySfx(GameSound.Instance?.examFailed);
+        sound.Effect(sound.examFailed);
         MortalPlayer.Mood /= 2;
     }
 
@@ -249,5 +254,133 @@ public sealed class ExamHall : Component
     {
         Runtime.Log.Write(TAG + line);
         LifeStats.CountExamPassed();
+    }
+
+    // ---- how the hall is built ----
+
+    /// <summary>The hall pictures of the five examinations, county to palace.</summary>
+    public static readonly string[] ExamHallPictures = ["bg/exam_hall_1", "bg/exam_hall_2", "bg/exam_hall_3", "bg/exam_hall_4", "bg/exam_hall_5"];
+
+    public const string EnrollPassStamp = "ui/stamp_pass";
+    public const string EnrollFailStamp = "ui/stamp_fail";
+
+    /// <summary>
+    /// Builds the hall over the whole canvas, hidden until an exam task opens it: the hall picture with
+    /// the title and the close button, the enrollment sheet, the examination sheet, the enrollment stamp
+    /// and the success overlay.
+    /// </summary>
+    public static ExamHall Create(Node canvas)
+    {
+        var ui = GameTheme.Ui;
+        var root = canvas.Child("ExamHall", At.Fill());
+        var panel = root.Child("panel", At.Fill());
+        var background = ui.Image(panel, "examHall", ExamHallPictures[0], At.Fill());
+
+        var plate = ui.Image(panel, "titlePlate", "ui/title_plate", At.Top(400, 104, y: 36), ImageType.Sliced);
+        plate.SliceScale = 0.7f;
+        plate.RaycastTarget = false;
+        var title = ui.Label(plate.Node, "txtTitle", "", At.Center(330, 64, y: -2), 44, Anchor.Center, GameTheme.GoldLight);
+        title.Bold = true;
+        title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
+
+        // Enrollment: what the examination asks and what it gives.
+        var enroll = panel.Child("enroll", At.Fill());
+        var enrollSheet = ui.Image(enroll, "sheet", "ui/dialog", At.Top(620, 560, y: 660), ImageType.Sliced).Node;
+        Caption(enrollSheet, "conditionCaption", "应试条件", 62);
+        var condition = ui.Label(enrollSheet, "txtCondition", "", At.Top(500, 84, y: 104), 28, Anchor.Center, GameTheme.Ink);
+        condition.Wrap = true;
+        condition.MinFontSize = 18;
+        ui.Image(enrollSheet, "divider", "ui/divider", At.Top(480, 10, y: 198)).RaycastTarget = false;
+        Caption(enrollSheet, "benefitCaption", "中榜所得", 220);
+        var benefit = ui.Label(enrollSheet, "txtBenefit", "", At.Top(500, 120, y: 262), 28, Anchor.Center, GameTheme.Ink);
+        benefit.RichText = true;
+        benefit.Wrap = true;
+        benefit.MinFontSize = 18;
+        var btnEnroll = ui.Button(enrollSheet, "btnEnroll", "报名", At.Bottom(240, 76, y: -44), size: 32);
+
+        // The examination: its name, the chance, the progress ring and the failure mark.
+        var examine = panel.Child("examine", At.Fill());
+        var examSheet = ui.Image(examine, "sheet", "ui/dialog", At.Top(620, 560, y: 660), ImageType.Sliced).Node;
+        var examName = ui.Label(examSheet, "txtExamName", "", At.Top(360, 64, y: 48), 46, Anchor.Center, GameTheme.CinnabarDark);
+        examName.Bold = true;
+        Caption(examSheet, "probabilityCaption", "中榜几率", 120);
+        var chance = ui.Label(examSheet, "txtProbability", "", At.Top(300, 52, y: 158), 40, Anchor.Center, GameTheme.Ink);
+        chance.Bold = true;
+        var progress = ProgressRing(examSheet);
+        var failed = ui.Image(examSheet, "examResult", "ui/exam_failed", At.Top(240, 240, y: 200));
+        failed.PreserveAspect = true;
+        failed.RaycastTarget = false;
+        var btnExamine = ui.Button(examSheet, "btnExamine", "开考", At.Bottom(240, 76, y: -44), size: 32);
+
+        var stamp = ui.Image(panel, "enrollResult", EnrollPassStamp, At.TopRight(176, 176, x: -34, y: 590));
+        stamp.PreserveAspect = true;
+        stamp.RaycastTarget = false;
+        stamp.Node.Rotation = -12;
+
+        var success = BuildExamSuccess(panel);
+        var close = ui.IconButton(panel, "CloseExamHall", "ui/close", At.TopRight(72, 72, x: -18, y: 52));
+
+        var hall = root.AddComponent(new ExamHall
+        {
+            panel = panel,
+            enroll = enroll,
+            examine = examine,
+            btnEnroll = btnEnroll,
+            btnExamine = btnExamine,
+            txtCondition = condition,
+            txtBenefit = benefit,
+            txtTitle = title,
+            txtExamName = examName,
+            txtProbability = chance,
+            enrollSucess = EnrollPassStamp,
+            enrollFailed = EnrollFailStamp,
+            enrollResult = stamp,
+            examResult = failed.Node,
+            progressBar = progress,
+            bgExamHall = ExamHallPictures,
+            examHall = background,
+            examSuccessVfx = success,
+        });
+        close.OnClick(hall.Close);
+        panel.SetActive(false);
+        return hall;
+    }
+
+    private static void Caption(Node sheet, string name, string text, float y)
+    {
+        var label = GameTheme.Ui.Label(sheet, name, text, At.Top(300, 38, y: y), 26, Anchor.Center, GameTheme.CinnabarDark);
+        label.Bold = true;
+    }
+
+    /// <summary>The round progress of the examination, in the look of the home window's cooldown rings.</summary>
+    private static CircleProgressBar ProgressRing(Node sheet)
+    {
+        var ui = GameTheme.Ui;
+        var ring = ui.Image(sheet, "progressBar", "ui/cooldown_track", At.Top(190, 190, y: 226));
+        var fill = ui.Image(ring.Node, "image", "ui/cooldown_ring", At.Fill(), ImageType.Filled);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.RaycastTarget = false;
+        var percent = ui.Label(ring.Node, "text", "0%", At.Center(150, 56), 40, Anchor.Center, GameTheme.GoldLight);
+        percent.Bold = true;
+        return ring.Node.AddComponent(new CircleProgressBar { image = fill, text = percent });
+    }
+
+    /// <summary>The list of successful candidates that unrolls over the hall: the examination and the player's name.</summary>
+    private static ExamSuccessVfx BuildExamSuccess(Node panel)
+    {
+        var ui = GameTheme.Ui;
+        var overlay = ui.Image(panel, "examSuccessVfx", "ui/exam_success", At.Top(660, 600, y: 250));
+        overlay.PreserveAspect = true;
+        overlay.RaycastTarget = false;
+        var exam = ui.Label(overlay.Node, "txtExamName", "", At.Top(300, 60, y: 222), 40, Anchor.Center, GameTheme.GoldLight);
+        exam.Bold = true;
+        var name = ui.Label(overlay.Node, "txtPlayerName", "", At.Top(420, 84, y: 300), 60, Anchor.Center, GameTheme.Paper);
+        name.Bold = true;
+        name.MinFontSize = 28;
+        name.Shadow = GameTheme.CinnabarDark;
+        var vfx = overlay.Node.AddComponent(new ExamSuccessVfx { txtExamName = exam, txtPlayerName = name });
+        overlay.Node.SetActive(false);
+        return vfx;
     }
 }

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Career;
 
@@ -65,6 +68,45 @@ public abstract class LadderPanel : Component
         if (reached) row.SetDone();
         else row.SetCost();
         return row;
+    }
+
+    // ---- how a career panel looks ----
+
+    /// <summary>The template of the arrow between two rungs.</summary>
+    public const string UpArrowTemplate = "MortalWorld/UpArrow";
+
+    public const float ListWidth = 580;
+
+    public const float ListPadding = 10;
+
+    /// <summary>A career panel's frame: a veil over the home window, the sheet with its heading, the close button and the list.</summary>
+    public static (Node Root, ScrollView Scroll) Frame(Node home, string name, string heading, Action close)
+    {
+        var ui = GameTheme.Ui;
+        var root = home.Child(name, At.Fill());
+        var dim = ui.Image(root, "backdrop", null, At.Fill());
+        dim.Color = GameTheme.IndigoDeep.WithAlpha(0.55f);
+
+        var sheet = ui.Image(root, "sheet", "ui/dialog", At.Center(660, 1080, y: -20), ImageType.Sliced).Node;
+        var plate = ui.Image(sheet, "plate", "ui/title_plate", At.Top(300, 88, y: 14), ImageType.Sliced);
+        plate.SliceScale = 0.6f;
+        plate.RaycastTarget = false;
+        var title = ui.Label(plate.Node, "heading", heading, At.Center(240, 50, y: -2), 34, Anchor.Center, GameTheme.GoldLight);
+        title.Bold = true;
+        ui.IconButton(sheet, "Close" + name, "ui/close", At.TopRight(64, 64, x: -24, y: 16), close);
+
+        var scroll = ui.Scroll(sheet, "list", At.Top(ListWidth, 940, y: 118), spacing: 6, padding: new Padding(ListPadding));
+        return (root, scroll);
+    }
+
+    /// <summary>The arrow between two rungs, pointing up to the higher one.</summary>
+    public static Node BuildUpArrow()
+    {
+        var arrow = new Node("upArrow") { Size = new Vector2(UpgradeTask.RowWidth, 34), Pivot = Vector2.Zero };
+        var image = GameTheme.Ui.Image(arrow, "image", "ui/ladder_arrow", At.Center(40, 34));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return arrow;
     }
 }
 

@@ -1,5 +1,6 @@
 using Samsara.Engine.Core;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 
 namespace Samsara.Game.Career;
 
@@ -43,7 +44,7 @@ public abstract class UpgradeParameters : Component
         TaskDirective task = string.IsNullOrEmpty(c.condCmd)
             ? new BatchTaskDirective("<b>" + c.name + "</b>完成", c.description, c.directive)
             : new ConditionalBatchTask(c.name, c.description, "", c.directive, c.condName, c.condCmd);
-        DirectiveEngine.Instance?.Post(task, listener);
+        MortalWorld.IfShown(MortalWorld.Of(this).Engine)?.Post(task, listener);
     }
 
     /// <summary>The answer of every ladder that cannot be bought: no, at once.</summary>

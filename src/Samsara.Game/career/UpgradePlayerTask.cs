@@ -1,6 +1,8 @@
+using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Career;
 
@@ -79,5 +81,69 @@ public sealed class UpgradePlayerTask : UpgradeTask
             Standing.NextTooDear => costTooDear,
             _ => costPlain,
         };
+    }
+
+    /// <summary>The template of a wealth rung.</summary>
+    public new const string Template = "MortalWorld/WealthRow";
+
+    /// <summary>The size of a rung's cell in the wealth grid.</summary>
+    public static readonly Vector2 Cell = new(272, 252);
+
+    /// <summary>Builds a wealth rung of the grid: name, what it gives, what it costs and the buy button; the bought seal over its corner.</summary>
+    public static new Node Build()
+    {
+        var ui = GameTheme.Ui;
+        var cell = new Node("WealthRow") { Size = Cell, Pivot = Vector2.Zero };
+        cell.AddComponent(new Image { Picture = "ui/ladder_cell", Type = ImageType.Sliced, SliceScale = 0.6f, RaycastTarget = false });
+        var name = ui.Label(cell, "itemName", "", At.Top(220, 44, y: 18), 30, Anchor.Center, GameTheme.CinnabarDark);
+        name.Bold = true;
+        var benefit = ui.Label(cell, "itemBenefit", "", At.Top(240, 76, y: 66), 21, Anchor.Center, GameTheme.Ink);
+        benefit.RichText = true;
+        benefit.Wrap = true;
+        benefit.MinFontSize = 14;
+        var cost = ui.Label(cell, "itemCost", "", At.Top(240, 30, y: 146), 21, Anchor.Center, GameTheme.InkSoft);
+        cost.MinFontSize = 14;
+        var button = ui.Button(cell, "btnTask", "购买", At.Bottom(150, 54, y: -16), size: 26);
+        var done = ui.Image(cell, "itemDone", "ui/mark_bought", At.BottomRight(96, 96, x: -6, y: -4));
+        done.PreserveAspect = true;
+        done.RaycastTarget = false;
+        done.Node.Rotation = -10;
+        var reached = ui.Image(cell, "itemChecked", "ui/mark_reached", At.TopRight(52, 52, x: -10, y: 10));
+        reached.PreserveAspect = true;
+
+        // A rung behind the next one is veiled in paper; the pointer passes through to its button.
+        var dim = ui.Image(cell, "itemDim", "ui/ladder_cell", At.Fill(), ImageType.Sliced);
+        dim.SliceScale = 0.6f;
+        dim.Color = GameTheme.Paper.WithAlpha(0.6f);
+        dim.RaycastTarget = false;
+        // The next rung: a gold frame around the cell and a cinnabar tag over its top-left corner.
+        var next = ui.Image(cell, "itemNext", "ui/frame_gold", At.Fill(-4), ImageType.Sliced);
+        next.SliceScale = 0.8f;
+        next.RaycastTarget = false;
+        var tag = ui.Image(next.Node, "itemNextTag", "ui/button_primary", At.TopLeft(96, 34, x: -2, y: -10), ImageType.Sliced);
+        tag.SliceScale = 0.5f;
+        tag.RaycastTarget = false;
+        var nextText = ui.Label(tag.Node, "itemNextText", NextReadyText, At.Fill(), 19, color: GameTheme.Paper);
+        nextText.Bold = true;
+        next.Node.SetActive(false);
+        dim.Node.SetActive(false);
+
+        var row = cell.AddComponent(new UpgradePlayerTask
+        {
+            itemName = name,
+            itemBenefit = benefit,
+            itemCost = cost,
+            btnTask = button,
+            itemDone = done.Node,
+            itemChecked = reached.Node,
+            itemNext = next.Node,
+            itemNextText = nextText,
+            itemDim = dim.Node,
+            costReady = GameTheme.Jade,
+            costTooDear = GameTheme.Cinnabar,
+            costPlain = GameTheme.InkSoft,
+        });
+        button.OnClick(row.ClickTask);
+        return cell;
     }
 }

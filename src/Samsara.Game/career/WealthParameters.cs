@@ -86,13 +86,13 @@ public sealed class WealthParameters : UpgradeParameters
     {
         if (!HasPreviousTaskDone())
         {
-            PromptBox.Instance?.ShowToast("请先完成前面任务");
+            Resolve<PromptBox>().ShowToast("请先完成前面任务");
             action?.Invoke(false);
             return;
         }
         if (HasTaskDone())
         {
-            GameVfx.Instance?.PlayVfx(config?.vfx);
+            Resolve<GameVfx>().PlayVfx(config?.vfx);
             return;
         }
         Execute(new TaskDirective.ExecutedListener(

@@ -3,6 +3,12 @@ namespace Samsara.Game.Framework;
 /// <summary>Pool keys: the number of the enumeration value is the key.</summary>
 public static class PoolEnums
 {
+    /// <summary>
+    /// The first key of the enemies' pools: enemy kind k is kept under this plus k, a range of its own,
+    /// so a new kind of enemy never lands on another pool's key.
+    /// </summary>
+    public const int EnemyPools = 100;
+
     /// <summary>Scene objects; the equipment icons 3 to 6 are the equipment kind's number plus 2.</summary>
     public enum PoolGlobalId
     {
@@ -11,21 +17,21 @@ public static class PoolEnums
         ArmorIcon = 4,
         ShieldIcon = 5,
         TrinketIcon = 6,
-        Enemy_1 = 7,
+        Enemy_1 = EnemyPools,
         Box = 8,
         BG_1 = 9,
         FG_1 = 10,
         Skill_property = 11,
         Gear_property = 12,
-        Enemy_2 = 13,
-        Enemy_3 = 14,
-        Enemy_4 = 15,
-        Enemy_5 = 16,
-        Enemy_6 = 17,
-        Enemy_7 = 18,
-        Enemy_8 = 19,
-        Enemy_9 = 20,
-        Enemy_10 = 21,
+        Enemy_2 = EnemyPools + 1,
+        Enemy_3 = EnemyPools + 2,
+        Enemy_4 = EnemyPools + 3,
+        Enemy_5 = EnemyPools + 4,
+        Enemy_6 = EnemyPools + 5,
+        Enemy_7 = EnemyPools + 6,
+        Enemy_8 = EnemyPools + 7,
+        Enemy_9 = EnemyPools + 8,
+        Enemy_10 = EnemyPools + 9,
         Boost_property = 22,
         Boost_Icon = 23,
     }

@@ -271,6 +271,7 @@ public sealed class PromptBox : Component
             toastSize = new Vector2(520, 150),
         });
         root.SetParent(parent);
+        parent.Scene?.Services.Add(box);
         return box;
     }
 }

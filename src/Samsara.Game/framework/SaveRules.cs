@@ -1,5 +1,6 @@
 using System.Globalization;
 using Samsara.Engine.Services;
+using Samsara.Game.Achievements;
 using Samsara.Game.Battle;
 using Samsara.Game.Career;
 using Samsara.Game.Life;
@@ -44,7 +45,7 @@ public static class SaveRules
         MortalPlayer.KEY_BGM_ON, MortalPlayer.KEY_SFX_ON, MortalPlayer.KEY_HAS_SHOWN_MERGE_TUTORIAL,
         BattleSoundSettings.KEY_SOUND_ON, BattleSoundSettings.KEY_MUSIC_ON,
         GlobalValues.KEY_IS_FIRST_PLAY, GlobalValues.KEY_IS_MUSIC, GlobalValues.KEY_IS_SOUND,
-        "IsBatteryOn", "IsNotificationOn",
+        "IsBatteryOn", "IsNotificationOn", WindowCall.KEY_ON,
     ];
 
     /// <summary>Texts of a place, an office or a title.</summary>
@@ -97,6 +98,15 @@ public static class SaveRules
         {
             if (prefs.TryGetValue(key, out var v) && (v.Kind != PreferenceKind.String || v.String!.Length > MaxShortText)) return $"设置 {key} 过长";
         }
+        return null;
+    }
+
+    /// <summary>Null when the bytes are a book of achievements within its bounds (read as the game reads its file), else the reason.</summary>
+    public static string? AchievementsProblem(byte[] json, out AchievementState? state)
+    {
+        state = null;
+        if (!AchievementBook.TryParse(json, out var read, out var why)) return "成就有误（" + why + "）";
+        state = read;
         return null;
     }
 

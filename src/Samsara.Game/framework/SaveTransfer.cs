@@ -3,18 +3,23 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Samsara.Engine.Services;
+using Samsara.Game.Achievements;
 using Samsara.Game.Life;
 
 namespace Samsara.Game.Framework;
 
-/// <summary>The whole save as it travels: the mortal preferences, the battle save, the record of past lives.</summary>
-public sealed record SaveBundle(Dictionary<string, PreferenceValue> Preferences, byte[]? BattleSave, List<LifeEntry> Lives, long ExportedAtMs);
+/// <summary>The whole save as it travels: the mortal preferences, the battle save, the record of past lives, the achievements.</summary>
+public sealed record SaveBundle(Dictionary<string, PreferenceValue> Preferences, byte[]? BattleSave, List<LifeEntry> Lives, long ExportedAtMs)
+{
+    /// <summary>The achievements earned; null in a text written before achievements were kept.</summary>
+    public AchievementState? Achievements { get; init; }
+}
 
 /// <summary>
 /// Carries the whole save to another machine as one text: a header line with the format's version,
 /// the save as base64 lines, and a closing line with the SHA-256 of the save. Taking a text back checks
 /// the header, the version, the checksum and then every field (each preference's kind and range, the
-/// battle save read as a battle record, each past life; see <see cref="SaveRules"/>) before anything
+/// battle save read as a battle record, each past life, the achievements; see <see cref="SaveRules"/>) before anything
 /// is changed: a damaged, foreign or newer text, or one with any field out of its bounds, is refused
 /// as a whole with a message the player can read.
 /// </summary>
@@ -36,8 +41,8 @@ public static class SaveTransfer
 
     // ---- out ----
 
-    /// <summary>The bundle of the save in <paramref name="dataFolder"/> with these preferences and lives.</summary>
-    public static SaveBundle Collect(Preferences prefs, string dataFolder, IReadOnlyList<LifeEntry> lives, long nowMs)
+    /// <summary>The bundle of the save in <paramref name="dataFolder"/> with these preferences, lives and achievements.</summary>
+    public static SaveBundle Collect(Preferences prefs, string dataFolder, IReadOnlyList<LifeEntry> lives, long nowMs, AchievementState? achievements = null)
     {
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         foreach (var key in prefs.Keys)
@@ -45,7 +50,10 @@ public static class SaveTransfer
             if (prefs.TryGet(key, out var v)) values[key] = v;
         }
         string battle = Path.Combine(dataFolder, BattleSaveFile);
-        return new SaveBundle(values, File.Exists(battle) ? RegularFile.ReadAll(battle, MaxBattleSaveBytes) : null, lives.ToList(), nowMs);
+        return new SaveBundle(values, File.Exists(battle) ? RegularFile.ReadAll(battle, MaxBattleSaveBytes) : null, lives.ToList(), nowMs)
+        {
+            Achievements = achievements,
+        };
     }
 
     public static string Write(SaveBundle bundle)
@@ -73,6 +81,13 @@ public static class SaveTransfer
             else w.WriteNull("battleSave");
             w.WritePropertyName("lives");
             using (var lives = JsonDocument.Parse(LifeRecord.Serialize(bundle.Lives))) lives.RootElement.WriteTo(w);
+            // Texts written before achievements were kept have no such member; a reader of that time passes over it.
+            if (bundle.Achievements != null)
+            {
+                w.WritePropertyName("achievements");
+                using var achievements = JsonDocument.Parse(AchievementBook.Serialize(bundle.Achievements));
+                achievements.RootElement.WriteTo(w);
+            }
             w.WriteEndObject();
         }
         return stream.ToArray();
@@ -149,8 +164,17 @@ public static class SaveTransfer
             return Damaged("轮回录有误（" + livesProblem + "）", out problem);
         }
         if (lives.Count > SaveRules.MaxLives) return Damaged(string.Format(CultureInfo.InvariantCulture, "轮回录条目过多（{0}世）", lives.Count), out problem);
+
+        AchievementState? achievements = null;
+        if (root.TryGetProperty("achievements", out var achievementsElement))
+        {
+            if (SaveRules.AchievementsProblem(Encoding.UTF8.GetBytes(achievementsElement.GetRawText()), out achievements) is { } achievementsWhy)
+            {
+                return Damaged(achievementsWhy, out problem);
+            }
+        }
         problem = null;
-        return new SaveBundle(prefs, battle, lives, exportedAt);
+        return new SaveBundle(prefs, battle, lives, exportedAt) { Achievements = achievements };
     }
 
     private static SaveBundle? Refuse(string message, out string? problem)
@@ -163,15 +187,22 @@ public static class SaveTransfer
 
     /// <summary>
     /// Puts a bundle in place of the save: the preferences replaced as a whole, the battle save written
-    /// atomically (or set aside when the bundle has none), the record of past lives replaced.
+    /// atomically (or set aside when the bundle has none), the record of past lives replaced, and the
+    /// achievements replaced; a text from before achievements were kept leaves them to be earned
+    /// again, quietly, from what the save shows at the next start.
     /// </summary>
-    public static void Apply(SaveBundle bundle, Preferences prefs, string dataFolder, LifeRecord record)
+    public static void Apply(SaveBundle bundle, Preferences prefs, string dataFolder, LifeRecord record, AchievementBook? achievements = null)
     {
         string battle = Path.Combine(dataFolder, BattleSaveFile);
         if (bundle.BattleSave != null) GenerationStore.WriteAtomic(battle, bundle.BattleSave);
         // A battle save the bundle does not have is kept aside, not thrown away.
         else if (File.Exists(battle)) File.Move(battle, battle + ".before-import", overwrite: true);
         record.ReplaceAll(bundle.Lives);
+        if (achievements != null)
+        {
+            if (bundle.Achievements != null) achievements.ReplaceAll(bundle.Achievements);
+            else achievements.RequestResync();
+        }
         prefs.DeleteAll();
         foreach (var (key, value) in bundle.Preferences) prefs.Set(key, value);
         prefs.Save();

@@ -48,6 +48,7 @@ public sealed class Toast : Component
         element.SetActive(false);
         var component = root.AddComponent(new Toast { toast = element, toastText = text });
         root.SetParent(parent);
+        parent.Scene?.Services.Add(component);
         return component;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Routines;
 using Samsara.Engine.UI;
 using Samsara.Game.Life;
@@ -71,7 +72,7 @@ public sealed class BackpackHome : Component
     /// <summary>Back: to the cauldron when the backpack was opened from it, else to the home panel.</summary>
     public void ClickBack()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (ActivityStack.IsEmpty() || ActivityStack.Pop() != ActivityStack.Activity.TOWER)
         {
             gotoHome();
@@ -147,5 +148,53 @@ public sealed class BackpackHome : Component
                 return;
             }
         }
+    }
+
+    /// <summary>Builds the backpack panel and its card pack in <paramref name="root"/>, hidden.</summary>
+    public static void Create(Node root, Node cauldron, GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        GoodsLook.Frame(root, "背包");
+        var money = GoodsLook.MoneyRow(root, 128);
+        // Two pages under the money: the goods, and the cards of the card pack.
+        var tabGoods = GoodsLook.PageTab(root, "tabGoods", "物品", 24);
+        var tabCards = GoodsLook.PageTab(root, "tabCards", "卡包", 184);
+        var goodsView = root.Child("goodsView", At.Fill());
+        var scroll = ui.Scroll(goodsView, "backpackList", At.Top(690, 980, y: 272), spacing: 8, padding: new Padding(4, 4, 4, 4));
+        var empty = GoodsLook.EmptyNote(goodsView, "layoutEmpty", "icons/backpack", "背包空空如也\n去商店逛逛吧", At.Center(600, 320, y: 40));
+        var cardView = root.Child("cardView", At.Fill());
+        var cardScroll = ui.Scroll(cardView, "cardList", At.Top(690, 980, y: 272), spacing: 8, padding: new Padding(4, 4, 4, 4));
+        var cardEmpty = GoodsLook.EmptyNote(cardView, "cardEmpty", "icons/experience", "卡包空空如也\n去商店抽签吧", At.Center(600, 320, y: 40));
+        cardView.SetActive(false);
+        root.AddComponent(new CardPack
+        {
+            goodsView = goodsView,
+            cardView = cardView,
+            tabGoods = tabGoods,
+            tabCards = tabCards,
+            layoutGroup = cardScroll.Content,
+            layoutEmpty = cardEmpty,
+            cardTemplate = CardItemUI.Template,
+            cardInventory = goods.cardInventory,
+            spriteClick = "ui/tab_button_on",
+            spriteNormal = "ui/tab_button",
+        });
+
+        var component = root.AddComponent(new BackpackHome
+        {
+            mergePot = cauldron,
+            backpack = root,
+            layoutGroup = scroll.Content,
+            layoutEmpty = empty,
+            productTemplate = InventoryItemUI.Template,
+            txtCopperCoin = money[0],
+            txtGoldIngot = money[1],
+            txtRedGem = money[2],
+            txtBlueGem = money[3],
+            playerInventory = goods.playerInventory,
+        });
+        ui.IconButton(root, "ClickBack", "ui/back", At.TopLeft(72, 72, x: 24, y: 32), component.ClickBack);
+        ui.Button(root, "gotoTower", "去炼鼎", At.TopRight(150, 64, x: -24, y: 36), component.gotoTower, primary: false, size: 26);
+        root.SetActive(false);
     }
 }

@@ -3,6 +3,7 @@ using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
@@ -70,34 +71,36 @@ public sealed class CardItemUI : Component
     public void onPickClick()
     {
         if (card == null) return;
-        PromptBox.Instance?.ShowDialog(card.title, card.comment);
+        Resolve<PromptBox>().ShowDialog(card.title, card.comment);
     }
 
     public void OnUseClick()
     {
         if (card is not { holdCount: > 0 } c) return;
-        var engine = DirectiveEngine.Instance;
+        // Taken first: the last card's entry leaves the scene with it, and the answer comes later.
+        var world = MortalWorld.Of(this);
+        var engine = MortalWorld.IfShown(world.Engine);
         if (string.IsNullOrEmpty(c.command) || engine == null)
         {
-            GameSound.PlaySfx(GameSound.Instance?.error);
-            PromptBox.Instance?.ShowToast(CannotUse);
+            world.Sound.Error();
+            world.Prompts.ShowToast(CannotUse);
             return;
         }
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        world.Sound.Click();
         c.holdCount -= 1;
-        if (c.holdCount <= 0) CardPack.Instance?.RefreshRemoveCard(c);
+        if (c.holdCount <= 0) world.Cards.RefreshRemoveCard(c);
         var inventory = cardInventory;
         void GiveBack()
         {
             CardPack.Give(inventory, c);
-            CardPack.Instance?.Refresh();
-            PromptBox.Instance?.ShowToast(UseFailed + c.name);
+            world.Cards.Refresh();
+            world.Prompts.ShowToast(UseFailed + c.name);
         }
         void Played()
         {
             string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, UsedFormat, c.name, c.content);
-            PromptBox.Instance?.ShowToast(text);
-            DirectiveEngine.Instance?.ShowAutoTaskContent("<b>" + c.name + "</b> " + c.content);
+            world.Prompts.ShowToast(text);
+            MortalWorld.IfShown(world.Engine)?.ShowAutoTaskContent("<b>" + c.name + "</b> " + c.content);
         }
         engine.Post(new BatchTaskDirective(c.title, c.content, c.command), new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) => Played(),
@@ -114,4 +117,42 @@ public sealed class CardItemUI : Component
         CardItem.Color.BLACK => Color.FromHex("#9A9AA6"),
         _ => Color.White,
     };
+
+    /// <summary>The template of an entry.</summary>
+    public const string Template = "MortalWorld/CardItem";
+
+    /// <summary>A card of the card pack: its picture on its coloured background, name and effect, count, and 查看 and 使用.</summary>
+    public static Node Build(GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        var entry = GoodsLook.Entry("CardItemUI", GoodsLook.EntryHeight);
+        var bg = ui.Image(entry, "imgBg", null, At.Left(76, 96, x: 20));
+        bg.PreserveAspect = true;
+        var (icon, count) = GoodsLook.GoodIcon(bg.Node, 56, 10);
+        var name = ui.Label(entry, "txtName", "", At.TopLeft(230, 44, x: 120, y: 14), 30, Anchor.Left, GameTheme.Ink);
+        name.Bold = true;
+        name.MinFontSize = 16;
+        var content = ui.Label(entry, "txtContent", "", At.TopLeft(160, 36, x: 120, y: 63), 26, Anchor.Left, GameTheme.CinnabarDark);
+        content.MinFontSize = 14;
+        var currency = ui.Image(entry, "imgCurrency", null, At.TopLeft(34, 34, x: 290, y: 64));
+        currency.Color = Color.White;
+        currency.PreserveAspect = true;
+        var price = ui.Label(entry, "txtPrice", "", At.TopLeft(80, 36, x: 328, y: 63), 26, Anchor.Left, GameTheme.CinnabarDark);
+        var use = GoodsLook.EntryButton(entry, "btnUseCard", "使用", 14);
+        var view = GoodsLook.EntryButton(entry, "btnViewCard", "查看", 122, primary: false);
+        entry.AddComponent(new CardItemUI
+        {
+            txtName = name,
+            txtPrice = price,
+            imgCurrency = currency,
+            imgBg = bg,
+            button = view,
+            txtContent = content,
+            imgIcon = icon,
+            txtCount = count,
+            btnUse = use,
+            cardInventory = goods.cardInventory,
+        });
+        return entry;
+    }
 }

@@ -29,8 +29,8 @@ public sealed class CardPack : Component
     protected override void OnCreate()
     {
         Runtime.Instances.Set(this);
-        tabGoods.OnClick(() => { GameSound.PlaySfx(GameSound.Instance?.click); ShowGoods(); });
-        tabCards.OnClick(() => { GameSound.PlaySfx(GameSound.Instance?.click); ShowCards(); });
+        tabGoods.OnClick(() => { Resolve<GameSound>().Click(); ShowGoods(); });
+        tabCards.OnClick(() => { Resolve<GameSound>().Click(); ShowCards(); });
     }
 
     protected override void OnTeardown() => Runtime.Instances.Clear(this);

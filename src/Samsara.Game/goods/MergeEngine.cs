@@ -1,7 +1,10 @@
 using System.Numerics;
+using Samsara.Engine.Core;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
@@ -83,6 +86,22 @@ public sealed class MergeEngine
     private readonly HashSet<int> inFlight = new();
     private bool merging;
 
+    // The world of the pot that made the engine; the store keeps the engine after that world is left.
+    private MortalWorld? world;
+
+    /// <summary>The cauldron's panel, the sound and the effects of the pot's world while they live.</summary>
+    private MergeHome? Cauldron => world is { } w ? MortalWorld.IfShown(w.Cauldron) : null;
+
+    private GameSound? Sound => world is { } w ? MortalWorld.IfShown(w.Sound) : null;
+
+    private GameVfx? Effects => world is { } w ? MortalWorld.IfShown(w.Effects) : null;
+
+    public MergeEngine SetWorld(MortalWorld w)
+    {
+        world = w;
+        return this;
+    }
+
     public MergeEngine(Button pot1, Button pot2, Button pot3, Button potCard, Button potNew)
     {
         this.pot1 = pot1;
@@ -149,7 +168,7 @@ public sealed class MergeEngine
         if (slot < 0) return false;
         productDict[slot] = g;
         g.mergeCount -= 1;
-        if (g.mergeCount <= 0) MergeHome.Instance?.RefreshRemoveProduct(g);
+        if (g.mergeCount <= 0) Cauldron?.RefreshRemoveProduct(g);
         Drop(g, item.DropFrom, slot);
         return true;
     }
@@ -212,10 +231,11 @@ public sealed class MergeEngine
         }
 
         LifeStats.CountGoodsMerged();
+        AchievementEvents.Note(Runtime(), AchievementEvents.GoodsMerged);
         onMergeSuccessAction?.Invoke(result);
-        GameSound.PlaySfx(GameSound.Instance?.merge);
+        Sound?.Effect(Sound.merge);
         StartMergeAnimation(result, n);
-        if (GameVfx.Instance is { } vfx && potIndex >= 0 && potIndex < vfx.potVfx.Length)
+        if (Effects is { } vfx && potIndex >= 0 && potIndex < vfx.potVfx.Length)
         {
             vfx.PlayVfx(vfx.potVfx[potIndex], potNew.Node.WorldPosition);
         }
@@ -312,7 +332,7 @@ public sealed class MergeEngine
     /// </summary>
     public void onPotClick(int slot)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Sound?.Click();
         Collect(slot);
     }
 
@@ -368,7 +388,7 @@ public sealed class MergeEngine
 
     private void Raise(ProductItem g, int slot)
     {
-        var target = MergeHome.Instance?.FindPositionWithProduct(g) ?? potList[slot].Node.WorldPosition;
+        var target = Cauldron?.FindPositionWithProduct(g) ?? potList[slot].Node.WorldPosition;
         var anim = RaiseImage(slot);
         var icon = icons[slot];
         inFlight.Add(slot);
@@ -400,7 +420,7 @@ public sealed class MergeEngine
         g.mergeCount += 1;
         if (!mergeInventory.Contains(g))
         {
-            if (MergeHome.Instance is { } home) home.RefreshAddProduct(g);
+            if (Cauldron is { } home) home.RefreshAddProduct(g);
             else mergeInventory.productItems.Add(g);
         }
     }

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
@@ -42,7 +45,7 @@ public sealed class MergeHome : Component
 
     protected override void OnFirstFrame()
     {
-        MergePot.Instance?.SetMergeSuccessAction(p =>
+        MortalWorld.Of(this).Pot.SetMergeSuccessAction(p =>
             Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "{0} onMergeSuccess: product name={1} id={2}", TAG, p.name, p.id)));
     }
 
@@ -74,23 +77,23 @@ public sealed class MergeHome : Component
 
     public void CloseTutorial()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         tutorial.SetActive(false);
         MortalPlayer.HasShownMergeTutorial = true;
     }
 
     public void GotoBackpack()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         ActivityStack.Push(ActivityStack.Activity.TOWER);
         backpack.SetActive(true);
         backpack.SetAsLastSibling();
         mergeHome.SetActive(false);
     }
 
-    public bool PutIntoPot(MergeItemUI item) => MergePot.Instance?.PutIntoPot(item) ?? false;
+    public bool PutIntoPot(MergeItemUI item) => MortalWorld.Of(this).Pot.PutIntoPot(item);
 
-    public bool PutIntoPot(CardItem card) => MergePot.Instance?.PutIntoPot(card) ?? false;
+    public bool PutIntoPot(CardItem card) => MortalWorld.Of(this).Pot.PutIntoPot(card);
 
     /// <summary>A good landing back from the pot that the store does not list: listed again, or to the backpack when the store is full.</summary>
     public void RefreshAddProduct(ProductItem g)
@@ -98,7 +101,7 @@ public sealed class MergeHome : Component
         if (isTowerFull())
         {
             moveTowerToInventory(g);
-            PromptBox.Instance?.ShowToast(string.Format(CultureInfo.InvariantCulture, PutIntoBackpackFormat, g.name));
+            Resolve<PromptBox>().ShowToast(string.Format(CultureInfo.InvariantCulture, PutIntoBackpackFormat, g.name));
             return;
         }
         mergeInventory.productItems.Add(g);
@@ -175,5 +178,66 @@ public sealed class MergeHome : Component
                 return;
             }
         }
+    }
+
+    public const string MergeTutorialText = "从储物间点「入鼎」把物品投入鼎中。\n铜鼎投两个相同的物品，秘鼎投三个，\n再点「炼制」，便炼成更好的物品；\n点一下炼成的物品，它就回到储物间。";
+
+    /// <summary>Builds the cauldron panel in <paramref name="root"/>: the pot, the store, the lesson and the flying goods, hidden.</summary>
+    public static void Create(Node root, Node backpack, GoodsStore goods, Action close)
+    {
+        var ui = GameTheme.Ui;
+        GoodsLook.Frame(root, "炼鼎");
+        ui.IconButton(root, "CloseMerge", "ui/close", At.TopRight(64, 64, x: -24, y: 36), close);
+
+        var pot = MergePot.Create(root, goods);
+
+        var storeTitle = ui.Label(root, "storeTitle", "炼塔储物间", At.Top(400, 44, y: 846), 30, color: GameTheme.CinnabarDark);
+        storeTitle.Bold = true;
+        ui.Image(root, "storeDivider", "ui/divider", At.Top(560, 10, y: 890)).RaycastTarget = false;
+        var scroll = ui.Scroll(root, "storeList", At.Top(690, 370, y: 902), spacing: 6, padding: new Padding(4, 4, 4, 4));
+        var empty = GoodsLook.EmptyNote(root, "storeEmpty", "icons/cauldron", "储物间空空如也\n从背包点「入库」放入物品", At.Top(600, 300, y: 930));
+
+        var tutorial = root.Child("mergeTutorial", At.Fill());
+        ui.Image(tutorial, "veil", null, At.Fill()).Color = GameTheme.IndigoDeep.WithAlpha(0.6f);
+        var sheet = ui.Image(tutorial, "sheet", "ui/dialog", At.Center(640, 560), ImageType.Sliced).Node;
+        var heading = ui.Label(sheet, "heading", "炼鼎之法", At.Top(400, 56, y: 56), 36, color: GameTheme.CinnabarDark);
+        heading.Bold = true;
+        var text = ui.Label(sheet, "text", MergeTutorialText, At.Top(540, 260, y: 130), 26, color: GameTheme.Ink);
+        text.MinFontSize = 16;
+        tutorial.SetActive(false);
+
+        // The flying goods pass over the pot and the store, so they sit above both.
+        var flyLayer = root.Child("flyLayer", At.Fill());
+        var anims = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            anims[i] = ui.Image(flyLayer, "anim" + (i + 1), null, At.TopLeft(84, 84));
+            anims[i].Color = Color.White;
+            anims[i].PreserveAspect = true;
+            anims[i].RaycastTarget = false;
+        }
+        pot.anim1 = anims[0];
+        pot.anim2 = anims[1];
+        pot.anim3 = anims[2];
+        pot.anim4 = anims[3];
+        pot.Build();
+
+        var home = root.AddComponent(new MergeHome
+        {
+            backpack = backpack,
+            mergeHome = root,
+            layoutEmpty = empty,
+            layoutGroup = scroll.Content,
+            playerInventory = goods.playerInventory,
+            mergeInventory = goods.mergeInventory,
+            productTemplate = MergeItemUI.Template,
+            tutorial = tutorial,
+            entryStep = GoodsLook.StoreEntryHeight + 6,
+        });
+        ui.Button(sheet, "CloseTutorial", "知道了", At.Bottom(220, 72, y: -50), home.CloseTutorial, size: 30);
+        ui.Button(root, "GotoBackpack", "背包", At.TopLeft(130, 60, x: 24, y: 38), home.GotoBackpack, primary: false, size: 26);
+        flyLayer.SetAsLastSibling();
+        tutorial.SetAsLastSibling();
+        root.SetActive(false);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
@@ -51,16 +53,43 @@ public sealed class MergeItemUI : Component
     public void OnBackInventoryClick()
     {
         if (product == null) return;
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (!playerInventory.Contains(product)) playerInventory.productItems.Add(product);
         product.mergeCount -= 1;
         product.holdCount += 1;
         if (product.mergeCount <= 0)
         {
             mergeInventory.productItems.Remove(product);
-            MergeHome.Instance?.Refresh();
+            MortalWorld.Of(this).Cauldron.Refresh();
         }
     }
 
-    public void OnPutIntoTowerClick() => MergeHome.Instance?.PutIntoPot(this);
+    public void OnPutIntoTowerClick() => MortalWorld.Of(this).Cauldron.PutIntoPot(this);
+
+    /// <summary>The template of an entry.</summary>
+    public const string Template = "MortalWorld/StoreItem";
+
+    /// <summary>Builds one entry of its list, for the list's template.</summary>
+    public static Node Build(GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        var entry = GoodsLook.Entry("MergeItemUI", GoodsLook.StoreEntryHeight);
+        var (icon, count) = GoodsLook.GoodIcon(entry, 76, 14);
+        var name = ui.Label(entry, "productName", "", At.Left(280, 44, x: 104), 30, Anchor.Left, GameTheme.Ink);
+        name.Bold = true;
+        name.MinFontSize = 16;
+        var put = GoodsLook.EntryButton(entry, "btnPutIntoTower", "入鼎", 14);
+        var back = GoodsLook.EntryButton(entry, "btnBackInventory", "回包", 122, primary: false);
+        entry.AddComponent(new MergeItemUI
+        {
+            productIcon = icon,
+            productName = name,
+            productCount = count,
+            btnPutIntoTower = put,
+            btnBackInventory = back,
+            playerInventory = goods.playerInventory,
+            mergeInventory = goods.mergeInventory,
+        });
+        return entry;
+    }
 }

@@ -1,8 +1,10 @@
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
@@ -57,6 +59,7 @@ public sealed class MergePot : Component
         BIG_POTS = [lv0Pot, lv1Pot, lv2Pot, lv3Pot, lv4Pot];
         Runtime.Instances.Set(this);
         engine = new MergeEngine(pot1, pot2, pot3, potCard, potNew)
+            .SetWorld(MortalWorld.Of(this))
             .SetMergeInventory(mergeInventory)
             .SetProductInventory(productInventory)
             .SetPotEmpty(potEmpty)
@@ -80,7 +83,7 @@ public sealed class MergePot : Component
 
     protected override void OnHide()
     {
-        GameVfx.Instance?.StopVfx();
+        Resolve<GameVfx>().StopVfx();
         engine.FinishAnimations();
         engine.MovePotProductsToTower();
         // The panel is closing: the goods land in the store now rather than in mid-air.
@@ -136,7 +139,7 @@ public sealed class MergePot : Component
             playClickSfx();
             return;
         }
-        PromptBox.Instance?.ShowToast(errMsg);
+        Resolve<PromptBox>().ShowToast(errMsg);
         playErrorSfx();
     }
 
@@ -156,7 +159,119 @@ public sealed class MergePot : Component
 
     public void SetMergeSuccessAction(Action<ProductItem>? action) => engine.SetMergeSuccessAction(action);
 
-    private static void playClickSfx() => GameSound.PlaySfx(GameSound.Instance?.click);
+    private void playClickSfx() => Resolve<GameSound>().Click();
 
-    private static void playErrorSfx() => GameSound.PlaySfx(GameSound.Instance?.error);
+    private void playErrorSfx() => Resolve<GameSound>().Error();
+
+    // ---- how the pot is built ----
+
+    /// <summary>Pot tab captions, in pot order.</summary>
+    public static readonly string[] PotNames = ["铜鼎", "秘鼎", "宝鼎", "仙鼎", "神鼎"];
+
+    public static readonly string[] PotPictures = ["goods/pot_copper", "goods/pot_mystery", "goods/pot_precious", "goods/pot_fairy", "goods/pot_sacred"];
+
+    public const string UpgradePotHint = "提升炼鼎等级后方可使用";
+
+    /// <summary>The pot panel: tabs, the large pot, the slots, the description and the merge button.</summary>
+    internal static PotParts Create(Node cauldron, GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        var root = cauldron.Child("MergePot", At.Top(720, 720, y: 124));
+        var tabs = new Button[5];
+        string[] tabNames = ["tabCopper", "tabMystery", "tabPrecious", "tabFairy", "tabSacred"];
+        for (int i = 0; i < 5; i++)
+        {
+            var tab = root.Child(tabNames[i], At.TopLeft(128, 62, x: 24 + i * 136, y: 0));
+            var back = tab.AddComponent(new Image { Picture = "ui/tab_button", Type = ImageType.Sliced, SliceScale = 0.6f });
+            tabs[i] = tab.AddComponent(new Button { TargetGraphic = back, Colors = GameTheme.Skin.States });
+            ui.Label(tab, "caption", PotNames[i], At.Fill(), 28, color: GameTheme.Ink).Bold = true;
+        }
+
+        var glow = ui.Image(root, "potGlow", "ui/glow", At.Top(420, 380, y: 50));
+        glow.RaycastTarget = false;
+        glow.Color = Color.White.WithAlpha(0.45f);
+        var bigPot = ui.Image(root, "bigPot", PotPictures[0], At.Top(340, 320, y: 76));
+        bigPot.PreserveAspect = true;
+        bigPot.RaycastTarget = false;
+
+        // The hint takes the description's row (a locked pot has none), clear of the pot's smoke above.
+        var hint = ui.Image(root, "upgradePotHint", "ui/panel_dark", At.Top(460, 62, y: 544), ImageType.Sliced);
+        hint.SliceScale = 0.5f;
+        ui.Image(hint.Node, "lock", "goods/lock", At.Left(44, 44, x: 22)).PreserveAspect = true;
+        ui.Label(hint.Node, "hintText", UpgradePotHint, At.Left(370, 48, x: 78), 26, Anchor.Left, GameTheme.GoldLight).MinFontSize = 16;
+        hint.Node.SetActive(false);
+
+        Button Slot(string name, float x, string? caption = null)
+        {
+            var node = root.Child(name, At.TopLeft(104, 104, x: x, y: 404));
+            var frame = node.AddComponent(new Image { Picture = "goods/slot" });
+            var button = node.AddComponent(new Button { TargetGraphic = frame, Colors = GameTheme.Skin.States });
+            var icon = ui.Image(node, "icon", "goods/slot_empty", At.Center(84, 84));
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            if (caption != null) ui.Label(node, "caption", caption, At.Bottom(120, 30, y: 30), 20, color: GameTheme.InkSoft);
+            return button;
+        }
+        var pot1 = Slot("pot1", 40);
+        var pot2 = Slot("pot2", 154);
+        var pot3 = Slot("pot3", 268);
+        var potCard = Slot("potCard", 382, "合成卡");
+        var arrow = ui.Image(root, "arrow", "goods/arrow", At.TopLeft(60, 48, x: 494, y: 432));
+        arrow.RaycastTarget = false;
+        var potNew = Slot("potNew", 566, "炼成");
+        potNew.Node.GetComponent<Image>()!.Picture = "ui/frame_gold";
+
+        var description = ui.Label(root, "potDescription", "", At.Top(660, 44, y: 552), 24, color: GameTheme.InkSoft);
+        description.MinFontSize = 14;
+
+        var parts = new PotParts(root, tabs, pot1, pot2, pot3, potCard, potNew, description, bigPot, hint.Node, goods);
+        var merge = ui.Button(root, "OnClickMerge", "炼 制", At.Top(240, 76, y: 610), size: 32);
+        parts.MergeButton = merge;
+        return parts;
+    }
+
+    /// <summary>The pot's widgets, gathered until the flying images exist and the component can be made.</summary>
+    internal sealed class PotParts(Node root, Button[] tabs, Button pot1, Button pot2, Button pot3, Button potCard, Button potNew,
+        Label description, Image bigPot, Node hint, GoodsStore goods)
+    {
+        public Node Node => root;
+        public Button? MergeButton;
+        public Image? anim1, anim2, anim3, anim4;
+
+        public MergePot Build()
+        {
+            var pot = root.AddComponent(new MergePot
+            {
+                tabCopper = tabs[0],
+                tabMystery = tabs[1],
+                tabPrecious = tabs[2],
+                tabFairy = tabs[3],
+                tabSacred = tabs[4],
+                pot1 = pot1,
+                pot2 = pot2,
+                pot3 = pot3,
+                potCard = potCard,
+                potNew = potNew,
+                potDescription = description,
+                anim1 = anim1!,
+                anim2 = anim2!,
+                anim3 = anim3!,
+                anim4 = anim4!,
+                spriteClick = "ui/tab_button_on",
+                spriteNormal = "ui/tab_button",
+                potEmpty = "goods/slot_empty",
+                bigPot = bigPot,
+                lv0Pot = PotPictures[0],
+                lv1Pot = PotPictures[1],
+                lv2Pot = PotPictures[2],
+                lv3Pot = PotPictures[3],
+                lv4Pot = PotPictures[4],
+                upgradePotHint = hint,
+                mergeInventory = goods.mergeInventory,
+                productInventory = goods.productInventory,
+            });
+            MergeButton?.OnClick(pot.OnClickMerge);
+            return pot;
+        }
+    }
 }

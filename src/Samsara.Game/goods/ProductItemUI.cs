@@ -1,9 +1,11 @@
 using System.Globalization;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Ads;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Play;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Goods;
@@ -72,7 +74,7 @@ public sealed class ProductItemUI : Component
     public void OnViewClick()
     {
         if (product == null) return;
-        PromptBox.Instance?.ShowDialog(product.name, product.comment);
+        Resolve<PromptBox>().ShowDialog(product.name, product.comment);
     }
 
     public void OnBuyClick()
@@ -81,26 +83,26 @@ public sealed class ProductItemUI : Component
         if ((Utils.IsBoxProduct(g.id) || Utils.IsCardProduct(g.id)) && draws.TryGetValue(g.id, out var table))
         {
             // The odds come first; the price is taken when the player opens it.
-            GameSound.PlaySfx(GameSound.Instance?.click);
-            DrawDialog.Instance?.ShowOdds(g, table, txtBuy.Text, () => BuyDraw(g, table));
+            Resolve<GameSound>().Click();
+            MortalWorld.Of(this).Draws.ShowOdds(g, table, txtBuy.Text, () => BuyDraw(g, table));
             return;
         }
         bool gift = Utils.IsAdGiftProduct(g.id);
         if (!gift && !CheckMoneyEnough())
         {
-            GameSound.PlaySfx(GameSound.Instance?.error);
-            PromptBox.Instance?.ShowToast(Money.Text(g.currency) + NotEnough);
+            Resolve<GameSound>().Error();
+            Resolve<PromptBox>().ShowToast(Money.Text(g.currency) + NotEnough);
             return;
         }
         if (!gift) DeductMoney();
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         if (gift)
         {
             showAd();
             return;
         }
         IntoBackpack(g);
-        PromptBox.Instance?.ShowToast("购买" + g.name + "成功");
+        Resolve<PromptBox>().ShowToast("购买" + g.name + "成功");
     }
 
     /// <summary>Pays for one box or card draw and opens it: drawn first, paid only when what it gave can be kept.</summary>
@@ -109,23 +111,24 @@ public sealed class ProductItemUI : Component
         if (product != g) return;
         if (!CheckMoneyEnough())
         {
-            GameSound.PlaySfx(GameSound.Instance?.error);
-            PromptBox.Instance?.ShowToast(Money.Text(g.currency) + NotEnough);
+            Resolve<GameSound>().Error();
+            Resolve<PromptBox>().ShowToast(Money.Text(g.currency) + NotEnough);
             return;
         }
         var got = table.Draw();
         bool keepable = got is CardItem card ? CardPack.CanTake(card) : !playerInventory.Contains(got) || got.holdCount < int.MaxValue;
         if (!keepable)
         {
-            GameSound.PlaySfx(GameSound.Instance?.error);
-            PromptBox.Instance?.ShowToast(CannotKeep);
+            Resolve<GameSound>().Error();
+            Resolve<PromptBox>().ShowToast(CannotKeep);
             return;
         }
         DeductMoney();
         if (got is CardItem drawnCard) CardPack.Give(cardInventory, drawnCard); else IntoBackpack(got);
-        GameSound.PlaySfx(GameSound.Instance?.coinCollect);
+        var sound = Resolve<GameSound>();
+        sound.Effect(sound.coinCollect);
         Runtime.Log.Write($"ProductItemUI {g.name} ({g.id}) gave {got.name} ({got.id})");
-        DrawDialog.Instance?.ShowResult(g, got);
+        MortalWorld.Of(this).Draws.ShowResult(g, got);
     }
 
     /// <summary>One more piece of a good into the backpack.</summary>
@@ -157,23 +160,57 @@ public sealed class ProductItemUI : Component
     private void showAd()
     {
         if (product is not { } g) return;
-        var ads = AdManager.Instance;
-        if (ads == null)
-        {
-            Runtime.Log.Write("ProductItemUI showAd(): no advertising manager in this scene");
-            return;
-        }
+        var world = MortalWorld.Of(this);
+        var ads = world.Ads;
+        // The video answers later: by then the world may have been left, and its prompt box with it.
+        void Say(string title, string message) => MortalWorld.IfShown(world.Prompts)?.ShowDialog(title, message);
         ads.ObtainAd(g.id - 40000).ShowRewardAd(new VideoAdListener(
             verified =>
             {
                 if (!verified)
                 {
-                    PromptBox.Instance?.ShowDialog(NoRewardTitle, NoRewardMessage);
+                    Say(NoRewardTitle, NoRewardMessage);
                     return;
                 }
                 Money.Add(g.currency, g.price);
-                PromptBox.Instance?.ShowDialog(RewardTitle, string.Format(CultureInfo.InvariantCulture, RewardFormat, g.price, Money.Text(g.currency)));
+                Say(RewardTitle, string.Format(CultureInfo.InvariantCulture, RewardFormat, g.price, Money.Text(g.currency)));
             },
-            (code, message) => PromptBox.Instance?.ShowDialog(VideoErrorTitle, string.Format(CultureInfo.InvariantCulture, "{0}:{1}", message, code))));
+            (code, message) => Say(VideoErrorTitle, string.Format(CultureInfo.InvariantCulture, "{0}:{1}", message, code))));
+    }
+
+    /// <summary>The template of an entry.</summary>
+    public const string Template = "MortalWorld/ShopItem";
+
+    /// <summary>Builds one entry of its list, for the list's template.</summary>
+    public static Node Build(GoodsStore goods)
+    {
+        var ui = GameTheme.Ui;
+        var entry = GoodsLook.Entry("ProductItemUI", GoodsLook.EntryHeight);
+        var icon = ui.Image(entry, "productIcon", null, At.Left(92, 92, x: 14));
+        icon.Color = Color.White;
+        icon.PreserveAspect = true;
+        var name = ui.Label(entry, "productName", "", At.TopLeft(260, 44, x: 120, y: 14), 30, Anchor.Left, GameTheme.Ink);
+        name.Bold = true;
+        name.MinFontSize = 16;
+        var currency = ui.Image(entry, "productCurrency", null, At.TopLeft(34, 34, x: 120, y: 64));
+        currency.Color = Color.White;
+        currency.PreserveAspect = true;
+        var price = ui.Label(entry, "productPrice", "", At.TopLeft(120, 36, x: 160, y: 63), 26, Anchor.Left, GameTheme.CinnabarDark);
+        var buy = GoodsLook.EntryButton(entry, "btnBuy", "购买", 14);
+        var view = GoodsLook.EntryButton(entry, "btnView", "查看", 122, primary: false);
+        entry.AddComponent(new ProductItemUI
+        {
+            productIcon = icon,
+            productName = name,
+            productPrice = price,
+            productCurrency = currency,
+            btnBuy = buy,
+            btnView = view,
+            txtBuy = buy.Node.GetComponentInChildren<Label>()!,
+            playerInventory = goods.playerInventory,
+            cardInventory = goods.cardInventory,
+            draws = goods.Data.Draws,
+        });
+        return entry;
     }
 }

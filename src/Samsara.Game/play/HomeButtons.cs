@@ -8,8 +8,8 @@ public sealed class GiftBtn : Component
 {
     public void ClickAcquireGift()
     {
-        TaskManager.Instance?.OnAcquireGift();
-        GameSound.PlaySfx(GameSound.Instance?.click, false);
+        MortalWorld.Of(this).Tasks.OnAcquireGift();
+        Resolve<GameSound>().Click();
     }
 }
 
@@ -18,8 +18,8 @@ public sealed class TaskBtn : Component
 {
     public void ClickAcquireTask()
     {
-        TaskManager.Instance?.ClickReceiveTask();
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        MortalWorld.Of(this).Tasks.ClickReceiveTask();
+        Resolve<GameSound>().Click();
     }
 }
 
@@ -28,7 +28,7 @@ public sealed class ExperenceBtn : Component
 {
     public void ClickAcquireExperence()
     {
-        TaskManager.Instance?.OnClickExperence();
-        GameSound.PlaySfx(GameSound.Instance?.click, false);
+        MortalWorld.Of(this).Tasks.OnClickExperence();
+        Resolve<GameSound>().Click();
     }
 }

@@ -129,7 +129,27 @@ public sealed class MortalTimeAway : Component
     public IEnumerator TellSummary()
     {
         if (Report is not { } report || report.Span.Away < ToldFromSeconds) yield break;
-        summary.Show(report.Lines(), () => GameSound.PlaySfx(GameSound.Instance?.click));
+        summary.Show(report.Lines(), () => Resolve<GameSound>().Click());
         while (summary.IsShowing) yield return null;
+    }
+
+    // ---- how it is built ----
+
+    /// <summary>
+    /// Puts the telling of the time away on the loader (<paramref name="loader"/>), in front of
+    /// everything, with its summary panel over <paramref name="canvas"/>; the home's running log plays it.
+    /// </summary>
+    public static MortalTimeAway Create(Node canvas, Node loader, TaskManager tasks, LifeClock lifeClock, Label caption)
+    {
+        var home = tasks.Node;
+        return loader.AddComponent(new MortalTimeAway
+        {
+            tasks = tasks,
+            engine = home.GetComponentInChildren<DirectiveEngine>(includeInactive: true)
+                ?? throw new InvalidOperationException("The home has no running log."),
+            lifeClock = lifeClock,
+            summary = AwaySummaryPanel.Create(canvas),
+            caption = caption,
+        });
     }
 }

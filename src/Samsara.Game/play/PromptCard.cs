@@ -93,13 +93,13 @@ public sealed class PromptCard : Component
         var task = directive;
         var done = onDone;
         if (task == null) return;
-        var engine = DirectiveEngine.Instance;
+        var engine = MortalWorld.IfShown(MortalWorld.Of(this).Engine);
         if (engine == null)
         {
             Runtime.Log.Write(TAG + " <color=red>no directive engine</color> " + task);
             return;
         }
-        void Failed() => PromptBox.Instance?.ShowDialog(task.title + " 失败", task.description + "\n" + task.content);
+        void Failed() => Resolve<PromptBox>().ShowDialog(task.title + " 失败", task.description + "\n" + task.content);
         engine.Post(task, new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) => done?.Invoke(),
             onBatchSuccess: (_, _, _) => done?.Invoke(),

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
@@ -40,6 +42,8 @@ public sealed class TaskManager : Component
 
     /// <summary>Shown under the death prompt to hold the rest of the screen (optional).</summary>
     public Node? deathVeil;
+
+    private bool deathCalled;
 
     /// <summary>Automatic tasks are produced while true; the death prompt clears it for the rest of the scene.</summary>
     public bool autoProduceTask;
@@ -332,7 +336,7 @@ public sealed class TaskManager : Component
         Runtime.Log.Write("TaskManager OnAcquireGift");
         var gift = obtainGift();
         void Done(string outcome) =>
-            PromptBox.Instance?.ShowDialog(gift.title + outcome, gift.description + "\n" + gift.content);
+            Resolve<PromptBox>().ShowDialog(gift.title + outcome, gift.description + "\n" + gift.content);
         void Won(string outcome)
         {
             LifeStats.CountTask(LifeStats.TaskKind.Gift);
@@ -380,12 +384,12 @@ public sealed class TaskManager : Component
     {
         if (MortalPlayer.ExperienceClickCount <= 0)
         {
-            PromptCard.Instance?.ShowCard(GenChooseBornTask());
+            MortalWorld.Of(this).Card.ShowCard(GenChooseBornTask());
             return;
         }
         // Only a real task counts as done once accepted; the reminder to choose a birth role does not.
         var task = RandomTasks[Utils.Random(0, RandomTasks.Length)];
-        PromptCard.Instance?.ShowCard(task, () => LifeStats.CountTask(LifeStats.TaskKind.Random));
+        MortalWorld.Of(this).Card.ShowCard(task, () => LifeStats.CountTask(LifeStats.TaskKind.Random));
     }
 
     public void HideCardPanel() => cardPanel.SetActive(false);
@@ -418,14 +422,14 @@ public sealed class TaskManager : Component
                 remoteRequest = null;
                 string text = resp.ToString();
                 Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "resp => {0}", text));
-                PromptBox.Instance?.ShowDialog(REQUEST_OK_TITLE, string.Format(CultureInfo.InvariantCulture, "{0}", text));
+                Resolve<PromptBox>().ShowDialog(REQUEST_OK_TITLE, string.Format(CultureInfo.InvariantCulture, "{0}", text));
                 afterSuccess?.Invoke();
             },
             err =>
             {
                 remoteRequest = null;
                 Runtime.Log.Write("err => " + err);
-                PromptBox.Instance?.ShowDialog(REQUEST_FAILED_TITLE, err ?? "");
+                Resolve<PromptBox>().ShowDialog(REQUEST_FAILED_TITLE, err ?? "");
             }));
     }
 
@@ -435,6 +439,12 @@ public sealed class TaskManager : Component
     public void PromptDie()
     {
         autoProduceTask = false;
+        // Asked every frame while the years are spent; the player is called back once.
+        if (!deathCalled)
+        {
+            deathCalled = true;
+            WindowCall.Ring(Runtime, WindowCall.LifeEnded);
+        }
         if (deathVeil is { ActiveSelf: false })
         {
             deathVeil.SetActive(true);
@@ -454,5 +464,29 @@ public sealed class TaskManager : Component
     {
         Runtime.Log.Write(TAG + " ClickRespawn()");
         FullReset.Perform();
+    }
+
+    // ---- how the veil is built ----
+
+    /// <summary>Darkens and holds the whole screen under the death prompt, so that nothing else can be pressed.</summary>
+    public static Node CreateDeathVeil(Node canvas)
+    {
+        var veil = GameTheme.Ui.Image(canvas, "deathVeil", null, At.Fill());
+        veil.Color = GameTheme.IndigoDeep.WithAlpha(0.6f);
+        veil.Node.SetActive(false);
+        return veil.Node;
+    }
+
+    /// <summary>Builds the card panel over the home and the task manager on the home, which the home then holds.</summary>
+    public static TaskManager Create(Node home)
+    {
+        var cards = CardPanel.Create(home, out var left, out var center, out var right);
+        return home.AddComponent(new TaskManager
+        {
+            cardPanel = cards.Node,
+            leftCard = left,
+            centerCard = center,
+            rightCard = right,
+        });
     }
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
@@ -69,7 +71,7 @@ public sealed class ShopGiftCode : Component
         if (code.StartsWith(TEST_PREFIX, StringComparison.Ordinal))
         {
             execute(TEST_DESCRIPTION, code[TEST_PREFIX.Length..]);
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            Resolve<GameSound>().Click();
             return;
         }
         if (code.StartsWith(GIFT_PREFIX, StringComparison.Ordinal) || code.StartsWith(VIP_PREFIX, StringComparison.Ordinal)
@@ -127,9 +129,10 @@ public sealed class ShopGiftCode : Component
         if (map.TryGetValue(code, out var entry) && entry != null)
         {
             execute(entry.content ?? "", entry.directive ?? "", press);
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            Resolve<GameSound>().Click();
             // Redeemed from here on, whatever its directives make of it.
             historyCode.Add(code);
+            AchievementEvents.Note(Runtime, AchievementEvents.GiftCode);
             return;
         }
         press.Answer();
@@ -141,7 +144,7 @@ public sealed class ShopGiftCode : Component
     {
         var task = new BatchTaskDirective(TASK_TITLE, description, "", batch);
         string message = task.description + "\n" + task.content;
-        var manager = TaskManager.Instance;
+        var manager = MortalWorld.Of(this).Tasks;
         if (manager == null)
         {
             press?.Answer();
@@ -174,9 +177,60 @@ public sealed class ShopGiftCode : Component
     // The listener runs from the engine after this panel may have gone: it reaches the game's log, not the panel's.
     private static void Log(string line) => Runtime.CurrentOrNull?.Log.Write(line);
 
-    private static void Dialog(string title, string message) => PromptBox.Instance?.ShowDialog(title, message);
+    private void Dialog(string title, string message) => Resolve<PromptBox>().ShowDialog(title, message);
 
-    private static void Toast(string message) => PromptBox.Instance?.ShowToast(message);
+    private void Toast(string message) => Resolve<PromptBox>().ShowToast(message);
 
-    private static void PlayError() => GameSound.PlaySfx(GameSound.Instance?.error);
+    private void PlayError() => Resolve<GameSound>().Error();
+
+    // ---- how the panel and its window are built ----
+
+    /// <summary>
+    /// Builds the gift-code panel in <paramref name="parent"/>'s box (or the part of it named by
+    /// <paramref name="at"/>): a caption, the code input and the redeem button. The panel's node
+    /// carries the <see cref="ShopGiftCode"/>, so hiding it (or any parent) abandons a look-up.
+    /// </summary>
+    public static ShopGiftCode Create(Node parent, At? at = null)
+    {
+        var ui = GameTheme.Ui;
+        var panel = ui.Panel(parent, "ShopGiftCode", at ?? At.Fill()).Node;
+        var caption = ui.Label(panel, "caption", "礼品码", At.Top(300, 48, y: 22), size: 32, color: GameTheme.CinnabarDark);
+        caption.Bold = true;
+        caption.RaycastTarget = false;
+        var hint = ui.Label(panel, "hint", "输入礼品码，领取奖励", At.Top(420, 32, y: 74), size: 22, color: GameTheme.InkWash);
+        hint.RaycastTarget = false;
+        var input = ui.Input(panel, "input", At.Top(0, 72, y: 120).FullWidth(48), "请输入礼品码");
+        input.CharacterLimit = 64;
+        var gift = panel.AddComponent(new ShopGiftCode { input = input, historyCode = HistoryGiftCode.Of(panel.Runtime) });
+        ui.Button(panel, "ClickReceiveGift", "兑换", At.Top(240, 76, y: 220), gift.ClickReceiveGift, size: 32);
+        return gift;
+    }
+
+    /// <summary>
+    /// A window over the home panel holding the gift-code panel, closed by its button; opened from a
+    /// tab of the home window's bar until the shop holds the panel.
+    /// </summary>
+    public static Node CreateWindow(Node home)
+    {
+        var ui = GameTheme.Ui;
+        var root = home.Child("GiftCodeWindow", At.Fill());
+        ui.Image(root, "backdrop", null, At.Fill()).Color = GameTheme.IndigoDeep.WithAlpha(0.55f);
+        var sheet = ui.Image(root, "sheet", "ui/dialog", At.Center(620, 520), ImageType.Sliced).Node;
+        var plate = ui.Image(sheet, "plate", "ui/title_plate", At.Top(300, 88, y: 14), ImageType.Sliced);
+        plate.SliceScale = 0.6f;
+        plate.RaycastTarget = false;
+        ui.Label(plate.Node, "heading", "兑 换", At.Center(240, 50), size: 34, color: GameTheme.GoldLight).Bold = true;
+        Create(sheet, At.Top(0, 330, y: 128).FullWidth(40));
+        ui.IconButton(sheet, "CloseGiftCode", "ui/close", At.TopRight(64, 64, x: -16, y: 16), () => OpenWindow(root, false));
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Opens (in front) or closes the gift-code window.</summary>
+    public static void OpenWindow(Node window, bool open)
+    {
+        SceneServices.Of(window).Get<GameSound>().Click();
+        if (open) window.SetAsLastSibling();
+        window.SetActive(open);
+    }
 }

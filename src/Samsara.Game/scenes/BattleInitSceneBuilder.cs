@@ -54,7 +54,9 @@ public static class BattleServices
 /// <summary>"2.Scene-Loading": a backdrop that sends the player on to the battle through the loading screen.</summary>
 public sealed class BattleLoadingSceneBuilder : ISceneBuilder
 {
-    public string Name => SceneEnum.GetKey(SceneEnum.SceneId.Scene_Loading);
+    public const string SceneName = "2.Scene-Loading";
+
+    public string Name => SceneName;
 
     public void Build(Scene scene)
     {
@@ -68,7 +70,9 @@ public sealed class BattleLoadingSceneBuilder : ISceneBuilder
 /// <summary>"4.Scene-Empty": nothing but the paper, a scene to unload the battle into.</summary>
 public sealed class BattleEmptySceneBuilder : ISceneBuilder
 {
-    public string Name => SceneEnum.GetKey(SceneEnum.SceneId.Scene_Empty);
+    public const string SceneName = "4.Scene-Empty";
+
+    public string Name => SceneName;
 
     public void Build(Scene scene) => GameTheme.Ui.Image(scene.Canvas, "background", "bg/paper", At.Fill()).RaycastTarget = false;
 }

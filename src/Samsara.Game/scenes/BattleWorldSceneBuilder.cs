@@ -1,7 +1,10 @@
 using System.Numerics;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
 using Samsara.Engine.World;
 using Samsara.Game.Battle;
+using Samsara.Game.BattleUi;
 using Samsara.Game.Framework;
 using Samsara.Game.Worlds;
 
@@ -12,16 +15,13 @@ namespace Samsara.Game.Scenes;
 /// his foes, and the battle interface over it. The world is seen through a camera that puts the
 /// road a little above the middle of the screen; the lower part belongs to the equipment grid.
 /// </summary>
-public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
+public sealed class BattleWorldSceneBuilder : ISceneBuilderInParts
 {
     public const string SceneName = "3.Scene-Dev";
 
     /// <summary>Half the visible height in world units, and where the camera looks.</summary>
     public const float CameraHalfHeight = 10f;
     public static readonly Vector2 CameraAt = new(0, -0.625f);
-
-    public static readonly Vector2 HeroAt = new(-2.2f, 0);
-    public static readonly Vector2 EnemySpawnAt = new(7.5f, 0);
 
     public string Name => SceneName;
 
@@ -31,7 +31,7 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
     /// </summary>
     public System.Collections.IEnumerable BuildParts(Scene scene)
     {
-        foreach (var part in PlayTimeAway(scene)) yield return part;
+        foreach (var part in BattleAway.PlayWhileLoading(scene)) yield return part;
 
         var tables = BattleTables.Read(scene.Runtime.Content, scene.Runtime.Log);
         yield return null;
@@ -88,25 +88,10 @@ public sealed partial class BattleWorldSceneBuilder : ISceneBuilderInParts
             reference_shields = BattleTemplates.ShieldReferences(),
         });
 
-        var hud = BuildHud(scene);
+        var (hud, die) = UIGame.Create(scene);
         yield return null;
 
-        var game = world.Child("GameManager");
-        var spawnPlayer = game.Child("transform_spawn_player");
-        spawnPlayer.Position = HeroAt;
-        var spawnEnemies = game.Child("transform_spawn_enemies");
-        spawnEnemies.Position = EnemySpawnAt;
-        var rowBg = game.Child("transform_spawn_bg");
-        var rowFg = game.Child("transform_spawn_fg");
-        game.AddComponent(new GameManager
-        {
-            transform_spawn_enemies = spawnEnemies,
-            transform_spawn_player = spawnPlayer,
-            playerTemplate = () => BattleTemplates.Hero(),
-            transform_spawn_bg = rowBg,
-            transform_spawn_fg = rowFg,
-            ui_play = hud.Play,
-            dieDialog = hud.Die,
-        });
+        GameManager.Create(world, hud.ui_play, die);
+        scene.Services.Add(BattleWorld.Gather(scene));
     }
 }

@@ -64,7 +64,7 @@ public sealed class DirectiveLogSceneBuilder : ISceneBuilder
         ui.Button(buttons, "PostFailing", "条件不足", cell, () =>
             PostLogged(engine, new ConditionalBatchTask("【系统消息】", "购置良田 金币<color=red>-100000</color>", "",
                 "1@1#6#100000@0", "金币 >= 100000", "1@1#4#100000@0")), primary: false, size: 24);
-        ui.Button(buttons, "btnBack", "返回", cell, () => scene.Runtime.Scenes.Load("Sample/SampleScene"), size: 26);
+        ui.Button(buttons, "btnBack", "返回", cell, () => scene.Runtime.Scenes.Load(Sample.SampleSceneBuilder.SceneName), size: 26);
 
         // The condition dialog of a refused task needs the prompt, which draws above everything.
         PromptBox.Create(canvas);

@@ -14,7 +14,7 @@ namespace Samsara.Game.Scenes;
 public sealed class FrameworkSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Dev/FrameworkScene";
-    public const string BackScene = "Sample/SampleScene";
+    public const string BackScene = Sample.SampleSceneBuilder.SceneName;
 
     /// <summary>Button captions of the named effects, in the order of <see cref="GameVfx.EffectNames"/>.</summary>
     private static readonly string[] EffectCaptions =
@@ -35,8 +35,10 @@ public sealed class FrameworkSceneBuilder : ISceneBuilder
         var title = ui.Label(canvas, "Title", "<b>框架演示</b>", At.Top(680, 64, y: 28), size: 40);
         title.Shadow = GameTheme.Paper.WithAlpha(0.8f);
 
-        GameSound.Create(scene.World);
-        void Click() => GameSound.PlaySfx(GameSound.Instance?.click);
+        var sound = GameSound.Create(scene.World);
+        // The buttons reach the scene's prompts, toast and effects when they are pressed, after all are made.
+        var services = scene.Services;
+        void Click() => sound.Click();
 
         // Prompts.
         var prompts = canvas.Child("Prompts", At.Top(700, 150, y: 125));
@@ -46,17 +48,17 @@ public sealed class FrameworkSceneBuilder : ISceneBuilder
         ui.Button(promptButtons, "ShowToast", "提示", At.TopLeft(190, 64), () =>
         {
             Click();
-            PromptBox.Instance?.ShowToast("提示", "金币不足，无法购买");
+            services.Get<PromptBox>().ShowToast("提示", "金币不足，无法购买");
         });
         ui.Button(promptButtons, "ShowDialog", "对话框", At.TopLeft(190, 64), () =>
         {
             Click();
-            PromptBox.Instance?.ShowDialog("大限已至", "此生寿元已尽，是否再入轮回？", () => PromptBox.Instance?.ShowToast("已入轮回"), "转生");
+            services.Get<PromptBox>().ShowDialog("大限已至", "此生寿元已尽，是否再入轮回？", () => services.Get<PromptBox>().ShowToast("已入轮回"), "转生");
         });
         ui.Button(promptButtons, "ShowPlainToast", "轻提示", At.TopLeft(190, 64), () =>
         {
             Click();
-            Toast.Instance?.Show("设置已保存");
+            services.Get<Toast>().Show("设置已保存");
         }, primary: false);
 
         // Named effects.
@@ -71,16 +73,16 @@ public sealed class FrameworkSceneBuilder : ISceneBuilder
             ui.Button(effectGrid, effect, EffectCaptions[i], At.TopLeft(150, 64), () =>
             {
                 Click();
-                GameVfx.Instance?.PlayVfx(effect);
+                services.Get<GameVfx>().PlayVfx(effect);
             }, primary: false, size: 24);
         }
         var effectControls = ui.Row(effects, "EffectControls", At.Bottom(550, 64, y: -36), spacing: 110);
         ui.Button(effectControls, "PlayMarry", "成婚", At.TopLeft(220, 64), () =>
         {
             Click();
-            GameVfx.Instance?.PlayVfx("marry");
+            services.Get<GameVfx>().PlayVfx("marry");
         }, size: 24);
-        ui.Button(effectControls, "StopVfx", "停止特效", At.TopLeft(220, 64), () => GameVfx.Instance?.StopVfx(), primary: false, size: 24);
+        ui.Button(effectControls, "StopVfx", "停止特效", At.TopLeft(220, 64), () => services.Get<GameVfx>().StopVfx(), primary: false, size: 24);
 
         // Number pop.
         // Each counter after its icon on the left, the buttons that raise them on the right.

@@ -8,7 +8,7 @@ namespace Samsara.Game.Scenes;
 /// <summary>The world loader shown after a life ends: three seconds of the loading picture, then the next world.</summary>
 public sealed class InitSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = WorldScenes.Init;
+    public const string SceneName = "InitScene";
 
     public string Name => SceneName;
 

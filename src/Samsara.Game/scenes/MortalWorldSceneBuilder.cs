@@ -4,6 +4,7 @@ using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Career;
 using Samsara.Game.Framework;
+using Samsara.Game.Goods;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
 using Samsara.Game.Worlds;
@@ -15,12 +16,9 @@ namespace Samsara.Game.Scenes;
 /// value bar, profile card, running log, idle choice, three action buttons and tab bar, the card
 /// panel and the prompt card, and the shared services (sound, effects, prompts, world data).
 /// </summary>
-public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
+public sealed class MortalWorldSceneBuilder : ISceneBuilderInParts
 {
-    public const string SceneName = WorldScenes.MortalWorld;
-
-    /// <summary>The template of one entry of the running log.</summary>
-    public const string LogItemTemplate = "MortalWorld/LogItem";
+    public const string SceneName = "MortalWorldScene";
 
     public string Name => SceneName;
 
@@ -28,12 +26,12 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
     public System.Collections.IEnumerable BuildParts(Scene scene)
     {
         var canvas = scene.Canvas;
-        scene.Runtime.Templates.Register(LogItemTemplate, BuildLogItem);
+        scene.Runtime.Templates.Register(RunningLog.ItemTemplate, RunningLog.BuildItem);
 
         var services = new Node("Services");
         services.AddComponent(new GameWorld());
-        services.AddComponent(new Samsara.Game.Ads.AdManager());
-        services.AddComponent(new Samsara.Game.Goods.GoodsKeeper());
+        services.AddComponent(new Ads.AdManager());
+        services.AddComponent(new GoodsKeeper());
         var lifeClock = services.AddComponent(new LifeClock());
         services.SetParent(scene.World);
         yield return null;
@@ -43,10 +41,10 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         Home home = null!;
         foreach (var part in BuildHome(canvas, built => home = built)) yield return part;
         yield return null;
-        BuildExamHall(canvas);
+        ExamHall.Create(canvas);
         yield return null;
-        var born = BuildBirth(canvas, home.Root);
-        var (loader, loaderCaption) = BuildLoader(canvas, born, home.Root);
+        var born = PlayerBorn.Create(canvas, home.Root);
+        var (loader, loaderCaption) = MortalLoading.Create(canvas, born, home.Root);
         yield return null;
 
         GameVfx.Create(canvas);
@@ -54,61 +52,47 @@ public sealed partial class MortalWorldSceneBuilder : ISceneBuilderInParts
         PromptCard.Create(canvas);
         Toast.Create(canvas);
         yield return null;
-        home.Tasks.deathVeil = BuildDeathVeil(canvas);
+        home.Tasks.deathVeil = TaskManager.CreateDeathVeil(canvas);
         PromptBox.Create(canvas);
         // The time away is told over the loader, in front of everything, before the home shows.
-        loader.Node.AddComponent(new MortalTimeAway
-        {
-            tasks = home.Tasks,
-            engine = home.Root.GetComponentInChildren<DirectiveEngine>(includeInactive: true)
-                ?? throw new InvalidOperationException("The home has no running log."),
-            lifeClock = lifeClock,
-            summary = AwaySummaryPanel.Create(canvas),
-            caption = loaderCaption,
-        });
+        MortalTimeAway.Create(canvas, loader.Node, home.Tasks, lifeClock, loaderCaption);
+        scene.Services.Add(MortalWorld.Gather(scene));
     }
 
-    /// <summary>The loading picture with its bar, in front of everything until the loader is done.</summary>
-    private static (MortalLoading Loading, Label Caption) BuildLoader(Node canvas, Node born, Node home)
+    /// <summary>What the rest of the scene needs of the home panel.</summary>
+    private sealed record Home(Node Root, HomeTab Tabs, Node TabBar, TaskManager Tasks);
+
+    /// <summary>Builds the home in a few parts (for a load spread over frames) and hands it over at the end.</summary>
+    private static IEnumerable<object?> BuildHome(Node canvas, Action<Home> built)
     {
         var ui = GameTheme.Ui;
-        var root = canvas.Child("MortalLoading", At.Fill());
-        var screen = root.Child("screen", At.Fill());
-        var fade = screen.AddComponent(new FadeGroup());
-        ui.Image(screen, "background", "bg/loading", At.Fill());
-        var plate = ui.Image(screen, "plate", "ui/title_plate", At.Top(420, 120, y: 240), ImageType.Sliced);
-        plate.RaycastTarget = false;
-        var title = ui.Label(plate.Node, "title", "红尘", At.Center(340, 90, y: -2), size: 64, color: GameTheme.GoldLight);
-        title.Bold = true;
-        title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
-        var caption = ui.Label(screen, "caption", "入世中……", At.Bottom(600, 56, y: -267), size: 34, color: GameTheme.Paper);
-        caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
-        var slider = ui.Slider(screen, "slider", At.Bottom(520, 28, y: -216), interactable: false, progressLook: true);
-        return (root.AddComponent(new MortalLoading { born = born, home = home, slider = slider, screen = fade }), caption);
-    }
+        var home = canvas.Child("home", At.Fill());
+        ui.Image(home, "background", "bg/home", At.Fill()).RaycastTarget = false;
 
-    /// <summary>Darkens and holds the whole screen under the death prompt, so that nothing else can be pressed.</summary>
-    private static Node BuildDeathVeil(Node canvas)
-    {
-        var veil = GameTheme.Ui.Image(canvas, "deathVeil", null, At.Fill());
-        veil.Color = GameTheme.IndigoDeep.WithAlpha(0.6f);
-        veil.Node.SetActive(false);
-        return veil.Node;
-    }
+        MortalValuePanel.Create(home);
+        MortalGameTitle.Create(home);
+        MortalPlayerProfile.Create(home);
+        RunningLog.Create(home);
+        yield return null;
+        HumanIdle.Create(home);
+        var window = HomeWindow.Create(home);
+        var (tabs, tabBar) = HomeTab.Create(home);
+        yield return null;
+        // The goods read their catalogue and the saved store in a part of their own.
+        _ = GoodsStore.Of(home.Runtime);
+        yield return null;
 
-    private static Node BuildLogItem()
-    {
-        var item = new Node("LogItem") { Size = new Vector2(590, 25), Pivot = Vector2.Zero };
-        var label = item.AddComponent(new Label
+        // The panels over the home window, each with its tab, in their order.
+        var parts = new HomeParts(home, tabs, tabBar);
+        foreach (var panel in HomePanelAttribute.All)
         {
-            FontSize = 18,
-            Alignment = Anchor.Left,
-            Color = GameTheme.Ink,
-            Wrap = true,
-            RichText = true,
-        });
-        item.AddComponent(new ContentSizeFitter { Vertical = true });
-        item.AddComponent(new LogEntry { label = label });
-        return item;
+            panel(parts);
+            yield return null;
+        }
+
+        home.AddComponent(window);
+        var tasks = TaskManager.Create(home);
+        home.SetActive(false);
+        built(new Home(home, tabs, tabBar, tasks));
     }
 }

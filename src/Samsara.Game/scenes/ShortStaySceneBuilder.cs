@@ -47,7 +47,9 @@ public abstract class ShortStaySceneBuilder<TWorld> : ISceneBuilder where TWorld
 
 public sealed class FairylandSceneBuilder : ShortStaySceneBuilder<FairylandScene>
 {
-    public override string Name => "FairylandScene";
+    public const string SceneName = "FairylandScene";
+
+    public override string Name => SceneName;
 
     protected override string Picture => "worlds/fairyland";
 
@@ -58,7 +60,9 @@ public sealed class FairylandSceneBuilder : ShortStaySceneBuilder<FairylandScene
 
 public sealed class AnimalWorldSceneBuilder : ShortStaySceneBuilder<AnimalWorldScene>
 {
-    public override string Name => "AnimalWorldScene";
+    public const string SceneName = "AnimalWorldScene";
+
+    public override string Name => SceneName;
 
     protected override string Picture => "worlds/animal";
 
@@ -69,7 +73,9 @@ public sealed class AnimalWorldSceneBuilder : ShortStaySceneBuilder<AnimalWorldS
 
 public sealed class GhostWorldSceneBuilder : ShortStaySceneBuilder<GhostWorldScene>
 {
-    public override string Name => "GhostWorldScene";
+    public const string SceneName = "GhostWorldScene";
+
+    public override string Name => SceneName;
 
     protected override string Picture => "worlds/ghost";
 

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Scenes;
@@ -12,7 +14,7 @@ namespace Samsara.Game.Scenes;
 /// </summary>
 public sealed class SplashSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = WorldScenes.Splash;
+    public const string SceneName = "SplashScene";
 
     /// <summary>The game's title on the plaque.</summary>
     public const string Title = "轮回";
@@ -39,31 +41,6 @@ public sealed class SplashSceneBuilder : ISceneBuilder
         var subtitle = ui.Label(canvas, "Subtitle", Subtitle, At.Top(560, 48, y: 328), size: 32, color: GameTheme.Ink);
         subtitle.Shadow = GameTheme.Paper.WithAlpha(0.85f);
 
-        var root = canvas.Child("Launcher", At.Fill());
-        var start = ui.Button(root, "btnStart", "开始游戏", At.Bottom(340, 104, y: -243), size: 40);
-        var slider = ui.Slider(root, "slider", At.Bottom(500, 28, y: -166), interactable: false, progressLook: true);
-        var progress = ui.Label(root, "txtProgress", "", At.Bottom(300, 40, y: -110), size: 26, color: GameTheme.Ink);
-        progress.Shadow = GameTheme.Paper.WithAlpha(0.85f);
-        var version = ui.Label(root, "txtVersion", "", At.Bottom(400, 36, y: -24), size: 22, color: GameTheme.InkSoft);
-        version.Shadow = GameTheme.Paper.WithAlpha(0.7f);
-
-        // The developer entry is the red seal stamped on the plaque's corner.
-        var seal = ui.Image(root, "ClickDevOps", "ui/seal", At.Top(76, 76, y: 274, x: 218));
-        seal.Node.Rotation = -8;
-        var devButton = seal.Node.AddComponent(new Button { TargetGraphic = seal, Colors = new StateColors(Color.White, Color.White, Color.White) });
-
-        var launcher = root.AddComponent(new Launcher
-        {
-            txtVersion = version,
-            slider = slider,
-            txtProgress = progress,
-            btnStart = start,
-        });
-        devButton.OnClick(launcher.ClickDevOps);
-
-        // The record of past lives opens over the launch screen.
-        var record = LifeRecordPanel.Create(canvas);
-        ui.Button(root, "OpenLifeRecord", LifeRecordPanel.Title, At.Bottom(220, 68, y: -372), record.Open, primary: false, size: 28);
-        root.AddComponent(new QuitGameOnKeypress());
+        Launcher.Create(canvas);
     }
 }

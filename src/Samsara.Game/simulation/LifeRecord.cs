@@ -43,4 +43,7 @@ public sealed record LifeRecord
 
     /// <summary>The world the wheel chose right after this life, by its name ("人间道", ...).</summary>
     public string NextWorld { get; set; } = "";
+
+    /// <summary>The achievements earned from this life's birth to the next birth (its end, the wheel, the worlds after it), by name.</summary>
+    public List<string> Achievements { get; init; } = new();
 }

@@ -4,6 +4,7 @@ using Samsara.Engine.Hosting;
 using Samsara.Engine.Input;
 using Samsara.Engine.Services;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
 using Samsara.Game.Career;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
@@ -45,6 +46,9 @@ public sealed class LifeSimulator
     private readonly Random choices;
 
     private readonly List<LifeRecord> lives = new();
+
+    // The achievements earned since the last life ended or began, waiting for the life they belong to.
+    private readonly List<string> earned = new();
     private readonly List<string> draws = new();
 
     private Scene? scene;
@@ -118,6 +122,24 @@ public sealed class LifeSimulator
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         using var scope = host.Enter();
+        var keeper = AchievementKeeper.Of(host.Runtime);
+        Action<Achievement, bool> heard = (a, _) => earned.Add(a.name);
+        keeper.Unlocked += heard;
+        try
+        {
+            Play(count, lifeEnded);
+        }
+        finally
+        {
+            keeper.Unlocked -= heard;
+        }
+        if (lives.Count > 0) lives[^1].Achievements.AddRange(earned);
+        earned.Clear();
+        return new SimulationReport(policy, seed, lives.ToList(), draws.ToList()) { AchievementsInGame = keeper.Table.achievements.Count };
+    }
+
+    private void Play(int count, Action<LifeRecord>? lifeEnded)
+    {
         progressAt = Now;
         while (lives.Count < count || lives[^1].NextWorld.Length == 0)
         {
@@ -133,7 +155,6 @@ public sealed class LifeSimulator
             // The run keeps no history of its own: the host's record of sounds would only grow (its log keeps the last lines only).
             if (host.Audio.Played.Count > 10_000) host.Audio.Played.Clear();
         }
-        return new SimulationReport(policy, seed, lives.ToList(), draws.ToList());
     }
 
     private double Now => host.Runtime.Clock.Time;
@@ -144,7 +165,7 @@ public sealed class LifeSimulator
 
     private float StepSeconds()
     {
-        if (SceneName != WorldScenes.MortalWorld || MortalPlayer.ExperienceClickCount <= 0) return BaseStepSeconds;
+        if (SceneName != MortalWorldSceneBuilder.SceneName || MortalPlayer.ExperienceClickCount <= 0) return BaseStepSeconds;
         float interval = TaskManager.AUTO_TASK_INTERVAL_MS / 1000f * (Math.Clamp(MortalPlayer.GrowUpRate, 0, 2) + 1);
         return Math.Max(BaseStepSeconds, interval / 2);
     }
@@ -202,16 +223,16 @@ public sealed class LifeSimulator
         if (scene == null || Now < nextActionAt) return;
         switch (scene.Name)
         {
-            case WorldScenes.Splash:
+            case SplashSceneBuilder.SceneName:
                 Press(Find<Launcher>()?.btnStart);
                 break;
-            case WorldScenes.MortalWorld:
+            case MortalWorldSceneBuilder.SceneName:
                 PlayMortal();
                 break;
-            case WorldScenes.Wheel:
+            case RespawnSceneBuilder.SceneName:
                 SpinWheel();
                 break;
-            case "FairylandScene" or "AnimalWorldScene" or "GhostWorldScene":
+            case FairylandSceneBuilder.SceneName or AnimalWorldSceneBuilder.SceneName or GhostWorldSceneBuilder.SceneName:
                 if (Now - sceneSince >= StaySeconds) Press(NamedButton("ClickBack"));
                 break;
             case BattleWorldSceneBuilder.SceneName:
@@ -313,6 +334,13 @@ public sealed class LifeSimulator
         else Press(NamedButton("ChooseFemale"));
         Step();
         Press(NamedButton("ClickComplete"));
+        // What came between the last life's end and this birth (its reset, the wheel, the worlds on
+        // the way) belongs to the last life, as the world the wheel chose after it does.
+        if (lives.Count > 0)
+        {
+            lives[^1].Achievements.AddRange(earned);
+            earned.Clear();
+        }
         lifeStartedAt = Now;
         idleChosen = false;
         lifeRecorded = false;
@@ -454,7 +482,9 @@ public sealed class LifeSimulator
             ExamsSat = LifeStats.ExamsSat,
             ExamsPassed = LifeStats.ExamsPassed,
             GameSeconds = (long)(Now - lifeStartedAt),
+            Achievements = earned.ToList(),
         });
+        earned.Clear();
         progressAt = Now;
     }
 }

@@ -17,6 +17,9 @@ public sealed class SimulationReport(SimulationPolicy policy, int seed, IReadOnl
     public int Seed { get; } = seed;
     public IReadOnlyList<LifeRecord> Lives { get; } = lives;
 
+    /// <summary>How many achievements the game has, for the share the run earned.</summary>
+    public int AchievementsInGame { get; init; }
+
     /// <summary>Every world the wheel chose during the run, in order (the detours through other worlds included).</summary>
     public IReadOnlyList<string> Draws { get; } = draws;
 
@@ -52,6 +55,7 @@ public sealed class SimulationReport(SimulationPolicy policy, int seed, IReadOnl
         ("中榜", r => Num(r.ExamsPassed)),
         ("游戏秒", r => Num(r.GameSeconds)),
         ("来世", r => r.NextWorld),
+        ("成就", r => string.Join("、", r.Achievements)),
     ];
 
     private static string Num(long n) => n.ToString(C);
@@ -121,6 +125,13 @@ public sealed class SimulationReport(SimulationPolicy policy, int seed, IReadOnl
             int count = Draws.Count(d => d == n);
             return string.Format(C, "{0} {1} ({2:0}%)", n, count, Draws.Count == 0 ? 0 : 100.0 * count / Draws.Count);
         })).Append('\n');
+        var earned = Lives.SelectMany(r => r.Achievements.Select(a => (r.Number, Name: a))).ToList();
+        sb.Append(C, $"Achievements earned: {earned.Count} of {AchievementsInGame}\n");
+        // Twelve to a line, each with the life it came in.
+        for (int i = 0; i < earned.Count; i += 12)
+        {
+            sb.Append("  ").AppendJoin("  ", earned.Skip(i).Take(12).Select(e => string.Format(C, "{0}({1})", e.Name, e.Number))).Append('\n');
+        }
         return sb.ToString();
     }
 

@@ -2,6 +2,7 @@ using Samsara.Engine;
 using Samsara.Engine.Services;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -20,17 +21,17 @@ public static class FullReset
     public const string TAG = "FullReset";
 
     /// <summary>Where a reset leads: the world loader, which opens the wheel.</summary>
-    public const string NextScene = WorldScenes.Init;
+    public const string NextScene = InitSceneBuilder.SceneName;
 
     /// <summary>
     /// What outlives a life: the mortal music and sound switches, the battle world's sound and music
     /// switches and volumes and its automatic restart, the older sound switches, the cap of the time
-    /// away, and "isFirstPlay", which marks the first play ever (so only a fresh data folder sends the
-    /// first spin to the mortal world).
+    /// away, the window's calls, and "isFirstPlay", which marks the first play ever (so only a fresh
+    /// data folder sends the first spin to the mortal world).
     /// </summary>
     public static readonly string[] KeptKeys =
     [
-        MortalPlayer.KEY_BGM_ON, MortalPlayer.KEY_SFX_ON, AwayTime.KEY_CAP_HOURS,
+        MortalPlayer.KEY_BGM_ON, MortalPlayer.KEY_SFX_ON, AwayTime.KEY_CAP_HOURS, WindowCall.KEY_ON,
         BattleSoundSettings.KEY_SOUND_ON, BattleSoundSettings.KEY_MUSIC_ON,
         BattleSoundSettings.KEY_SOUND_MOUNT, BattleSoundSettings.KEY_MUSIC_MOUNT, Battle.Contains.KEY_AUTO_RESTART_ON,
         GlobalValues.KEY_IS_MUSIC, GlobalValues.KEY_IS_SOUND,

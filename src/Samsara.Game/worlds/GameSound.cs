@@ -117,6 +117,30 @@ public sealed class GameSound : Component
         }
     }
 
+    // ---- this player's own operations (a component reaches it as a service of its scene) ----
+
+    /// <summary>Plays an effect once, or looping in place of what the effect channel plays, when the sound switch is on.</summary>
+    public void Effect(AudioClip? clip, bool loop = false) => PlaySound(clip, soundFx, loop);
+
+    /// <summary>Plays an effect after scaling the effect channel's volume by <paramref name="volume"/> (it stays scaled).</summary>
+    public void Effect(AudioClip? clip, float volume, bool loop) => PlaySound(clip, soundFx, volume, loop);
+
+    /// <summary>Stops what the music and the effect channels play.</summary>
+    public void Stop()
+    {
+        musicAudio.Stop();
+        soundFx.Stop();
+    }
+
+    /// <summary>Plays music, looping, when the music switch is on.</summary>
+    public void Music(AudioClip? clip) => PlaySound(clip, musicAudio, true);
+
+    /// <summary>The click of a button.</summary>
+    public void Click() => Effect(click);
+
+    /// <summary>The sound of a refusal.</summary>
+    public void Error() => Effect(error);
+
     // ---- the common paths ----
 
     public void PlaySound(AudioClip? clip, AudioPlayer audioOut, bool loop)
@@ -193,6 +217,7 @@ public sealed class GameSound : Component
             bgmMortalUsual = audio.Clip("bgmMortalUsual"),
         });
         node.SetParent(parent);
+        parent.Scene?.Services.Add(sound);
         return sound;
     }
 }

@@ -201,6 +201,7 @@ public sealed class GameVfx : Component
             animatorControllers = new[] { wife, husband },
         });
         node.SetParent(parent);
+        parent.Scene?.Services.Add(vfx);
         return vfx;
     }
 }

@@ -1,5 +1,6 @@
 using Samsara.Engine;
 using Samsara.Engine.Services;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -54,7 +55,7 @@ public static class GlobalValues
     /// The scene 开始游戏 opens: the world the player was in when the game last closed, the wheel
     /// included; the mortal world when none is stored (a first start, or a life from before).
     /// </summary>
-    public static string SceneToResume() => HasCurrentWorld ? WorldScenes.SceneOf(CurrentWorld) : WorldScenes.MortalWorld;
+    public static string SceneToResume() => HasCurrentWorld ? WorldScenes.SceneOf(CurrentWorld) : MortalWorldSceneBuilder.SceneName;
 
     /// <summary>
     /// True until the wheel has been turned for the first time ever: that turn always gives the mortal

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -63,9 +66,10 @@ public sealed class HellScene : Component
 
     protected override void OnFirstFrame()
     {
-        GameSound.PlayMusic(GameSound.Instance?.bgmHell);
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmHell);
         // The factor lowers the effect channel for the rest of the stay; later loops play at that level.
-        GameSound.PlaySfx(GameSound.Instance?.bgmHellSfx, HellSfxVolume, true);
+        sound.Effect(sound.bgmHellSfx, HellSfxVolume, true);
         ShowServed();
     }
 
@@ -75,12 +79,13 @@ public sealed class HellScene : Component
         if (eslaped >= sufferingDuration)
         {
             done = true;
+            AchievementEvents.Note(Runtime, AchievementEvents.HellServed);
             GlobalValues.CurrentWorld = -1;
             GlobalValues.HellTimeLeft = null;
             CancelCall(nameof(repentDone));
             CancelCall(nameof(expiateDone));
             Destroy();
-            Runtime.Scenes.Load("RespawnScene");
+            Runtime.Scenes.Load(RespawnSceneBuilder.SceneName);
             return;
         }
 
@@ -128,7 +133,8 @@ public sealed class HellScene : Component
         waitExpiate.SetActive(true);
         btnRepent.Interactable = false;
         GameSound.StopSfx();
-        GameSound.PlayMusic(GameSound.Instance?.bgmTemple);
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmTemple);
         actEndsAt = Runtime.Clock.Time + ExpiateSeconds;
         CallLater(nameof(expiateDone), ExpiateSeconds, expiateDone);
     }
@@ -141,7 +147,8 @@ public sealed class HellScene : Component
         eslaped += ExpiateCredit;
         StoreTimeLeft();
         ShowServed();
-        GameSound.PlayMusic(GameSound.Instance?.bgmHell);
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmHell);
         LoopHellSound();
     }
 
@@ -154,7 +161,11 @@ public sealed class HellScene : Component
 
     // The effect channel already sits at half its volume since the stay began; scaling it again
     // on every return would make the hell sound fainter after each act.
-    private static void LoopHellSound() => GameSound.PlaySfx(GameSound.Instance?.bgmHellSfx, true);
+    private void LoopHellSound()
+    {
+        var sound = Resolve<GameSound>();
+        sound.Effect(sound.bgmHellSfx, true);
+    }
 
     private void ShowCountdown(Node waiting, Label? countdown)
     {
@@ -174,5 +185,74 @@ public sealed class HellScene : Component
         if (servedText == null) return;
         int left = Math.Max(0, sufferingDuration - (int)served);
         servedText.Text = string.Format(CultureInfo.InvariantCulture, "刑期尚余 {0}分{1:00}秒", left / 60, left % 60);
+    }
+
+    // ---- how the sentence and the two acts are built ----
+
+    /// <summary>Builds the sentence on its bar and the two acts under it, over the canvas.</summary>
+    public static HellScene Create(Node canvas)
+    {
+        var ui = GameTheme.Ui;
+        // The sentence.
+        var sentence = ui.Panel(canvas, "sentencePanel", At.Center(640, 200, y: 210), "ui/panel_dark");
+        sentence.RaycastTarget = false;
+        var verse = ui.Label(sentence.Node, "sentenceText", "业火焚身，受刑期满方得重入轮回", At.Top(580, 44, y: 30), size: 28, color: GameTheme.Paper);
+        verse.RaycastTarget = false;
+        var slider = ui.Slider(sentence.Node, "slider", At.Center(540, 30, y: 12), interactable: false, progressLook: true);
+        var served = ui.Label(sentence.Node, "servedText", "", At.Bottom(560, 40, y: -20), size: 26, color: GameTheme.GoldLight);
+        served.RaycastTarget = false;
+
+        var repent = Act(canvas, "btnRepent", "ui/hell_repent", "忏悔", "静心忏悔三十秒", -160, out var waitRepent, "忏悔中……", out var repentCountdown);
+        var expiate = Act(canvas, "btnExpiate", "ui/hell_expiate", "超度", "诵经六十秒，抵刑一百二十秒", 160, out var waitExpiate, "超度中……", out var expiateCountdown);
+
+        var hell = canvas.AddComponent(new HellScene
+        {
+            btnRepent = repent,
+            waitRepent = waitRepent,
+            btnExpiate = expiate,
+            waitExpiate = waitExpiate,
+            slider = slider,
+            servedText = served,
+            repentCountdown = repentCountdown,
+            expiateCountdown = expiateCountdown,
+        });
+        repent.OnClick(hell.Repent);
+        expiate.OnClick(hell.Expiate);
+        return hell;
+    }
+
+    /// <summary>
+    /// One act, <paramref name="x"/> right of the canvas's middle: its round button with a caption and
+    /// a note under it, and the indicator shown in its place while it lasts.
+    /// </summary>
+    private static Button Act(Node canvas, string name, string picture, string caption, string note, float x, out Node waiting, string waitingCaption, out Label countdown)
+    {
+        var ui = GameTheme.Ui;
+        var place = At.Bottom(150, 150, y: -145, x: x);
+        // Caption and note hang under the 150-unit button, outside its box.
+        var captionAt = At.Bottom(200, 44, y: 50);
+        var noteAt = At.Bottom(300, 32, y: 84);
+        var button = ui.IconButton(canvas, name, picture, place);
+        var label = ui.Label(button.Node, "caption", caption, captionAt, size: 32, color: GameTheme.Paper);
+        label.Bold = true;
+        label.Shadow = new Color(0, 0, 0, 0.7f);
+        var hint = ui.Label(button.Node, "note", note, noteAt, size: 20, color: GameTheme.PaperDark);
+        hint.Shadow = new Color(0, 0, 0, 0.7f);
+        hint.RaycastTarget = false;
+
+        waiting = canvas.Child(name.Replace("btn", "wait"), place);
+        var ring = ui.Image(waiting, "ring", "ui/waiting", At.Fill());
+        ring.RaycastTarget = false;
+        ring.Color = GameTheme.GoldLight;
+        ring.Node.AddComponent<WaitingSpinner>();
+        ui.Image(waiting, "hourglass", "ui/hourglass", At.Center(72, 72)).RaycastTarget = false;
+        var text = ui.Label(waiting, "caption", waitingCaption, captionAt with { Width = 220 }, size: 30, color: GameTheme.GoldLight);
+        text.Shadow = new Color(0, 0, 0, 0.7f);
+        text.RaycastTarget = false;
+        countdown = ui.Label(waiting, "countdown", "", noteAt with { Width = 200 }, size: 22, color: GameTheme.PaperDark);
+        countdown.Shadow = new Color(0, 0, 0, 0.7f);
+        countdown.RaycastTarget = false;
+        waiting.SetActive(false);
+        return button;
     }
 }

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Achievements;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -13,7 +16,7 @@ namespace Samsara.Game.Worlds;
 public sealed class Launcher : Component
 {
     public const string TAG = "Launcher";
-    public const string DevScene = "Sample/SampleScene";
+    public const string DevScene = Scenes.Sample.SampleSceneBuilder.SceneName;
 
     /// <summary>Clicks at most this many milliseconds after a series' first click belong to it.</summary>
     public const int FastClickMs = 999;
@@ -123,5 +126,45 @@ public sealed class Launcher : Component
         slider.Value = progress;
         txtProgress.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)(progress * 100));
         return false;
+    }
+
+    // ---- how the launch screen is built ----
+
+    /// <summary>
+    /// Builds the launch screen's controls over the canvas: 开始游戏, the loading bar and its text, the
+    /// version, the developer seal on the plaque's corner, the record of past lives and the achievements.
+    /// </summary>
+    public static Launcher Create(Node canvas)
+    {
+        var ui = GameTheme.Ui;
+        var root = canvas.Child("Launcher", At.Fill());
+        var start = ui.Button(root, "btnStart", "开始游戏", At.Bottom(340, 104, y: -243), size: 40);
+        var slider = ui.Slider(root, "slider", At.Bottom(500, 28, y: -166), interactable: false, progressLook: true);
+        var progress = ui.Label(root, "txtProgress", "", At.Bottom(300, 40, y: -110), size: 26, color: GameTheme.Ink);
+        progress.Shadow = GameTheme.Paper.WithAlpha(0.85f);
+        var version = ui.Label(root, "txtVersion", "", At.Bottom(400, 36, y: -24), size: 22, color: GameTheme.InkSoft);
+        version.Shadow = GameTheme.Paper.WithAlpha(0.7f);
+
+        // The developer entry is the red seal stamped on the plaque's corner.
+        var seal = ui.Image(root, "ClickDevOps", "ui/seal", At.Top(76, 76, y: 274, x: 218));
+        seal.Node.Rotation = -8;
+        var devButton = seal.Node.AddComponent(new Button { TargetGraphic = seal, Colors = new StateColors(Color.White, Color.White, Color.White) });
+
+        var launcher = root.AddComponent(new Launcher
+        {
+            txtVersion = version,
+            slider = slider,
+            txtProgress = progress,
+            btnStart = start,
+        });
+        devButton.OnClick(launcher.ClickDevOps);
+
+        // The record of past lives and the achievements open over the launch screen.
+        var record = LifeRecordPanel.Create(canvas);
+        ui.Button(root, "OpenLifeRecord", LifeRecordPanel.Title, At.Bottom(220, 68, y: -372, x: -122), record.Open, primary: false, size: 28);
+        var achievements = AchievementPanel.Create(canvas);
+        ui.Button(root, "OpenAchievements", AchievementPanel.Title, At.Bottom(220, 68, y: -372, x: 122), achievements.Open, primary: false, size: 28);
+        root.AddComponent(new QuitGameOnKeypress());
+        return launcher;
     }
 }

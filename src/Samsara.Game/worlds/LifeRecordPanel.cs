@@ -10,26 +10,41 @@ namespace Samsara.Game.Worlds;
 
 /// <summary>
 /// "轮回录": the lives that ended, newest first, under the totals of them all; a life opens into its
-/// detail. Reached from the launch screen and the wheel.
+/// detail, and the tabs above the list turn it into pictures of the record. Reached from the launch
+/// screen and the wheel. However long the record grows, the list makes only the rows it shows.
 /// </summary>
 public sealed class LifeRecordPanel : Component
 {
     public const string Title = "轮回录";
     public const string MsgEmpty = "尚无前世。\n一世终了，便记于此录。";
 
+    /// <summary>The tabs above the list: the list itself, then the three pictures.</summary>
+    public static readonly (string Name, string Caption)[] Tabs =
+    [
+        ("LifeTabList", "列表"), ("LifeTabAge", "寿数"), ("LifeTabMoney", "遗财"), ("LifeTabWorlds", "六道"),
+    ];
+
     public required Label totals;
-    public required ScrollView list;
+    public required RecyclingList list;
+    public required LifeChartView charts;
+    public required Image[] tabs;
     public required Node detail;
     public required Label detailTitle;
     public required Label detailText;
     public required Label emptyText;
 
+    private IReadOnlyList<LifeEntry> lives = [];
+
     /// <summary>The entry shown in the detail view, while it is open.</summary>
     public LifeEntry? Shown { get; private set; }
 
+    /// <summary>The picture shown, or null while the list is.</summary>
+    public LifeChart? ChartShown { get; private set; }
+
     public void Open()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        // The launch screen has no sound player: there the record's buttons click silently.
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Node.SetActive(true);
         Node.SetAsLastSibling();
         Refresh();
@@ -37,7 +52,7 @@ public sealed class LifeRecordPanel : Component
 
     public void Close()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         if (Shown != null)
         {
             // From a life's detail the close goes back to the list first.
@@ -49,20 +64,36 @@ public sealed class LifeRecordPanel : Component
 
     private void Refresh()
     {
-        var lives = LifeRecord.Of(Runtime).Lives;
+        lives = LifeRecord.Of(Runtime).Lives;
         totals.Text = Totals(lives);
-        var content = list.Content;
-        foreach (var row in content.Children.ToList()) row.Destroy();
-        var ui = GameTheme.Ui;
-        for (int i = lives.Count - 1; i >= 0; i--)
-        {
-            var entry = lives[i];
-            int number = i + 1;
-            var row = ui.Button(content, "life" + number, RowText(number, entry), At.Top(600, 92), () => ShowDetail(number, entry), primary: false, size: 26);
-            row.Node.GetComponentInChildren<Label>()!.Wrap = false;
-        }
-        emptyText.Node.SetActive(lives.Count == 0);
-        list.VerticalPosition = 1;
+        list.SetCount(lives.Count);
+        ChartShown = null;
+        ShowList();
+    }
+
+    /// <summary>The row at place <paramref name="index"/> of the list shows the life numbered from the newest down.</summary>
+    private int NumberAt(int index) => lives.Count - index;
+
+    private void ShowRow(Node row, int index)
+    {
+        int number = NumberAt(index);
+        row.Name = "life" + number;
+        row.GetComponentInChildren<Label>()!.Text = RowText(number, lives[number - 1]);
+    }
+
+    private void PressRow(Node row)
+    {
+        int index = list.ItemOf(row);
+        if (index < 0 || index >= lives.Count) return;
+        int number = NumberAt(index);
+        ShowDetail(number, lives[number - 1]);
+    }
+
+    /// <summary>Chooses a tab: 0 the list, then the pictures of <see cref="LifeChart"/> in order.</summary>
+    public void ChooseTab(int tab)
+    {
+        ServicesOf(this).TryGet<GameSound>()?.Click();
+        ChartShown = tab <= 0 ? null : (LifeChart)(tab - 1);
         ShowList();
     }
 
@@ -70,16 +101,28 @@ public sealed class LifeRecordPanel : Component
     {
         Shown = null;
         detail.SetActive(false);
-        list.Node.SetActive(true);
         totals.Node.SetActive(true);
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            bool on = ChartShown is { } c ? i == (int)c + 1 : i == 0;
+            tabs[i].Node.SetActive(true);
+            tabs[i].Picture = on ? "ui/tab_button_on" : "ui/tab_button";
+        }
+        bool listed = ChartShown == null;
+        list.Node.SetActive(listed);
+        emptyText.Node.SetActive(listed && lives.Count == 0);
+        charts.Node.SetActive(!listed);
+        if (ChartShown is { } chart) charts.Show(chart, lives);
     }
 
     public void ShowDetail(int number, LifeEntry entry)
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        ServicesOf(this).TryGet<GameSound>()?.Click();
         Shown = entry;
         list.Node.SetActive(false);
+        charts.Node.SetActive(false);
         totals.Node.SetActive(false);
+        foreach (var tab in tabs) tab.Node.SetActive(false);
         emptyText.Node.SetActive(false);
         detail.SetActive(true);
         detailTitle.Text = string.Format(CultureInfo.InvariantCulture, "第{0}世  {1}", number, Or(entry.name, "无名氏"));
@@ -139,12 +182,37 @@ public sealed class LifeRecordPanel : Component
         title.Bold = true;
         title.RaycastTarget = false;
 
-        var totals = ui.Label(panel, "totals", "", At.Top(0, 92, y: 130).FullWidth(50), size: 24, color: GameTheme.Ink);
+        var totals = ui.Label(panel, "totals", "", At.Top(0, 84, y: 124).FullWidth(50), size: 24, color: GameTheme.Ink);
         totals.LineSpacing = 1.3f;
         totals.RaycastTarget = false;
-        var list = ui.Scroll(panel, "lifeList", At.Top(0, 830, y: 236).FullWidth(30), spacing: 10, padding: new Padding(6, 4, 14, 4));
+
+        LifeRecordPanel? component = null;
+        var tabs = new Image[Tabs.Length];
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            int tab = i;
+            var node = panel.Child(Tabs[i].Name, At.Top(138, 54, y: 214, x: (i - 1.5f) * 146));
+            tabs[i] = node.AddComponent(new Image { Picture = "ui/tab_button", Type = ImageType.Sliced, SliceScale = 0.6f });
+            node.AddComponent(new Button { TargetGraphic = tabs[i], Colors = GameTheme.Skin.States }).OnClick(() => component!.ChooseTab(tab));
+            var caption = ui.Label(node, "caption", Tabs[i].Caption, At.Fill(), 26, color: GameTheme.Ink);
+            caption.Bold = true;
+            caption.RaycastTarget = false;
+        }
+
+        var list = ui.List(panel, "lifeList", At.Top(0, 786, y: 284).FullWidth(30), rowHeight: 92,
+            buildRow: row =>
+            {
+                var button = ui.Button(row, "Row", "", At.Fill(), () => component!.PressRow(row), primary: false, size: 26);
+                var label = ui.Label(button.Node, "Text", "", At.Center(row.Width - 16, 84, y: -2), 26, color: GameTheme.Ink);
+                label.Wrap = false;
+                label.MinFontSize = 14;
+                label.RaycastTarget = false;
+            },
+            showItem: (row, index) => component!.ShowRow(row, index),
+            spacing: 10, padding: new Padding(6, 4, 14, 4));
         var empty = ui.Label(panel, "emptyText", MsgEmpty, At.Top(0, 120, y: 420).FullWidth(60), size: 28, color: GameTheme.InkSoft);
         empty.RaycastTarget = false;
+        var charts = LifeChartView.Create(panel, At.Top(0, 786, y: 292).FullWidth(30));
 
         var detail = panel.Child("detail", At.Top(0, 930, y: 130).FullWidth(50));
         var detailTitle = ui.Label(detail, "detailTitle", "", At.Top(0, 56).FullWidth(0), size: 34, color: GameTheme.CinnabarDark);
@@ -156,20 +224,22 @@ public sealed class LifeRecordPanel : Component
         detailText.RaycastTarget = false;
         detail.SetActive(false);
 
-        var panelComponent = root.AddComponent(new LifeRecordPanel
+        component = root.AddComponent(new LifeRecordPanel
         {
             totals = totals,
             list = list,
+            charts = charts,
+            tabs = tabs,
             detail = detail,
             detailTitle = detailTitle,
             detailText = detailText,
             emptyText = empty,
         });
-        ui.Button(detail, "CloseLifeDetail", "返回", At.Bottom(240, 76, y: -6), panelComponent.Close, primary: false);
-        ui.IconButton(panel, "CloseLifeRecord", "ui/close", At.TopRight(56, 56, x: -34, y: 36), panelComponent.Close);
+        ui.Button(detail, "CloseLifeDetail", "返回", At.Bottom(240, 76, y: -6), component.Close, primary: false);
+        ui.IconButton(panel, "CloseLifeRecord", "ui/close", At.TopRight(56, 56, x: -34, y: 36), component.Close);
 
         root.SetActive(false);
         root.SetParent(parent);
-        return panelComponent;
+        return component;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Routines;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
@@ -77,5 +78,26 @@ public sealed class MortalLoading : Component
             screen.BlocksPointer = false;
             screen.FadeTo(0, 0.35f).OnComplete(() => screen.Node.SetActive(false));
         }
+    }
+
+    // ---- how the loader is built ----
+
+    /// <summary>The loading picture with its bar, in front of everything until the loader is done.</summary>
+    public static (MortalLoading Loading, Label Caption) Create(Node canvas, Node born, Node home)
+    {
+        var ui = GameTheme.Ui;
+        var root = canvas.Child("MortalLoading", At.Fill());
+        var screen = root.Child("screen", At.Fill());
+        var fade = screen.AddComponent(new FadeGroup());
+        ui.Image(screen, "background", "bg/loading", At.Fill());
+        var plate = ui.Image(screen, "plate", "ui/title_plate", At.Top(420, 120, y: 240), ImageType.Sliced);
+        plate.RaycastTarget = false;
+        var title = ui.Label(plate.Node, "title", "红尘", At.Center(340, 90, y: -2), size: 64, color: GameTheme.GoldLight);
+        title.Bold = true;
+        title.Shadow = GameTheme.CinnabarDark.WithAlpha(0.9f);
+        var caption = ui.Label(screen, "caption", "入世中……", At.Bottom(600, 56, y: -267), size: 34, color: GameTheme.Paper);
+        caption.Shadow = GameTheme.IndigoDeep.WithAlpha(0.8f);
+        var slider = ui.Slider(screen, "slider", At.Bottom(520, 28, y: -216), interactable: false, progressLook: true);
+        return (root.AddComponent(new MortalLoading { born = born, home = home, slider = slider, screen = fade }), caption);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
 using Samsara.Engine.Routines;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
@@ -45,7 +46,7 @@ public sealed class RespawnBtn : Component
         Chosen = world;
         LifeRecord.Of(Runtime).SetNextWorld(SixWheel.GetWorldName(world));
         wheel.RotateSelected(world);
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         StartRoutine(ShowResult(world));
 
         if (GetComponent<Button>() is { } button) button.Interactable = false;
@@ -79,19 +80,59 @@ public sealed class RespawnBtn : Component
     }
 
     /// <summary>The scene of each world; also used by the console. Stores nothing.</summary>
-    public static string? SceneOf(SixWheel.Category world) => world switch
-    {
-        SixWheel.Category.God => "FairylandScene",
-        SixWheel.Category.Human => "MortalWorldScene",
-        SixWheel.Category.Asura => "1.Scene-Init",
-        SixWheel.Category.Animal => "AnimalWorldScene",
-        SixWheel.Category.Ghost => "GhostWorldScene",
-        SixWheel.Category.Hell => "HellScene",
-        _ => null,
-    };
+    public static string? SceneOf(SixWheel.Category world) => WorldScenes.SceneOf(world);
 
     public static void jumpToWorld(SixWheel.Category world)
     {
         if (SceneOf(world) is { } scene) Runtime.Current.Scenes.Load(scene);
+    }
+
+    // ---- how the button and the announcement are built ----
+
+    /// <summary>
+    /// Builds the announcement of the chosen world, the wait where the button was, the seal of the
+    /// console and the rebirth button; returns the seal, which the scene opens its console with.
+    /// </summary>
+    public static Button Create(Node canvas, SixWheel wheel)
+    {
+        var ui = GameTheme.Ui;
+        // The announcement of the chosen world.
+        var result = canvas.Child("result", At.Bottom(640, 270, y: -145));
+        ui.Panel(result, "resultFrame", At.Fill(), "ui/panel_dark").RaycastTarget = false;
+        var worldName = ui.Label(result, "worldName", "", At.Top(560, 72, y: 26), size: 56, color: GameTheme.GoldLight);
+        worldName.Bold = true;
+        worldName.RaycastTarget = false;
+        worldName.Shadow = new Color(0, 0, 0, 0.6f);
+        ui.Image(result, "resultDivider", "ui/divider", At.Top(400, 16, y: 104)).RaycastTarget = false;
+        var worldHint = ui.Label(result, "worldHint", "", At.Bottom(600, 120, y: -24), size: 32, color: GameTheme.Paper);
+        worldHint.LineSpacing = 1.35f;
+        worldHint.RaycastTarget = false;
+        result.SetActive(false);
+
+        // The wait for the chosen world, where the button was.
+        var waiting = canvas.Child("waiting", At.Bottom(420, 80, y: -52));
+        var ring = ui.Image(waiting, "ring", "ui/waiting", At.Left(64, 64, x: 8));
+        ring.RaycastTarget = false;
+        ring.Node.AddComponent<WaitingSpinner>();
+        var waitingText = ui.Label(waiting, "waitingText", "轮回之门将启……", At.Left(320, 48, x: 70), size: 28, align: Anchor.Left, color: GameTheme.PaperDark);
+        waitingText.RaycastTarget = false;
+        waiting.SetActive(false);
+
+        var token = ui.IconButton(canvas, "btnToken", "ui/seal", At.BottomRight(64, 64, x: -38, y: -58));
+        var tokenCaption = ui.Label(token.Node, "caption", "密令", At.Bottom(80, 30, y: 35), size: 22, color: GameTheme.PaperDark);
+        tokenCaption.RaycastTarget = false;
+
+        var respawnButton = ui.Button(canvas, "ClickRespawn", "投胎转世", At.Bottom(340, 96, y: -64), size: 38);
+        var respawn = respawnButton.Node.AddComponent(new RespawnBtn
+        {
+            worldName = worldName,
+            worldHint = worldHint,
+            result = result,
+            wheel = wheel,
+            waiting = waiting,
+            btnToken = token,
+        });
+        respawnButton.OnClick(respawn.ClickRespawn);
+        return token;
     }
 }

@@ -13,13 +13,17 @@ public sealed class RespawnScene : Component
 
     protected override void OnCreate() => GlobalValues.Arrive(WorldScenes.None);
 
-    protected override void OnFirstFrame() => GameSound.PlayMusic(GameSound.Instance?.bgmRespawn);
+    protected override void OnFirstFrame()
+    {
+        var sound = Resolve<GameSound>();
+        sound.Music(sound.bgmRespawn);
+    }
 
     protected override void OnTeardown() => GameSound.StopMusic();
 
     public void ShowTokenDialog()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         tokenDialog.Open();
     }
 }

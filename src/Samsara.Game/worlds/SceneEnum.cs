@@ -1,3 +1,5 @@
+using Samsara.Game.Scenes;
+
 namespace Samsara.Game.Worlds;
 
 /// <summary>The battle world's scenes, addressed by number; the digit in a scene name is not its number.</summary>
@@ -11,7 +13,10 @@ public static class SceneEnum
         Scene_Empty = 3,
     }
 
-    public static readonly string[] SceneKey = { "3.Scene-Dev", "1.Scene-Init", "2.Scene-Loading", "4.Scene-Empty" };
+    public static readonly string[] SceneKey = 
+    {
+        BattleWorldSceneBuilder.SceneName, BattleInitSceneBuilder.SceneName, BattleLoadingSceneBuilder.SceneName, BattleEmptySceneBuilder.SceneName,
+    };
 
     public static string GetKey(SceneId id) => SceneKey[(int)id];
 }

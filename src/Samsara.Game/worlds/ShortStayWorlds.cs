@@ -1,4 +1,5 @@
 using Samsara.Engine.Core;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Worlds;
 
@@ -9,7 +10,7 @@ namespace Samsara.Game.Worlds;
 /// </summary>
 public abstract class ShortStayWorld : Component
 {
-    public const string WheelScene = "RespawnScene";
+    public const string WheelScene = RespawnSceneBuilder.SceneName;
 
     /// <summary>The world's number on the wheel.</summary>
     public abstract int World { get; }
@@ -18,7 +19,7 @@ public abstract class ShortStayWorld : Component
 
     public void ClickBack()
     {
-        GameSound.PlaySfx(GameSound.Instance?.click);
+        Resolve<GameSound>().Click();
         Runtime.Scenes.Load(WheelScene);
     }
 }

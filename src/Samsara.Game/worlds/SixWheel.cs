@@ -2,6 +2,8 @@ using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Audio;
 using Samsara.Engine.Core;
+using Samsara.Engine.Mathx;
+using Samsara.Engine.UI;
 
 namespace Samsara.Game.Worlds;
 
@@ -152,4 +154,38 @@ public sealed class SixWheel : Component
     }
 
     protected override void OnTeardown() => GameSound.StopSfx();
+
+    // ---- how the wheel is built ----
+
+    /// <summary>The wheel's width and height on the canvas, and where its hub is.</summary>
+    public const float Size = 600;
+
+    public static readonly Vector2 WheelCentre = new(360, 560);
+
+    /// <summary>Distance of the sector names from the hub, on the paper band of the wheel.</summary>
+    public const float NameRadius = 196;
+
+    /// <summary>Builds the wheel with its sector names, centred across the canvas <paramref name="hubDrop"/> below its middle, and the pointer over it.</summary>
+    public static SixWheel Create(Node canvas, float hubDrop)
+    {
+        var ui = GameTheme.Ui;
+        var wheelNode = canvas.Child("wheel", At.Center(Size, Size, y: hubDrop));
+        wheelNode.AddComponent(new Image { Picture = "wheel/six_paths", RaycastTarget = false });
+        for (int i = 0; i < SixWheelNames.Length; i++)
+        {
+            // Sector i is centred i × 60 degrees clockwise from the top; each name follows its rim.
+            float angle = i * 60f;
+            float rad = angle * MathF.PI / 180f;
+            var sectorName = ui.Label(wheelNode, "sector" + i, SixWheelNames[i],
+                At.Center(150, 48, x: NameRadius * MathF.Sin(rad), y: -NameRadius * MathF.Cos(rad)), size: 34, color: GameTheme.Ink);
+            sectorName.Bold = true;
+            sectorName.RaycastTarget = false;
+            sectorName.Shadow = GameTheme.Paper.WithAlpha(0.7f);
+            sectorName.ShadowOffset = new Vector2(1, 1);
+            sectorName.Node.Rotation = -angle;
+        }
+        var wheel = wheelNode.AddComponent(new SixWheel { gearRoating = canvas.Runtime.Audio.Clip("gearRoating") });
+        ui.Image(canvas, "pointer", "wheel/pointer", At.Center(72, 108, y: hubDrop - Size / 2 + 2)).RaycastTarget = false;
+        return wheel;
+    }
 }

@@ -148,7 +148,7 @@ public sealed class TokenDialog : Component
         CloseDialog();
     }
 
-    private static void Show(string message) => Toast.Instance?.Show(message);
+    private void Show(string message) => Resolve<Toast>().Show(message);
 
     // ---- the setters ----
 
@@ -225,12 +225,12 @@ public sealed class TokenDialog : Component
         var dialog = root.AddComponent(new TokenDialog { input = field });
         ui.Button(panel, "CloseDialog", "取消", At.Bottom(220, 76, x: -130, y: -52), () =>
         {
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            ServicesOf(dialog).Get<GameSound>().Click();
             dialog.CloseDialog();
         }, primary: false);
         ui.Button(panel, "ExecuteToken", "确定", At.Bottom(220, 76, x: 130, y: -52), () =>
         {
-            GameSound.PlaySfx(GameSound.Instance?.click);
+            ServicesOf(dialog).Get<GameSound>().Click();
             dialog.ExecuteToken();
         });
         field.Submitted += _ => dialog.ExecuteToken();

@@ -125,7 +125,7 @@ public sealed class BattleLoopTests
         Assert.False(first.IsBoss());
         Assert.True(host.RunUntil(() => game.enemy is Enemy e && e.IsBoss(), 120), "the boss follows the enemy that was out");
         Assert.False(host.Run(() => game.is_enabled_release_boss));
-        Assert.Contains(host.Player.VisibleTexts(), t => t.Contains(BattleWorldSceneBuilder.WarningTitle));
+        Assert.Contains(host.Player.VisibleTexts(), t => t.Contains(UIMessage.WarningTitle));
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public sealed class BattleLoopTests
         using var host = BattleFixture.Battle(folder);
         string scene() => host.Run(() => host.Runtime.Scenes.Active!.Name);
 
-        host.Player.Click(BattleWorldSceneBuilder.StopCaption);
+        host.Player.Click(UITop.StopCaption);
         host.Run(0.5f);
         Assert.Equal(BattleWorldSceneBuilder.SceneName, scene());
         host.Player.Expect(UITop.LeaveMessage);
@@ -191,7 +191,7 @@ public sealed class BattleLoopTests
         Assert.Equal(BattleWorldSceneBuilder.SceneName, scene());
         Assert.False(host.Run(() => Samsara.Game.Framework.DialogExtension.IsDialogEnabled()));
 
-        host.Player.Click(BattleWorldSceneBuilder.StopCaption);
+        host.Player.Click(UITop.StopCaption);
         host.Run(0.5f);
         host.Player.Click("btnOK");
         host.Run(0.5f);

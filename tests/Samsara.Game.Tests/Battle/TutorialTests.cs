@@ -279,7 +279,7 @@ public sealed class TutorialTests
         // Either hint has something to show: two equal pieces to merge, and crafts to make.
         Put(host, TabInventoryId.Weapons, 2);
         Put(host, TabInventoryId.Weapons, 2);
-        host.Run(Samsara.Game.Scenes.BattleWorldSceneBuilder.IdleHintSeconds - 5);
+        host.Run(Tutorial.IdleHintSeconds - 5);
         Tap(host);
         host.Run(10);
         Assert.False(HandShown(host));

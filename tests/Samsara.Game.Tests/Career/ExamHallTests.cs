@@ -44,7 +44,7 @@ public sealed class ExamHallTests
         host.Run(0.5f);
         host.Player.Expect("县试考场");
         host.Player.Expect("学识逾100 金币逾1000 功名为学童");
-        Assert.Equal(MortalWorldSceneBuilder.ExamHallPictures[0], Hall.examHall.Picture);
+        Assert.Equal(ExamHall.ExamHallPictures[0], Hall.examHall.Picture);
         Assert.False(Hall.enrollResult.Node.ActiveSelf);
 
         Enroll(host);
@@ -58,7 +58,7 @@ public sealed class ExamHallTests
         Assert.False(Hall.panel.ActiveSelf);
         Hall.Show(5);
         Assert.Equal("殿试考场", Hall.txtTitle.Text);
-        Assert.Equal(MortalWorldSceneBuilder.ExamHallPictures[4], Hall.examHall.Picture);
+        Assert.Equal(ExamHall.ExamHallPictures[4], Hall.examHall.Picture);
         Assert.True(Hall.btnEnroll.Node.ActiveSelf);
     }
 

@@ -51,7 +51,7 @@ public sealed class ProfileTests
         using var game = host.Enter();
         MortalPlayer.Sex = sex;
         host.Step(2);
-        var list = sex == 1 ? MortalWorldSceneBuilder.WomanIcons : MortalWorldSceneBuilder.ManIcons;
+        var list = sex == 1 ? MortalPlayerProfile.WomanIcons : MortalPlayerProfile.ManIcons;
         Assert.Equal(list[index], MortalFixture.Node(host, "icon").GetComponent<Image>()!.Picture);
     }
 

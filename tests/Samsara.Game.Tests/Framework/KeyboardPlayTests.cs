@@ -80,8 +80,8 @@ public sealed class KeyboardPlayTests
             host.Player.Press(Key.Tab);
             order.Add(Keys(host).Focused!.Node.Name);
         }
-        // Reading order: the seal on the plaque, the record, the start button; then round again.
-        Assert.Equal(["ClickDevOps", "OpenLifeRecord", "btnStart"], order);
+        // Reading order: the seal on the plaque, the record and the achievements beside it, then the start button.
+        Assert.Equal(["ClickDevOps", "OpenLifeRecord", "OpenAchievements"], order);
         host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, Key: Key.LeftShift));
         host.Player.Press(Key.Tab);
         host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, Key: Key.LeftShift));
@@ -90,11 +90,11 @@ public sealed class KeyboardPlayTests
         Assert.True(ring.ActiveSelf);
         Assert.Equal(Keys(host).Focused!.Node.WorldRect.Center, ring.WorldRect.Center);
 
-        // The record opens over the screen: only its close button is left to the ring, and Escape closes it, not the game.
+        // The record opens over the screen: only its tabs and close button are left to the ring, and Escape closes it, not the game.
         host.Player.Press(Key.Return);
         Assert.True(host.Runtime.Scenes.Active!.FindNode("LifeRecord")!.ActiveSelf);
         Assert.False(ring.ActiveSelf);
-        Assert.Equal(["CloseLifeRecord"], Keys(host).TopButtons().Select(b => b.Node.Name));
+        Assert.Equal(["CloseLifeRecord", "LifeTabList", "LifeTabAge", "LifeTabMoney", "LifeTabWorlds"], Keys(host).TopButtons().Select(b => b.Node.Name));
         host.Player.Press(Key.Escape);
         Assert.False(host.Runtime.Scenes.Active!.FindNode("LifeRecord")!.ActiveSelf);
         Assert.False(host.Runtime.App.QuitRequested);

@@ -182,4 +182,17 @@ public sealed class PoolTests
         Assert.Null(PoolGlobalExtension.GetPool(PoolGlobalId.Box, true));
         Assert.Null(PoolFxExtension.GetPool(PoolFxId.fx_gold, true));
     }
+
+    [Fact]
+    public void Each_enemy_kind_has_a_pool_of_its_own_and_even_a_kind_added_after_the_last_lands_on_no_other_pool()
+    {
+        var others = Enum.GetValues<PoolGlobalId>().Where(id => !id.ToString().StartsWith("Enemy_", StringComparison.Ordinal)).ToHashSet();
+        var kinds = Enum.GetValues<Samsara.Game.Battle.EnemiesEnum.EnemiesID>();
+        var pools = kinds.Select(Samsara.Game.Battle.EnemiesEnum.GetPoolId).ToList();
+        Assert.Equal(kinds.Length, pools.Distinct().Count());
+        Assert.DoesNotContain(pools, others.Contains);
+        // The key a next kind would take is free as well.
+        Assert.DoesNotContain((PoolGlobalId)(EnemyPools + kinds.Length), others);
+        Assert.Equal(PoolGlobalId.None, Samsara.Game.Battle.EnemiesEnum.GetPoolId((Samsara.Game.Battle.EnemiesEnum.EnemiesID)kinds.Length));
+    }
 }

@@ -88,7 +88,7 @@ public sealed class SaveNoticeTests
         var battleBlocker = Directory.CreateDirectory(Path.Combine(folder.Path, "data.dat.tmp"));
         HeadlessHost? game = null;
         var prefs = new Preferences(new PreferenceFile(Path.Combine(folder.Path, "preferences.json")), new Logger(), () => game!.Runtime.Clock.RealTime);
-        using var host = game = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, DataFolder = folder.Path, Preferences = prefs, StartScene = WorldScenes.Splash });
+        using var host = game = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, DataFolder = folder.Path, Preferences = prefs, StartScene = SplashSceneBuilder.SceneName });
         using var scope = host.Enter();
         host.Preferences.SetInt("anything", 1);
         host.Run(SaveNotice.ShowSeconds + 0.5f);
@@ -99,7 +99,7 @@ public sealed class SaveNoticeTests
         // loader before it has moved on.
         (string Scene, float Seconds)[] screens =
         [
-            (WorldScenes.MortalWorld, 0.5f), (WorldScenes.MortalWorld, 2.5f), (WorldScenes.Init, 0.5f), (WorldScenes.Wheel, 1f),
+            (MortalWorldSceneBuilder.SceneName, 0.5f), (MortalWorldSceneBuilder.SceneName, 2.5f), (InitSceneBuilder.SceneName, 0.5f), (RespawnSceneBuilder.SceneName, 1f),
             ("FairylandScene", 1f), (BattleInitSceneBuilder.SceneName, 0.1f), (BattleWorldSceneBuilder.SceneName, 1f),
         ];
         foreach (var (scene, seconds) in screens)

@@ -1,5 +1,6 @@
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Services;
+using Samsara.Game.Achievements;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Tests.Play;
@@ -84,6 +85,8 @@ public sealed class SaveTransferTests
         Assert.Equal((4321, 3, "李天霖", 0.25f), (MortalPlayer.CopperCoin, MortalPlayer.Fame, MortalPlayer.Name, BattleSoundSettings.MusicMount(again.Preferences)));
         Assert.Equal(BattleSave, File.ReadAllBytes(Path.Combine(to.Path, SaveTransfer.BattleSaveFile)));
         Assert.Equal(["王甲"], LifeRecord.Of(again.Runtime).Lives.Select(l => l.name));
+        // The exporting game had earned the first two titles and the mortal world; so has this one now, and no more.
+        Assert.Equal(["fame_tongsheng", "fame_xiucai", "world_human"], AchievementKeeper.Of(again.Runtime).Book.State.Unlocked.Keys.Order(StringComparer.Ordinal));
     }
 
     public static TheoryData<string, Func<string, string>> Refusals => new()
@@ -126,6 +129,10 @@ public sealed class SaveTransferTests
     {
         static SaveBundle Pref(SaveBundle b, string key, PreferenceValue value) => b with { Preferences = new(b.Preferences) { [key] = value } };
         static SaveBundle Battle(SaveBundle b, string json) => b with { BattleSave = System.Text.Encoding.UTF8.GetBytes(json) };
+        static SaveBundle Earned(SaveBundle b, string id, long at, string counter = "goodsMerged", long count = 1) => b with
+        {
+            Achievements = new AchievementState(new Dictionary<string, long> { [id] = at }, new Dictionary<string, long> { [counter] = count }),
+        };
         return new()
         {
             { "a fame past the top rung", MortalPlayer.KEY_FAME, b => Pref(b, MortalPlayer.KEY_FAME, PreferenceValue.Of(42)) },
@@ -146,6 +153,9 @@ public sealed class SaveTransferTests
             { "a battle save of the wrong shape", "不是战斗记录", b => Battle(b, "{\"Coin\": \"many\"}") },
             { "a battle save with negative coins", "战斗存档的金币或钻石为负", b => Battle(b, "{\"Coin\": -5}") },
             { "a battle save with a broken seal", "战斗存档校验不符", b => b with { BattleSave = Flip(SaveSeal.Seal("{\"Coin\": 5}"u8)) } },
+            { "an achievement earned before 1970", "成就有误", b => Earned(b, "fame_jinshi", -1) },
+            { "an achievement named as no achievement is", "成就有误", b => Earned(b, "../lives.json", 5) },
+            { "a milestone counted below zero", "成就有误", b => Earned(b, "fame_jinshi", 5, count: -7) },
         };
     }
 

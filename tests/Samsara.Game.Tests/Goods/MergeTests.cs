@@ -1,6 +1,5 @@
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
-using Samsara.Game.Scenes;
 using static Samsara.Game.Tests.Goods.GoodsFixture;
 
 namespace Samsara.Game.Tests.Goods;
@@ -187,7 +186,7 @@ public sealed class MergeTests
 
         host.Player.Click(tab);
         Assert.True(Visible(host, "upgradePotHint"));
-        Assert.Equal(MortalWorldSceneBuilder.PotPictures[potIndex], Node(host, "bigPot").GetComponent<Samsara.Engine.UI.Image>()!.Picture);
+        Assert.Equal(MergePot.PotPictures[potIndex], Node(host, "bigPot").GetComponent<Samsara.Engine.UI.Image>()!.Picture);
         Assert.Equal("", Label(host, "potDescription").Text);
         Assert.Equal(pot3, Visible(host, "pot3"));
         Assert.Equal(card, Visible(host, "potCard"));

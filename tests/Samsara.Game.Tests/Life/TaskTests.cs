@@ -47,7 +47,7 @@ public class TaskTests
         new TaskDirective("科举", "县试", "1@0#11#0@0").Execute(outcomes.Listener());
         Assert.Equal("success False -1 -1", outcomes.Single);
 
-        var hall = MortalWorldSceneBuilder.BuildExamHall(host.Runtime.Scenes.Persistent.Canvas);
+        var hall = ExamHall.Create(host.Runtime.Scenes.Persistent.Canvas);
         new TaskDirective("科举", "院试", "2@0#11#0@0").Execute(outcomes.Listener());
         Assert.Equal(2, hall.examIndex);
     }
@@ -163,7 +163,7 @@ public class TaskTests
     {
         using var host = GameHost.Create();
         using var game = host.Enter();
-        var hall = MortalWorldSceneBuilder.BuildExamHall(host.Runtime.Scenes.Persistent.Canvas);
+        var hall = ExamHall.Create(host.Runtime.Scenes.Persistent.Canvas);
         var outcomes = new Outcomes();
         new BatchTaskDirective("15@1#5#2@0;3@0#11#0@0").Execute(outcomes.Listener());
         Assert.Equal("batch True [15] [2]", outcomes.Single);

@@ -41,7 +41,7 @@ public sealed class HomeWindowTests
         var mask = MortalFixture.Node(host, "gift").GetComponent<ProgressMask>()!;
         Assert.Equal(30, mask.durations);
         mask.durations = 10;
-        mask.button.Click();
+        host.Run(() => mask.button.Click());
         host.Run(2.5f);
         Assert.Equal("25%", mask.progressBar.text!.Text);
         Assert.Equal(0.25f, mask.progressBar.image!.FillAmount, 2);

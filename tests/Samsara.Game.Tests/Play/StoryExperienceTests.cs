@@ -61,8 +61,8 @@ public sealed class StoryExperienceTests
 
             // Choosing clears every view at once; a second click in the same frame counts for nothing.
             var offered = made.CurrentChoices.ToArray();
-            screen.OnClickChoiceButton(offered[2]);
-            screen.OnClickChoiceButton(offered[1]);
+            host.Run(() => screen.OnClickChoiceButton(offered[2]));
+            host.Run(() => screen.OnClickChoiceButton(offered[1]));
             Assert.Equal(true, made.GetVariable("has_sword"));
             host.Run(0.1f);
             var (passages, choices) = Views(screen);
@@ -146,7 +146,7 @@ public sealed class StoryExperienceTests
     }
 
     private static JsonDocument Script() =>
-        JsonDocument.Parse(File.ReadAllText(RepoFiles.Find("content/" + MortalWorldSceneBuilder.StoryScriptFile)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        JsonDocument.Parse(File.ReadAllText(RepoFiles.Find("content/" + HumanExperience.StoryScriptFile)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
 
     /// <summary>The text of every choice written in the story script.</summary>
     private static IEnumerable<string> ChoiceTexts()

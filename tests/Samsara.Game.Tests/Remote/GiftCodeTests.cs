@@ -1,4 +1,5 @@
 using Samsara.Engine.Hosting;
+using Samsara.Game.Achievements;
 using Samsara.Game.Life;
 using Samsara.Game.Remote;
 using Samsara.Game.Tests.Support;
@@ -30,6 +31,19 @@ public sealed class GiftCodeTests(GiftServerFixture fixture) : IClassFixture<Gif
         host.Audio.Played.Skip(count).Where(s => !s.Loop).Select(s => s.Clip);
 
     private string Url => fixture.Server.BaseUrl;
+
+    [Fact]
+    public void The_first_code_redeemed_earns_its_achievement_and_an_unknown_code_does_not()
+    {
+        using var host = AtHome(Url);
+        using var game = host.Enter();
+        var book = AchievementKeeper.Of(host.Runtime).Book;
+        OpenPanel(host);
+        Redeem(host, "gift999", ShopGiftCode.TOAST_UNKNOWN);
+        Assert.False(book.IsUnlocked("gift_code"));
+        Redeem(host, "gift100", "新手礼包 金币+100");
+        Assert.True(book.IsUnlocked("gift_code"));
+    }
 
     [Fact]
     public void Each_kind_is_redeemed_once_and_stays_redeemed_after_a_restart_until_the_full_reset()

@@ -48,6 +48,12 @@ public sealed class LifeSimulationTests
         Assert.Equal("人间道", report.Lives[0].NextWorld);
         Assert.True(report.Draws.Count >= report.Lives.Count);
         Assert.Contains("3 lives, policy default, seed 2", report.Summary());
+        // The achievements the lives earned, each with its life: the first birth is in the mortal world.
+        Assert.Equal("降生人间", report.Lives[0].Achievements[0]);
+        int earned = report.Lives.Sum(l => l.Achievements.Count);
+        Assert.Contains($"Achievements earned: {earned} of {report.AchievementsInGame}", report.Summary());
+        Assert.Contains("降生人间(1)", report.Summary());
+        Assert.Contains(string.Join("、", report.Lives[0].Achievements), report.ToCsv());
     }
 
     [Fact]

@@ -50,11 +50,12 @@ public sealed class FullResetAndTabsTests
         p.SetFloat("SoundMount", 0.25f);
         p.SetFloat("MusicMount", 0.5f);
         GlobalValues.isFirstPlay = false;
+        Samsara.Game.Framework.WindowCall.IsOn = false;
         MortalPlayer.CopperCoin = 900;
 
         FullReset.Perform();
         Assert.Equal(
-            [("IsMusicOn", "0"), ("IsSoundOn", "0"), ("MusicMount", "0.5"), ("SoundMount", "0.25"), ("isFirstPlay", "0"), ("player_bgm_on", "0"), ("player_sfx_on", "0")],
+            [("IsMusicOn", "0"), ("IsSoundOn", "0"), ("MusicMount", "0.5"), ("SoundMount", "0.25"), ("isFirstPlay", "0"), ("player_bgm_on", "0"), ("player_sfx_on", "0"), ("windowCallOn", "0")],
             p.Keys.Order(StringComparer.Ordinal).Select(k => (k, p.TryGet(k, out var v) ? v.Text : "")));
         Assert.Equal(0, MortalPlayer.CopperCoin);
         Assert.Equal(50, MortalPlayer.MaxAge);

@@ -3,6 +3,7 @@ using Samsara.Engine.Time;
 using Samsara.Game.BattleUi;
 using Samsara.Game.Tests.Support;
 using Samsara.Game.Worlds;
+using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Tests.Worlds;
 
@@ -18,7 +19,7 @@ public sealed class ResumeTests
         new(new HeadlessOptions
         {
             Install = GameBoot.Install,
-            StartScene = WorldScenes.Splash,
+            StartScene = SplashSceneBuilder.SceneName,
             DataFolder = folder.Path,
             WallClockStartMs = wallClockMs,
             Seed = seed,
@@ -53,7 +54,7 @@ public sealed class ResumeTests
         using (var first = Open(folder))
         using (first.Enter())
         {
-            first.Runtime.Scenes.Load(WorldScenes.Wheel);
+            first.Runtime.Scenes.Load(RespawnSceneBuilder.SceneName);
             first.Run(0.5f);
             if (command != null) Console(first, command);
             Assert.True(first.RunUntil(() => Scene(first) == stay, 15), $"went to {Scene(first)}");
@@ -74,7 +75,7 @@ public sealed class ResumeTests
         using (first.Enter())
         {
             GlobalValues.isFirstPlay = false;
-            first.Runtime.Scenes.Load(WorldScenes.Wheel);
+            first.Runtime.Scenes.Load(RespawnSceneBuilder.SceneName);
             first.Run(0.5f);
             first.Player.Click("ClickRespawn");
             first.Run(2f);
@@ -96,7 +97,7 @@ public sealed class ResumeTests
         using (var first = Open(folder))
         using (first.Enter())
         {
-            first.Runtime.Scenes.Load(WorldScenes.Wheel);
+            first.Runtime.Scenes.Load(RespawnSceneBuilder.SceneName);
             first.Run(0.5f);
             Console(first, "sw05");
             Assert.True(first.RunUntil(() => Scene(first) == "HellScene", 5));
@@ -116,7 +117,7 @@ public sealed class ResumeTests
 
         // Served to its end, it is over: the wheel, and no sentence is kept.
         again.Run(296f);
-        Assert.True(again.RunUntil(() => Scene(again) == WorldScenes.Wheel, 2));
+        Assert.True(again.RunUntil(() => Scene(again) == RespawnSceneBuilder.SceneName, 2));
         Assert.Null(GlobalValues.HellTimeLeft);
     }
 
@@ -129,26 +130,26 @@ public sealed class ResumeTests
         {
             // A sentence stored by an older stay does not follow the player into a new one from the wheel.
             GlobalValues.HellTimeLeft = 12;
-            first.Runtime.Scenes.Load(WorldScenes.Wheel);
+            first.Runtime.Scenes.Load(RespawnSceneBuilder.SceneName);
             first.Run(0.5f);
             Console(first, "sw05");
             Assert.True(first.RunUntil(() => Scene(first) == "HellScene", 5));
             first.Player.Expect("刑期尚余 5分00秒");
 
             // In the battle, 离开 goes to the launch screen, whose start opens the mortal world again.
-            first.Runtime.Scenes.Load(WorldScenes.Wheel);
+            first.Runtime.Scenes.Load(RespawnSceneBuilder.SceneName);
             first.Run(0.5f);
             Console(first, "sw01");
             Assert.True(first.RunUntil(() => Scene(first) == "3.Scene-Dev", 15));
             first.Run(0.5f);
             UiDieDialog.Leave(first.Runtime);
-            Assert.True(first.RunUntil(() => Scene(first) == WorldScenes.Splash, 5));
+            Assert.True(first.RunUntil(() => Scene(first) == SplashSceneBuilder.SceneName, 5));
             Assert.Null(GlobalValues.HellTimeLeft);
         }
 
         using var again = Open(folder);
         using var scope = again.Enter();
-        Start(again, WorldScenes.MortalWorld);
+        Start(again, MortalWorldSceneBuilder.SceneName);
     }
 
     [Fact]
@@ -159,16 +160,16 @@ public sealed class ResumeTests
         using (first.Enter())
         {
             Assert.False(GlobalValues.HasCurrentWorld);
-            first.Runtime.Scenes.Load(WorldScenes.MortalWorld);
+            first.Runtime.Scenes.Load(MortalWorldSceneBuilder.SceneName);
             first.Run(2.5f);
             Assert.Equal(WorldScenes.Human, GlobalValues.CurrentWorld);
             FullReset.Perform();
-            Assert.True(first.RunUntil(() => Scene(first) == WorldScenes.Init, 2));
+            Assert.True(first.RunUntil(() => Scene(first) == InitSceneBuilder.SceneName, 2));
             first.Run(1f);
         }
 
         using var again = Open(folder);
         using var scope = again.Enter();
-        Start(again, WorldScenes.Wheel);
+        Start(again, RespawnSceneBuilder.SceneName);
     }
 }

@@ -59,8 +59,8 @@ public sealed class SampleSceneBuilder : ISceneBuilder
         // them the note shown when a scene is not in this build.
         var footer = canvas.Child("Footer", At.Bottom(700, 80, y: -14));
         var links = footer.AddComponent(new SampleLinks());
-        ui.Button(footer, "btnDirectiveLog", "指令日志", At.Left(170, 60, x: 10), () => links.Open("Dev/DirectiveLog"), primary: false, size: 24);
-        ui.Button(footer, "btnFramework", "框架演示", At.Left(170, 60, x: 195), () => links.Open("Dev/FrameworkScene"), primary: false, size: 24);
+        ui.Button(footer, "btnDirectiveLog", "指令日志", At.Left(170, 60, x: 10), () => links.Open(DirectiveLogSceneBuilder.SceneName), primary: false, size: 24);
+        ui.Button(footer, "btnFramework", "框架演示", At.Left(170, 60, x: 195), () => links.Open(FrameworkSceneBuilder.SceneName), primary: false, size: 24);
         ui.Button(footer, "btnBack", "返回", At.Right(170, 60, x: -10), links.Back, size: 26);
         links.Status = ui.Label(footer, "LinkStatus", "", At.Left(150, 60, x: 367), size: 18, color: GameTheme.InkSoft);
     }
@@ -79,7 +79,7 @@ public sealed class SampleLinks : Component
 
     public void Back()
     {
-        if (Runtime.Scenes.Has("SplashScene")) Runtime.Scenes.Load("SplashScene");
+        if (Runtime.Scenes.Has(SplashSceneBuilder.SceneName)) Runtime.Scenes.Load(SplashSceneBuilder.SceneName);
         else if (Status != null) Status.Text = "尚未开放";
     }
 }
