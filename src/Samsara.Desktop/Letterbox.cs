@@ -57,4 +57,16 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         int l = Math.Max(X, o.X), t = Math.Max(Y, o.Y), r = Math.Min(Right, o.Right), b = Math.Min(Bottom, o.Bottom);
         return r <= l || b <= t ? new PixelRect(l, t, 0, 0) : new PixelRect(l, t, r - l, b - t);
     }
+
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
+    public PixelRect Union(PixelRect o)
+    {
+        if (o.IsEmpty) return this;
+        if (IsEmpty) return o;
+        int l = Math.Min(X, o.X), t = Math.Min(Y, o.Y);
+        return new PixelRect(l, t, Math.Max(Right, o.Right) - l, Math.Max(Bottom, o.Bottom) - t);
+    }
+
+    /// <summary>True when the two share a pixel (rectangles that only meet at an edge do not).</summary>
+    public bool Touches(PixelRect o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom && !IsEmpty && !o.IsEmpty;
 }

@@ -378,6 +378,11 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         runtime?.Preferences.Flush();
         if (Started && runtime != null) RememberPlacement();
         if (options.Stats) Console.WriteLine(stats.Summary());
+        if (pictures != null)
+        {
+            log.Logger.Write($"Pictures at the end: {pictures.TextureCount} at a size in {pictures.TexturesMade} textures "
+                + $"({pictures.AtlasPages} atlas pages), {pictures.Bytes >> 20} MB");
+        }
         base.OnExiting(sender, args);
     }
 

@@ -35,6 +35,9 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
 
     public int DrawCalls => batch.DrawCalls;
 
+    /// <summary>Textures made for pictures so far (atlas pages and large pictures' own) that are still kept.</summary>
+    public int PictureTextures => Pictures.TexturesMade;
+
     public int GlyphSizes => text.SizesInUse;
 
     public long GlyphsMade => text.GlyphsMade;
@@ -75,7 +78,7 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal)
+    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal, Vector2 pictureSize = default)
     {
         if (color.A <= 0.001f) return;
         var m = quad * toWindow;
@@ -83,31 +86,31 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         var p10 = Vector2.Transform(Vector2.UnitX, m);
         var p01 = Vector2.Transform(Vector2.UnitY, m);
         var p11 = Vector2.Transform(Vector2.One, m);
-        Texture2D? tex;
+        Texture2D tex;
+        float u0, v0, u1, v1;
         if (picture == null)
         {
             tex = batch.Solid;
-            var w = batch.SolidUv;
-            uv = new RectF(w.X, w.Y, 0, 0);
+            (u0, v0) = (batch.SolidUv.X, batch.SolidUv.Y);
+            (u1, v1) = (u0, v0);
         }
         else
         {
-            // The whole picture's size on screen: the quad shows only the part uv of it.
-            float w = Vector2.Distance(p00, p10) / MathF.Max(uv.Width, 1e-4f);
-            float h = Vector2.Distance(p00, p01) / MathF.Max(uv.Height, 1e-4f);
-            tex = Pictures.Get(picture, variant, w, h);
-            if (tex == null) return;
+            // The whole picture's size on screen: the quad shows only the part uv of it, unless its size is given.
+            float w = pictureSize.X > 0 ? pictureSize.X * box.Scale : Vector2.Distance(p00, p10) / MathF.Max(uv.Width, 1e-4f);
+            float h = pictureSize.Y > 0 ? pictureSize.Y * box.Scale : Vector2.Distance(p00, p01) / MathF.Max(uv.Height, 1e-4f);
+            if (Pictures.Get(picture, variant, w, h) is not { } place) return;
+            tex = place.Texture;
+            (u0, v0, u1, v1) = (place.U(uv.Left), place.V(uv.Top), place.U(uv.Right), place.V(uv.Bottom));
         }
         var c = Premultiply(color);
-        batch.Quad(tex,
-            V(p00, c, uv.Left, uv.Top), V(p10, c, uv.Right, uv.Top),
-            V(p01, c, uv.Left, uv.Bottom), V(p11, c, uv.Right, uv.Bottom));
+        batch.Quad(tex, V(p00, c, u0, v0), V(p10, c, u1, v0), V(p01, c, u0, v1), V(p11, c, u1, v1));
     }
 
     public void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal)
     {
         if (vertices.Length < 3) return;
-        Texture2D? tex = batch.Solid;
+        var place = new PicturePlace(batch.Solid, batch.SolidUv.X, batch.SolidUv.Y, batch.SolidUv.X, batch.SolidUv.Y, null);
         if (picture != null)
         {
             // Size from the extent of the shape against the extent of the picture it shows.
@@ -122,19 +125,20 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
                 minV = MathF.Min(minV, v.Uv.Y); maxV = MathF.Max(maxV, v.Uv.Y);
             }
             float w = (maxX - minX) / MathF.Max(maxU - minU, 1e-3f), h = (maxY - minY) / MathF.Max(maxV - minV, 1e-3f);
-            tex = Pictures.Get(picture, variant, w, h);
-            if (tex == null) return;
+            if (Pictures.Get(picture, variant, w, h) is not { } found) return;
+            place = found;
         }
         for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
-            batch.Triangle(tex, V(vertices[i], picture != null), V(vertices[i + 1], picture != null), V(vertices[i + 2], picture != null));
+            batch.Triangle(place.Texture, V(vertices[i], place), V(vertices[i + 1], place), V(vertices[i + 2], place));
         }
     }
 
-    private VertexPositionColorTexture V(in Vertex v, bool textured)
+    /// <summary>A vertex in window pixels, its texture coordinates in the picture's place (a plain shape's place is one texel).</summary>
+    private VertexPositionColorTexture V(in Vertex v, in PicturePlace place)
     {
         var p = Vector2.Transform(v.Position, toWindow);
-        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiply(v.Color), textured ? new XnaVector2(v.Uv.X, v.Uv.Y) : batch.SolidUv);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiply(v.Color), new XnaVector2(place.U(v.Uv.X), place.V(v.Uv.Y)));
     }
 
     private static VertexPositionColorTexture V(Vector2 p, XnaColor c, float u, float v) => new(new XnaVector3(p.X, p.Y, 0), c, new XnaVector2(u, v));

@@ -28,6 +28,7 @@ public sealed class FrameRecorder : IRenderer
         public string? Picture;
         public RectF Rect;
         public Matrix3x2 Matrix;
+        public Vector2 Size;
         public Color Color;
         public int First;
         public int Count;
@@ -67,7 +68,7 @@ public sealed class FrameRecorder : IRenderer
             ref var c = ref commands[i];
             switch (c.Kind)
             {
-                case Kind.Picture: target.DrawPicture(c.Picture, c.Rect, c.Matrix, c.Color, c.Variant); break;
+                case Kind.Picture: target.DrawPicture(c.Picture, c.Rect, c.Matrix, c.Color, c.Variant, c.Size); break;
                 case Kind.Triangles: target.DrawTriangles(c.Picture, vertices.AsSpan(c.First, c.Count), c.Variant); break;
                 case Kind.Text: target.DrawText(c.Layout!, c.Run, c.Count, c.Matrix, c.Color); break;
                 case Kind.PushClip: target.PushClip(c.Rect); break;
@@ -76,7 +77,7 @@ public sealed class FrameRecorder : IRenderer
         }
     }
 
-    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal)
+    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal, Vector2 pictureSize = default)
     {
         ref var c = ref Add(Kind.Picture);
         c.Picture = picture;
@@ -84,10 +85,12 @@ public sealed class FrameRecorder : IRenderer
         c.Matrix = quad;
         c.Color = color;
         c.Variant = variant;
+        c.Size = pictureSize;
         Add(picture);
         Add(uv);
         Add(quad);
         Add(color);
+        Add(pictureSize.X, pictureSize.Y);
         hash = Mix(hash, (ulong)variant);
     }
 
