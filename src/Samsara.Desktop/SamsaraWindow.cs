@@ -46,6 +46,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private MouseEvents? mouseEvents;
     private WindowEvents? windowEvents;
     private readonly FrameRecorder recorder = new();
+    private readonly KeptCanvas kept = new();
     private readonly DrawPacer pacer = new();
     private bool drawDue;
     private ScriptRunner? script;
@@ -322,19 +323,25 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         pictures.BeginFrame();
         long standIns = pictures.StandInsServed;
         var box = CurrentBox;
-        BeginCanvas(box);
         long glyphsBefore = renderer.GlyphsMade, putOff = renderer.GlyphsPutOff;
         // A scene's first frame makes all it shows; later ones spread many new glyphs over a few frames.
         renderer.LimitNewGlyphs(sceneJustLoaded ? int.MaxValue : NewGlyphsPerFrame);
         // Recorded at this window size after this frame's step: nothing has run in between.
-        recorder.Replay(renderer);
-        renderer.End();
-        if (renderer.GlyphsPutOff != putOff) pacer.RequestRepaint();
+        int calls = kept.Paint(GraphicsDevice, recorder, renderer, box, BarColor);
         if (!sceneJustLoaded) stats.AddGlyphsDrawn(renderer.GlyphsMade - glyphsBefore);
         sceneJustLoaded = false;
-        // A picture drawn at a size it does not have yet is drawn again once that size is made.
-        if (pictures.StandInsServed != standIns) pacer.RequestRepaint();
-        stats.AddDraw(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.DrawCalls);
+        // A picture drawn at a size it does not have yet, or text left for later, is drawn again once
+        // it is there: what is kept is not this recording, so the next frame redraws all of it.
+        if (pictures.StandInsServed != standIns || renderer.GlyphsPutOff != putOff)
+        {
+            pacer.RequestRepaint();
+            recorder.ForgetDrawn();
+        }
+        else
+        {
+            recorder.KeepAsDrawn();
+        }
+        stats.AddDraw(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, calls);
         if (stats.FrameDrawn())
         {
             log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started; "
@@ -405,6 +412,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             mouseEvents?.Dispose();
             windowEvents?.Dispose();
             renderer?.Dispose();
+            kept.Dispose();
             pictures?.Dispose();
             audio?.Dispose();
         }

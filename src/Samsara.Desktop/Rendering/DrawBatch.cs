@@ -151,6 +151,28 @@ internal sealed class DrawBatch : IDisposable
         return into;
     }
 
+    /// <summary>
+    /// Puts a texture of the target's size over the whole of the current target as it is, texel for
+    /// pixel, replacing what was there: the kept canvas into the window.
+    /// </summary>
+    public void Copy(Texture2D texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        device.BlendState = BlendState.Opaque;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        device.RasterizerState = RasterizerState.CullNone;
+        copyQuad[0] = new VertexPositionColorTexture(new Vector3(0, 0, 0), Color.White, new Vector2(0, 0));
+        copyQuad[1] = new VertexPositionColorTexture(new Vector3(w, 0, 0), Color.White, new Vector2(1, 0));
+        copyQuad[2] = new VertexPositionColorTexture(new Vector3(0, h, 0), Color.White, new Vector2(0, 1));
+        copyQuad[3] = new VertexPositionColorTexture(new Vector3(w, h, 0), Color.White, new Vector2(1, 1));
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.Textures[0] = texture;
+        device.DrawUserPrimitives(PrimitiveType.TriangleStrip, copyQuad, 0, 2);
+        DrawCalls++;
+    }
+
+    private readonly VertexPositionColorTexture[] copyQuad = new VertexPositionColorTexture[4];
+
     /// <summary>Draws every run of the frame so far, in order.</summary>
     public void Flush()
     {

@@ -61,6 +61,26 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         batch.SetScissor(clips[0]);
     }
 
+    /// <summary>
+    /// Starts drawing a frame that replaces only a region of what the current render target holds: the
+    /// region is painted over with <paramref name="ground"/>, and nothing is drawn outside it.
+    /// </summary>
+    public void Begin(Letterbox letterbox, PixelRect region, XnaColor ground)
+    {
+        Begin(letterbox);
+        batch.SetScissor(region);
+        var uv = batch.SolidUv;
+        var g = ground with { A = 255 };
+        batch.Quad(batch.Solid, V(new Vector2(region.X, region.Y), g, uv.X, uv.Y), V(new Vector2(region.Right, region.Y), g, uv.X, uv.Y),
+            V(new Vector2(region.X, region.Bottom), g, uv.X, uv.Y), V(new Vector2(region.Right, region.Bottom), g, uv.X, uv.Y));
+        clips[0] = clips[0].Intersect(region);
+        batch.SetScissor(clips[0]);
+    }
+
+
+    /// <summary>Puts the kept canvas over the whole of the current render target (the window).</summary>
+    public void Copy(Texture2D kept) => batch.Copy(kept);
+
     public void End()
     {
         batch.Flush();
