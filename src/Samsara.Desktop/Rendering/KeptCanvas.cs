@@ -6,8 +6,12 @@ namespace Samsara.Desktop.Rendering;
 
 /// <summary>
 /// What the window shows, kept in a texture of the window's size between frames, so that a frame
-/// redraws only the area where it differs from the last one drawn and then puts the whole into the
-/// window. The window's own back buffer cannot serve: after a swap its contents are undefined.
+/// that changes a small area (text typed, a counter, a button's glow) redraws only that area and then
+/// puts the whole into the window. The window's own back buffer cannot serve: after a swap its
+/// contents are undefined. A frame that changes much of the window (a turning wheel, a scrolling
+/// world, a panel sliding in) is drawn straight into the window instead, which costs less than
+/// drawing it into the texture and copying that; the texture is then brought up to date whole the
+/// next time a small change uses it.
 /// </summary>
 internal sealed class KeptCanvas : IDisposable
 {
@@ -15,12 +19,21 @@ internal sealed class KeptCanvas : IDisposable
     private const int ChangedMargin = 2;
 
     private RenderTarget2D? target;
+    private FramebufferCopy? copy;
+    private bool copyLooked;
+    private bool current;
+
+    /// <summary>True when the driver's framebuffer copy puts the picture into the window (else a drawn rectangle does).</summary>
+    public bool Copies => copy != null;
 
     /// <summary>The kept picture; null before the first frame.</summary>
     public RenderTarget2D? Target => target;
 
     /// <summary>The window pixels the last <see cref="Paint"/> drew anew.</summary>
     public PixelRect LastRegion { get; private set; }
+
+    /// <summary>True when the last <see cref="Paint"/> drew straight into the window, leaving the kept picture behind.</summary>
+    public bool LastStraight { get; private set; }
 
     /// <summary>
     /// Brings the kept picture up to a recording, drawing only where it differs from the one kept by
@@ -30,20 +43,43 @@ internal sealed class KeptCanvas : IDisposable
     /// </summary>
     public int Paint(GraphicsDevice device, FrameRecorder recorder, MonoRenderer renderer, Letterbox box, Color ground)
     {
+        var viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        var window = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
+        var changed = box.Around(recorder.ChangedArea(), ChangedMargin);
+        bool small = (long)changed.Width * changed.Height * 2 <= (long)window.Width * window.Height;
+        LastStraight = !small || (changed.IsEmpty && !current);
+        if (LastStraight)
+        {
+            // The back buffer holds nothing of the last frame: the whole frame, straight into it.
+            current = false;
+            LastRegion = window;
+            device.SetRenderTarget(null);
+            device.Viewport = viewport;
+            device.Clear(ground);
+            renderer.Begin(box);
+            recorder.Replay(renderer);
+            renderer.End();
+            return renderer.DrawCalls;
+        }
         bool made = target == null || target.IsDisposed || target.Width != box.WindowWidth || target.Height != box.WindowHeight;
         if (made)
         {
             target?.Dispose();
             // Kept across frames: the graphics library would clear it each time it becomes the target.
             target = new RenderTarget2D(device, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            recorder.ForgetDrawn();
         }
-        var viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        var region = box.Around(recorder.ChangedArea(), ChangedMargin);
+        var region = made || !current ? window : changed;
         LastRegion = region;
+        current = true;
+        if (!copyLooked)
+        {
+            copy = FramebufferCopy.TryLoad();
+            copyLooked = true;
+        }
         device.SetRenderTarget(target);
+        int framebuffer = copy?.Current() ?? 0;
         device.Viewport = viewport;
-        if (made) device.Clear(ground);
+        if (region == window) device.Clear(ground);
         int calls = 0;
         if (!region.IsEmpty)
         {
@@ -54,6 +90,11 @@ internal sealed class KeptCanvas : IDisposable
         }
         device.SetRenderTarget(null);
         device.Viewport = viewport;
+        if (copy != null && framebuffer != 0)
+        {
+            copy.ToWindow(framebuffer, box.WindowWidth, box.WindowHeight);
+            return calls;
+        }
         renderer.Copy(target!);
         return calls + 1;
     }

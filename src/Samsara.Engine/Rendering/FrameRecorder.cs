@@ -96,27 +96,54 @@ public sealed class FrameRecorder : IRenderer
     /// <summary>
     /// The canvas area outside which this recording draws every pixel as the one kept by
     /// <see cref="KeepAsDrawn"/> did: an empty rectangle when they draw the same, <see cref="Everything"/>
-    /// when none is kept or it was made at another scale. The commands the two have in the same places
-    /// at their start and end are left out; where the commands between are as many in each, only those
-    /// that differ count, else all of them.
+    /// when none is kept or it was made at another scale. The two lists of commands are matched in
+    /// order, equal with equal (a command left out or added is found a few places on); every command
+    /// without its match counts. Outside those, each pixel is drawn by the same commands in the same
+    /// order in both.
     /// </summary>
     public RectF ChangedArea()
     {
         if (drawnCount < 0 || drawnScale != PixelScale) return Everything;
-        int n = commandCount, m = drawnCount, start = 0, end = 0;
-        while (start < n && start < m && hashes[start] == drawnHashes[start]) start++;
-        while (end < n - start && end < m - start && hashes[n - 1 - end] == drawnHashes[m - 1 - end]) end++;
+        int n = commandCount, m = drawnCount, i = 0, j = 0;
         var area = default(RectF);
-        bool matched = n == m;
-        for (int i = start; i < n - end; i++)
+        while (i < n && j < m)
         {
-            if (!matched || hashes[i] != drawnHashes[i]) area = Union(Union(area, areas[i]), matched ? drawnAreas[i] : default);
+            if (hashes[i] == drawnHashes[j])
+            {
+                i++;
+                j++;
+                continue;
+            }
+            int dropped = Find(drawnHashes, j + 1, m, hashes[i]), added = Find(hashes, i + 1, n, drawnHashes[j]);
+            if (dropped > 0 && (added < 0 || dropped - j <= added - i))
+            {
+                for (; j < dropped; j++) area = Union(area, drawnAreas[j]);
+            }
+            else if (added > 0)
+            {
+                for (; i < added; i++) area = Union(area, areas[i]);
+            }
+            else
+            {
+                area = Union(Union(area, areas[i++]), drawnAreas[j++]);
+            }
         }
-        if (!matched)
-        {
-            for (int i = start; i < m - end; i++) area = Union(area, drawnAreas[i]);
-        }
+        for (; i < n; i++) area = Union(area, areas[i]);
+        for (; j < m; j++) area = Union(area, drawnAreas[j]);
         return area;
+    }
+
+    /// <summary>Commands looked at ahead for one that was added or left out.</summary>
+    private const int LookAhead = 16;
+
+    /// <summary>The index of a fingerprint among the next few from <paramref name="from"/>, or -1.</summary>
+    private static int Find(ulong[] list, int from, int count, ulong value)
+    {
+        for (int k = from, end = Math.Min(count, from + LookAhead); k < end; k++)
+        {
+            if (list[k] == value) return k;
+        }
+        return -1;
     }
 
     private static RectF Union(RectF a, RectF b)
