@@ -275,12 +275,20 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     /// <summary>Records what this frame shows, and leaves the drawing out when the window would show the same.</summary>
     private void RecordFrame()
     {
-        recorder.Begin(CurrentBox.Scale);
-        runtime!.Render(recorder);
         if (windowEvents?.TakeRepaint() == true) pacer.RequestRepaint();
         if (windowEvents == null) pacer.RequestRepaint();
         var presence = windowEvents?.Minimised == true ? WindowPresence.Minimised : IsActive ? WindowPresence.Focused : WindowPresence.Unfocused;
-        drawDue = pacer.ShouldDraw(recorder.Fingerprint, frameClock.Elapsed.TotalSeconds, presence);
+        double now = frameClock.Elapsed.TotalSeconds;
+        // Out of sight, or in the background between two drawings, the frame is not even recorded.
+        if (!pacer.MayDraw(now, presence))
+        {
+            pacer.Skip();
+            drawDue = false;
+            return;
+        }
+        recorder.Begin(CurrentBox.Scale);
+        runtime!.Render(recorder);
+        drawDue = pacer.ShouldDraw(recorder.Fingerprint, now, presence);
     }
 
     /// <summary>False leaves out the drawing and the swap of this frame; the window keeps what it shows.</summary>
