@@ -35,6 +35,9 @@ public sealed record DesktopOptions
 
     /// <summary>The folder a simulation's report goes into; null is "simulations" in the data folder.</summary>
     public string? ReportDir { get; init; }
+
+    /// <summary>Rasterise the pictures a first start shows into this folder and end (the build does this).</summary>
+    public string? PreparePictures { get; init; }
 }
 
 /// <summary>Reads the command line. Errors are plain sentences for the user, with exit code 2.</summary>
@@ -64,6 +67,9 @@ public static class CommandLine
                            report (text table and CSV); the same --seed gives the same report
           --policy NAME    the simulated player: default, scholar or idle (default: default)
           --report DIR     where the simulation's report goes (default: the data folder + simulations)
+          --prepare-pictures DIR
+                           rasterise the pictures of the launch screen and a new player's way to the
+                           home at the default window size into DIR and end (the build ships them)
           --help           show this text
         """;
 
@@ -163,6 +169,13 @@ public static class CommandLine
                         throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {names}");
                     }
                     o = o with { Policy = v };
+                    break;
+                }
+                case "--prepare-pictures":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--prepare-pictures needs a folder");
+                    o = o with { PreparePictures = v };
                     break;
                 }
                 case "--report":

@@ -32,6 +32,12 @@ namespace Samsara.Desktop
                 return bad.ExitCode;
             }
 
+            if (options.PreparePictures != null)
+            {
+                var problems = new Engine.Services.Logger();
+                problems.AddSink(Console.Error.WriteLine);
+                return ShippedPictures.Make(options.PreparePictures, problems);
+            }
             string dataFolder = CommandLine.ResolveDataFolder(options.DataDir);
             using var log = new DesktopLog(dataFolder);
             log.Logger.Write($"Samsara {typeof(Program).Assembly.GetName().Version}, data folder {dataFolder}");

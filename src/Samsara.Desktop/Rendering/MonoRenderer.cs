@@ -116,10 +116,8 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         }
         else
         {
-            // The whole picture's size on screen: the quad shows only the part uv of it, unless its size is given.
-            float w = pictureSize.X > 0 ? pictureSize.X * box.Scale : Vector2.Distance(p00, p10) / MathF.Max(uv.Width, 1e-4f);
-            float h = pictureSize.Y > 0 ? pictureSize.Y * box.Scale : Vector2.Distance(p00, p01) / MathF.Max(uv.Height, 1e-4f);
-            if (Pictures.Get(picture, variant, w, h) is not { } place) return;
+            var size = PictureSizes.ForQuad(m, uv, pictureSize, box.Scale);
+            if (Pictures.Get(picture, variant, size.X, size.Y) is not { } place) return;
             tex = place.Texture;
             (u0, v0, u1, v1) = (place.U(uv.Left), place.V(uv.Top), place.U(uv.Right), place.V(uv.Bottom));
         }
@@ -133,19 +131,8 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         var place = new PicturePlace(batch.Solid, batch.SolidUv.X, batch.SolidUv.Y, batch.SolidUv.X, batch.SolidUv.Y, null);
         if (picture != null)
         {
-            // Size from the extent of the shape against the extent of the picture it shows.
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            float minU = float.MaxValue, minV = float.MaxValue, maxU = float.MinValue, maxV = float.MinValue;
-            foreach (var v in vertices)
-            {
-                var p = Vector2.Transform(v.Position, toWindow);
-                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-                minU = MathF.Min(minU, v.Uv.X); maxU = MathF.Max(maxU, v.Uv.X);
-                minV = MathF.Min(minV, v.Uv.Y); maxV = MathF.Max(maxV, v.Uv.Y);
-            }
-            float w = (maxX - minX) / MathF.Max(maxU - minU, 1e-3f), h = (maxY - minY) / MathF.Max(maxV - minV, 1e-3f);
-            if (Pictures.Get(picture, variant, w, h) is not { } found) return;
+            var size = PictureSizes.ForTriangles(vertices, toWindow);
+            if (Pictures.Get(picture, variant, size.X, size.Y) is not { } found) return;
             place = found;
         }
         for (int i = 0; i + 2 < vertices.Length; i += 3)

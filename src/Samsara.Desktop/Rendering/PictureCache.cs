@@ -76,6 +76,9 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     /// <summary>Window pixels per canvas unit, the size at which <see cref="Warm"/> prepares a picture.</summary>
     public Func<float> PixelScale { get; set; }
 
+    /// <summary>A cache that only prepares pictures for its disk cache, with no window: what is prepared is let go once written.</summary>
+    public bool PrepareOnly { get; init; }
+
     /// <summary>Gives the graphics device once the window has one; prepared pictures become textures from then on.</summary>
     public void Attach(GraphicsDevice graphicsDevice) => device = graphicsDevice;
 
@@ -155,6 +158,25 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         }
     }
 
+    /// <summary>Has a picture rasterised on the other thread at the size a draw of about that many pixels needs.</summary>
+    public void Prepare(string picture, PictureVariant variant, float widthPx, float heightPx)
+    {
+        if (KnownMissing(picture)) return;
+        var key = new Key(picture, variant, SizeBuckets.Bucket(widthPx), SizeBuckets.Bucket(heightPx));
+        if (!textures.ContainsKey(key)) Prepare(key);
+    }
+
+    /// <summary>Waits until the other thread has finished every picture asked of it, for a caller with no window.</summary>
+    public void AwaitPrepared(TimeSpan limit)
+    {
+        var waited = Stopwatch.StartNew();
+        while (preparing.Count > 0 && waited.Elapsed < limit)
+        {
+            Upload(double.PositiveInfinity);
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>True once every size of the picture asked for by <see cref="Warm"/> has its texture (or cannot be had).</summary>
     public bool IsReady(string picture)
     {
@@ -179,7 +201,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     /// <summary>Makes textures of the pictures the other thread has finished, within this frame's share of time.</summary>
     private void Upload(double budgetMs = UploadBudgetMs)
     {
-        if (preparer == null || preparing.Count == 0 || device == null) return;
+        if (preparer == null || preparing.Count == 0 || (device == null && !PrepareOnly)) return;
         long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && preparer.TryTake(out var job, out var pixels))
         {
@@ -187,7 +209,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             preparing.Remove(key);
             if (--preparingPerPicture[key.Picture] == 0) preparingPerPicture.Remove(key.Picture);
             if (pixels == null) continue;
-            if (!textures.ContainsKey(key)) Add(key, pixels);
+            if (device != null && !textures.ContainsKey(key)) Add(key, pixels);
             preparer.Return(pixels);
         }
     }
