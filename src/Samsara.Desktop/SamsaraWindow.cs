@@ -47,6 +47,8 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private WindowEvents? windowEvents;
     private readonly FrameRecorder recorder = new();
     private readonly KeptCanvas kept = new();
+    private const double SlowDrawMs = 20;
+    private int slowDrawsTold;
     private readonly DrawPacer pacer = new();
     private bool drawDue;
     private ScriptRunner? script;
@@ -328,7 +330,9 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         long t0 = Stopwatch.GetTimestamp();
+        int rasterisedBefore = pictures.Rasterised, pagesBefore = pictures.AtlasPages;
         pictures.BeginFrame();
+        double uploadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long standIns = pictures.StandInsServed;
         var box = CurrentBox;
         long glyphsBefore = renderer.GlyphsMade, putOff = renderer.GlyphsPutOff;
@@ -349,7 +353,16 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         {
             recorder.KeepAsDrawn();
         }
-        stats.AddDraw(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, calls);
+        double drawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        stats.AddDraw(drawMs, calls);
+        // A slow drawing says what it did, a few times a run, for whoever measures the window.
+        if (options.Stats && drawMs > SlowDrawMs && slowDrawsTold < 20)
+        {
+            slowDrawsTold++;
+            log.Logger.Write($"Slow drawing: {drawMs:0} ms ({uploadMs:0} ms making textures of prepared pictures), "
+                + $"{(kept.LastStraight ? "whole frame" : $"region {kept.LastRegion.Width}x{kept.LastRegion.Height}")}, {calls} draw calls, "
+                + $"{pictures.Rasterised - rasterisedBefore} textures made, {pictures.AtlasPages - pagesBefore} atlas pages added, {renderer.GlyphsMade - glyphsBefore} glyphs made");
+        }
         if (stats.FrameDrawn())
         {
             log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started; "

@@ -28,6 +28,7 @@ GAME_STATS = [
     ("fps", r"\((\d+) fps\)"),
     ("measured", r"over the last (\d+) frames"),
     ("drawn", r"(\d+) of them drawn"),
+    ("draw_calls_drawn", r"\((\d+) per frame drawn\)"),
 ]
 
 
@@ -127,7 +128,7 @@ def load_run(base):
         run["cores"] = run["cpu_ms"] / run["wall_ms"]
     if run.get("cpu_ms") is not None and run.get("measured") and run.get("drawn"):
         run["cpu_per_drawn_ms"] = run["cpu_ms"] * run["measured"] / run["drawn"]
-        run["draw_calls_per_drawn"] = run.get("draw_calls", 0) * run["measured"] / run["drawn"] if run.get("draw_calls") is not None else None
+        run["draw_calls_per_drawn"] = run.get("draw_calls_drawn", run.get("draw_calls", 0) * run["measured"] / run["drawn"]) if run.get("draw_calls") is not None else None
         run["drawn_share"] = 100.0 * run["drawn"] / run["measured"]
     elif run.get("cpu_ms") is not None and bare:
         run["cpu_per_drawn_ms"] = run["cpu_ms"]

@@ -22,6 +22,7 @@ internal sealed class KeptCanvas : IDisposable
     private FramebufferCopy? copy;
     private bool copyLooked;
     private bool current;
+    private int painted;
 
     /// <summary>True when the driver's framebuffer copy puts the picture into the window (else a drawn rectangle does).</summary>
     public bool Copies => copy != null;
@@ -47,7 +48,9 @@ internal sealed class KeptCanvas : IDisposable
         var window = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
         var changed = box.Around(recorder.ChangedArea(), ChangedMargin);
         bool small = (long)changed.Width * changed.Height * 2 <= (long)window.Width * window.Height;
-        LastStraight = !small || (changed.IsEmpty && !current);
+        // The second frame goes through the texture whatever it changed: the driver's first drawing into
+        // a texture costs it tens of milliseconds of making code, better spent while the game starts.
+        LastStraight = painted++ != 1 && (!small || (changed.IsEmpty && !current));
         if (LastStraight)
         {
             // The back buffer holds nothing of the last frame: the whole frame, straight into it.
