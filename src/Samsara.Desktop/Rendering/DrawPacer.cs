@@ -21,7 +21,7 @@ internal sealed class DrawPacer
     /// Draws a second at most while another window has the focus: enough to see the game go on out of
     /// the corner of an eye, at a small part of what drawing every frame costs.
     /// </summary>
-    public const double UnfocusedRate = 5;
+    public const double UnfocusedRate = 4;
 
     private ulong drawn;
     private bool anyDrawn;
