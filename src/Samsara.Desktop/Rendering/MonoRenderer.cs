@@ -119,6 +119,21 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
             var size = PictureSizes.ForQuad(m, uv, pictureSize, box.Scale);
             if (Pictures.Get(picture, variant, size.X, size.Y) is not { } place) return;
             tex = place.Texture;
+            // Only the part of the picture with anything in it is drawn: the clear rest would cost as
+            // much to fill and change no pixel.
+            var shown = uv.Intersect(place.Content);
+            if (shown.Width <= 0 || shown.Height <= 0) return;
+            if (shown != uv)
+            {
+                float s0 = (shown.Left - uv.Left) / uv.Width, s1 = (shown.Right - uv.Left) / uv.Width;
+                float t0 = (shown.Top - uv.Top) / uv.Height, t1 = (shown.Bottom - uv.Top) / uv.Height;
+                Vector2 dx = p10 - p00, dy = p01 - p00, origin = p00;
+                p00 = origin + dx * s0 + dy * t0;
+                p10 = origin + dx * s1 + dy * t0;
+                p01 = origin + dx * s0 + dy * t1;
+                p11 = origin + dx * s1 + dy * t1;
+                uv = shown;
+            }
             (u0, v0, u1, v1) = (place.U(uv.Left), place.V(uv.Top), place.U(uv.Right), place.V(uv.Bottom));
         }
         var c = Premultiply(color);

@@ -1,12 +1,46 @@
 using Microsoft.Xna.Framework.Graphics;
+using Samsara.Engine.Mathx;
 
 namespace Samsara.Desktop.Rendering;
 
-/// <summary>Where a picture's pixels are: a whole texture of its own, or a part of an atlas page.</summary>
+/// <summary>
+/// Where a picture's pixels are: a whole texture of its own, or a part of an atlas page; and the part
+/// of the picture that is not wholly transparent, in its own texture coordinates (0 to 1), which is
+/// all of it that a draw needs to cover.
+/// </summary>
 internal readonly record struct PicturePlace(Texture2D Texture, float U0, float V0, float U1, float V1, AtlasPage? Page)
 {
     /// <summary>A texture holding one picture alone.</summary>
     public static PicturePlace Whole(Texture2D texture) => new(texture, 0, 0, 1, 1, null);
+
+    public RectF Content { get; init; } = new(0, 0, 1, 1);
+
+    /// <summary>
+    /// The part of a picture's premultiplied pixels with anything in it, and a pixel more all round
+    /// (filtering reaches that far), in the picture's texture coordinates; empty when it is all clear.
+    /// </summary>
+    public static RectF ContentOf(ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        int top = 0, bottom = height - 1, left = width, right = -1;
+        while (top < height && RowClear(pixels, width, top)) top++;
+        if (top == height) return default;
+        while (bottom > top && RowClear(pixels, width, bottom)) bottom--;
+        for (int y = top; y <= bottom; y++)
+        {
+            var row = pixels.Slice(y * width * 4, width * 4);
+            for (int x = 0; x < left; x++) if (row[x * 4 + 3] != 0) { left = x; break; }
+            for (int x = width - 1; x > right; x--) if (row[x * 4 + 3] != 0) { right = x; break; }
+        }
+        int l = Math.Max(0, left - 1), t = Math.Max(0, top - 1), r = Math.Min(width, right + 2), b = Math.Min(height, bottom + 2);
+        return new RectF((float)l / width, (float)t / height, (float)(r - l) / width, (float)(b - t) / height);
+    }
+
+    private static bool RowClear(ReadOnlySpan<byte> pixels, int width, int y)
+    {
+        var row = pixels.Slice(y * width * 4, width * 4);
+        for (int i = 3; i < row.Length; i += 4) if (row[i] != 0) return false;
+        return true;
+    }
 
     /// <summary>Maps a picture's own texture coordinates (0 to 1) into this place.</summary>
     public float U(float u) => U0 + u * (U1 - U0);
@@ -120,7 +154,10 @@ internal sealed class PictureAtlas : IDisposable
         Extrude(pixels, width, height, ref padded);
         page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), padded, 0, w * h * 4);
         float s = 1f / page.Size;
-        return new PicturePlace(page.Texture, (x + Gutter) * s, (y + Gutter) * s, (x + Gutter + width) * s, (y + Gutter + height) * s, page);
+        return new PicturePlace(page.Texture, (x + Gutter) * s, (y + Gutter) * s, (x + Gutter + width) * s, (y + Gutter + height) * s, page)
+        {
+            Content = PicturePlace.ContentOf(pixels, width, height),
+        };
     }
 
     /// <summary>Lets go of a page and its texture; the pictures in it are made again when next drawn.</summary>

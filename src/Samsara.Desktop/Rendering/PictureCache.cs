@@ -285,7 +285,8 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         {
             var texture = new Texture2D(Device, key.Width, key.Height, false, SurfaceFormat.Color);
             texture.SetData(pixels, 0, key.Width * key.Height * 4);
-            entry = new Entry(key, PicturePlace.Whole(texture), (long)key.Width * key.Height * 4);
+            var place = PicturePlace.Whole(texture) with { Content = PicturePlace.ContentOf(pixels, key.Width, key.Height) };
+            entry = new Entry(key, place, (long)key.Width * key.Height * 4);
         }
         entry.LastUsed = frame;
         textures[key] = entry;
