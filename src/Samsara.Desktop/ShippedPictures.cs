@@ -36,7 +36,11 @@ internal static class ShippedPictures
     {
         var content = new ContentStore(ContentStore.FindDefaultRoot());
         float scale = Letterbox.For(CommandLine.DefaultWidth, CommandLine.DefaultHeight).Scale;
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        // Only the entries of an earlier run go: the folder may hold anything else.
+        if (Directory.Exists(folder))
+        {
+            foreach (var old in Directory.GetFiles(folder, "*.px")) File.Delete(old);
+        }
         var disk = new PictureDiskCache(folder, content, log, long.MaxValue);
         using var pictures = new PictureCache(null, content, log, () => scale, disk: disk) { PrepareOnly = true };
         var data = Path.Combine(Path.GetTempPath(), "samsara-pictures-" + Guid.NewGuid().ToString("N"));
