@@ -22,7 +22,7 @@ internal sealed class KeptCanvas : IDisposable
     private FramebufferCopy? copy;
     private bool copyLooked;
     private bool current;
-    private int painted;
+    private int warmUpSteps;
 
     /// <summary>True when the driver's framebuffer copy puts the picture into the window (else a drawn rectangle does).</summary>
     public bool Copies => copy != null;
@@ -48,9 +48,7 @@ internal sealed class KeptCanvas : IDisposable
         var window = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
         var changed = box.Around(recorder.ChangedArea(), ChangedMargin);
         bool small = (long)changed.Width * changed.Height * 2 <= (long)window.Width * window.Height;
-        // The second frame goes through the texture whatever it changed: the driver's first drawing into
-        // a texture costs it tens of milliseconds of making code, better spent while the game starts.
-        LastStraight = painted++ != 1 && (!small || (changed.IsEmpty && !current));
+        LastStraight = !small || (changed.IsEmpty && !current);
         if (LastStraight)
         {
             // The back buffer holds nothing of the last frame: the whole frame, straight into it.
@@ -64,13 +62,7 @@ internal sealed class KeptCanvas : IDisposable
             renderer.End();
             return renderer.DrawCalls;
         }
-        bool made = target == null || target.IsDisposed || target.Width != box.WindowWidth || target.Height != box.WindowHeight;
-        if (made)
-        {
-            target?.Dispose();
-            // Kept across frames: the graphics library would clear it each time it becomes the target.
-            target = new RenderTarget2D(device, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
+        bool made = Make(device, box);
         var region = made || !current ? window : changed;
         LastRegion = region;
         current = true;
@@ -101,6 +93,56 @@ internal sealed class KeptCanvas : IDisposable
         renderer.Copy(target!);
         return calls + 1;
     }
+
+    /// <summary>Makes the texture at the window's size when it has none of that size; true when it is new (and holds nothing).</summary>
+    private bool Make(GraphicsDevice device, Letterbox box)
+    {
+        if (target != null && !target.IsDisposed && target.Width == box.WindowWidth && target.Height == box.WindowHeight) return false;
+        target?.Dispose();
+        // Kept across frames: the graphics library would clear it each time it becomes the target.
+        target = new RenderTarget2D(device, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        current = false;
+        return true;
+    }
+
+    /// <summary>True until <see cref="WarmUp"/> has had the driver make its code for the kept picture.</summary>
+    public bool WarmingUp => warmUpSteps < 2;
+
+    /// <summary>
+    /// One step of having the driver make its code for drawing into the texture and for copying it,
+    /// which costs it tens of milliseconds the first time: for a frame that draws nothing (a still
+    /// screen), so that the first small change is not the frame that pays for it. A pixel is drawn,
+    /// then a pixel copied; the kept picture is left out of date, and the window's back buffer holds
+    /// nothing that is shown before the next drawing covers it whole.
+    /// </summary>
+    public void WarmUp(GraphicsDevice device, MonoRenderer renderer, Letterbox box, Color ground)
+    {
+        if (!WarmingUp) return;
+        var pixel = new PixelRect(0, 0, 1, 1);
+        if (warmUpSteps == 0)
+        {
+            Make(device, box);
+            current = false;
+            device.SetRenderTarget(target);
+            device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+            renderer.Begin(box, pixel, ground);
+            renderer.End();
+            if (!copyLooked)
+            {
+                copy = FramebufferCopy.TryLoad();
+                copyLooked = true;
+            }
+            copyFramebuffer = copy?.Current() ?? 0;
+            device.SetRenderTarget(null);
+        }
+        else if (copy != null && copyFramebuffer != 0)
+        {
+            copy.ToWindow(copyFramebuffer, 1, 1);
+        }
+        warmUpSteps++;
+    }
+
+    private int copyFramebuffer;
 
     public void Dispose() => target?.Dispose();
 }
