@@ -256,8 +256,9 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         base.Update(gameTime);
         long t1 = Stopwatch.GetTimestamp();
         RecordFrame();
-        // A frame that draws nothing, early on, has the driver ready for the kept picture.
-        if (!drawDue && kept.WarmingUp && renderer != null && stats.FramesDrawn > 0) kept.WarmUp(GraphicsDevice, renderer, CurrentBox, BarColor);
+        // The frames right after the first have the driver ready for the kept picture: while the game
+        // starts, not when play first changes a small part of the screen.
+        if (kept.WarmingUp && renderer != null && stats.FramesDrawn > 0) kept.WarmUp(GraphicsDevice, renderer, CurrentBox, BarColor);
         stats.AddStep(updateMs, Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
     }
 

@@ -110,10 +110,10 @@ internal sealed class KeptCanvas : IDisposable
 
     /// <summary>
     /// One step of having the driver make its code for drawing into the texture and for copying it,
-    /// which costs it tens of milliseconds the first time: for a frame that draws nothing (a still
-    /// screen), so that the first small change is not the frame that pays for it. A pixel is drawn,
-    /// then a pixel copied; the kept picture is left out of date, and the window's back buffer holds
-    /// nothing that is shown before the next drawing covers it whole.
+    /// which costs it tens of milliseconds the first time: for the frames right after the first, so
+    /// that a small change in play is not the frame that pays for it. A pixel is drawn, then a pixel
+    /// copied; the kept picture is left out of date, and the window's back buffer holds nothing that
+    /// is shown before the next drawing covers it whole.
     /// </summary>
     public void WarmUp(GraphicsDevice device, MonoRenderer renderer, Letterbox box, Color ground)
     {
