@@ -26,12 +26,18 @@ out=${OUT:-artifacts/release}
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
+# The pictures a first start shows are rasterised by the game itself, which runs only on this
+# machine: a Release build for it makes them once, and every system's build ships that set.
+echo "== pictures of the first start"
+dotnet build src/Samsara.Desktop -c Release -nologo -clp:ErrorsOnly
+pictures=$(pwd)/src/Samsara.Desktop/bin/Release/net10.0/pictures
+
 for rid in "${rids[@]}"; do
   name=samsara-$version-$rid
   dir=$out/$name
   rm -rf "$dir" "$out/$name.tar.gz" "$out/$name.zip"
   echo "== $name"
-  dotnet publish "$project" -c Release -r "$rid" --self-contained -o "$dir" -nologo -clp:ErrorsOnly
+  dotnet publish "$project" -c Release -r "$rid" --self-contained -o "$dir" -nologo -clp:ErrorsOnly "-p:ShippedPicturesFrom=$pictures"
 
   case $rid in
     linux-*)

@@ -47,6 +47,8 @@ public sealed record DesktopOptions
 
     /// <summary>Log the routine work of every task too (each task run and its outcome).</summary>
     public bool VerboseLog { get; init; }
+    /// <summary>Rasterise the pictures a first start shows into this folder and end (the build does this).</summary>
+    public string? PreparePictures { get; init; }
 }
 
 /// <summary>Reads the command line. Errors are plain sentences for the user, with exit code 2.</summary>
@@ -88,6 +90,9 @@ public static class CommandLine
                            (default: default); idle or spender with --simulate-battle (default: idle)
           --report DIR     where the simulation's report goes (default: the data folder + simulations)
           --version        print the game's version
+          --prepare-pictures DIR
+                           rasterise the pictures of the launch screen and a new player's way to the
+                           home at the default window size into DIR and end (the build ships them)
           --help           show this text
         """;
 
@@ -213,6 +218,13 @@ public static class CommandLine
                         throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {LifePolicies} with --simulate-lives, {BattlePolicies} with --simulate-battle");
                     }
                     o = o with { Policy = v };
+                    break;
+                }
+                case "--prepare-pictures":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--prepare-pictures needs a folder");
+                    o = o with { PreparePictures = v };
                     break;
                 }
                 case "--report":

@@ -118,7 +118,7 @@ internal sealed class FrameStats
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)measured;
         // A frame that shows nothing new allocates nothing; the frames that do are counted.
         string late = string.Create(inv, $" (in {allocatingFrames} frames)");
-        string steps = updateMs + drawMs > 0 ? string.Create(inv, $", game step {updateMs / measured:0.00} ms, drawing {drawMs / measured:0.00} ms in {calls / (double)measured:0} draw calls") : "";
+        string steps = updateMs + drawMs > 0 ? string.Create(inv, $", game step {updateMs / measured:0.00} ms, drawing {drawMs / measured:0.00} ms in {calls / (double)measured:0} draw calls ({(measuredDrawn > 0 ? calls / (double)measuredDrawn : 0):0} per frame drawn)") : "";
         return string.Create(inv, $"stats: {frames} frames, first frame after {startup}, cpu {cpu:0.00} ms/frame{main}{steps}, allocated {allocated:0} B/frame{late}, wall {wallMs:0.00} ms/frame ({1000 / wallMs:0} fps), longest {LongestFrameMs:0.0} ms, {SlowFrames} over 33 ms, over the last {measured} frames{(drawsApart ? $", {measuredDrawn} of them drawn; at most {MostGlyphsInAFrame} glyphs made while drawing a frame" : "")}");
     }
 

@@ -49,6 +49,12 @@ namespace Samsara.Desktop
                 return bad.ExitCode;
             }
 
+            if (options.PreparePictures != null)
+            {
+                var problems = new Engine.Services.Logger();
+                problems.AddSink(Console.Error.WriteLine);
+                return ShippedPictures.Make(options.PreparePictures, problems);
+            }
             string dataFolder = CommandLine.ResolveDataFolder(options.DataDir);
             // One copy per data folder, taken before anything in it is touched (the log is rotated at once).
             using var folderLock = DataFolderLock.Take(dataFolder);

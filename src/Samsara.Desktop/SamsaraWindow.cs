@@ -47,6 +47,9 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     private WindowEvents? windowEvents;
     private WindowAttention? attention;
     private readonly FrameRecorder recorder = new();
+    private readonly KeptCanvas kept = new();
+    private const double SlowDrawMs = 20;
+    private int slowDrawsTold;
     private readonly DrawPacer pacer = new();
     private bool drawDue;
     private ScriptRunner? script;
@@ -259,6 +262,9 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         base.Update(gameTime);
         long t1 = Stopwatch.GetTimestamp();
         RecordFrame();
+        // The frames right after the first have the driver ready for the kept picture: while the game
+        // starts, not when play first changes a small part of the screen.
+        if (kept.WarmingUp && renderer != null && stats.FramesDrawn > 0) kept.WarmUp(GraphicsDevice, renderer, CurrentBox, BarColor);
         stats.AddStep(updateMs, Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
     }
 
@@ -280,12 +286,20 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
     /// <summary>Records what this frame shows, and leaves the drawing out when the window would show the same.</summary>
     private void RecordFrame()
     {
-        recorder.Begin(CurrentBox.Scale);
-        runtime!.Render(recorder);
         if (windowEvents?.TakeRepaint() == true) pacer.RequestRepaint();
         if (windowEvents == null) pacer.RequestRepaint();
         var presence = windowEvents?.Minimised == true ? WindowPresence.Minimised : IsActive ? WindowPresence.Focused : WindowPresence.Unfocused;
-        drawDue = pacer.ShouldDraw(recorder.Fingerprint, frameClock.Elapsed.TotalSeconds, presence);
+        double now = frameClock.Elapsed.TotalSeconds;
+        // Out of sight, or in the background between two drawings, the frame is not even recorded.
+        if (!pacer.MayDraw(now, presence))
+        {
+            pacer.Skip();
+            drawDue = false;
+            return;
+        }
+        recorder.Begin(CurrentBox.Scale);
+        runtime!.Render(recorder);
+        drawDue = pacer.ShouldDraw(recorder.Fingerprint, now, presence);
     }
 
     /// <summary>False leaves out the drawing and the swap of this frame; the window keeps what it shows.</summary>
@@ -325,22 +339,39 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             return;
         }
         long t0 = Stopwatch.GetTimestamp();
+        int rasterisedBefore = pictures.Rasterised, pagesBefore = pictures.AtlasPages;
         pictures.BeginFrame();
+        double uploadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long standIns = pictures.StandInsServed;
         var box = CurrentBox;
-        BeginCanvas(box);
         long glyphsBefore = renderer.GlyphsMade, putOff = renderer.GlyphsPutOff;
         // A scene's first frame makes all it shows; later ones spread many new glyphs over a few frames.
         renderer.LimitNewGlyphs(sceneJustLoaded ? int.MaxValue : NewGlyphsPerFrame);
         // Recorded at this window size after this frame's step: nothing has run in between.
-        recorder.Replay(renderer);
-        renderer.End();
-        if (renderer.GlyphsPutOff != putOff) pacer.RequestRepaint();
+        int calls = kept.Paint(GraphicsDevice, recorder, renderer, box, BarColor);
         if (!sceneJustLoaded) stats.AddGlyphsDrawn(renderer.GlyphsMade - glyphsBefore);
         sceneJustLoaded = false;
-        // A picture drawn at a size it does not have yet is drawn again once that size is made.
-        if (pictures.StandInsServed != standIns) pacer.RequestRepaint();
-        stats.AddDraw(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.DrawCalls);
+        // A picture drawn at a size it does not have yet, or text left for later, is drawn again once
+        // it is there: what is kept is not this recording, so the next frame redraws all of it.
+        if (pictures.StandInsServed != standIns || renderer.GlyphsPutOff != putOff)
+        {
+            pacer.RequestRepaint();
+            recorder.ForgetDrawn();
+        }
+        else
+        {
+            recorder.KeepAsDrawn();
+        }
+        double drawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        stats.AddDraw(drawMs, calls);
+        // A slow drawing says what it did, a few times a run, for whoever measures the window.
+        if (options.Stats && drawMs > SlowDrawMs && slowDrawsTold < 20)
+        {
+            slowDrawsTold++;
+            log.Logger.Write($"Slow drawing: {drawMs:0} ms ({uploadMs:0} ms making textures of prepared pictures), "
+                + $"{(kept.LastStraight ? "whole frame" : $"region {kept.LastRegion.Width}x{kept.LastRegion.Height}")}, {calls} draw calls, "
+                + $"{pictures.Rasterised - rasterisedBefore} textures made, {pictures.AtlasPages - pagesBefore} atlas pages added, {renderer.GlyphsMade - glyphsBefore} glyphs made");
+        }
         if (stats.FrameDrawn())
         {
             log.Logger.Write($"First frame drawn {stats.StartupMs:0} ms after the program started; "
@@ -384,6 +415,11 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
         runtime?.Preferences.Flush();
         if (Started && runtime != null && !start.FolderInUse) RememberPlacement();
         if (options.Stats) Console.WriteLine(stats.Summary());
+        if (pictures != null)
+        {
+            log.Logger.Write($"Pictures at the end: {pictures.TextureCount} at a size in {pictures.TexturesMade} textures "
+                + $"({pictures.AtlasPages} atlas pages), {pictures.Bytes >> 20} MB");
+        }
         base.OnExiting(sender, args);
     }
 
@@ -406,6 +442,7 @@ internal sealed class SamsaraWindow : Microsoft.Xna.Framework.Game, IScriptHost
             mouseEvents?.Dispose();
             windowEvents?.Dispose();
             renderer?.Dispose();
+            kept.Dispose();
             pictures?.Dispose();
             audio?.Dispose();
         }

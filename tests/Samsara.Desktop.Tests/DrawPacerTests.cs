@@ -23,7 +23,7 @@ public class DrawPacerTests
     [InlineData("Focused", false, 0, 0)]
     [InlineData("Focused", true, 121, 122)]
     [InlineData("Unfocused", false, 0, 0)]
-    [InlineData("Unfocused", true, 19, 20)]
+    [InlineData("Unfocused", true, 7, 8)]
     [InlineData("Minimised", true, 0, 0)]
     public void Frames_are_drawn_only_when_the_picture_changes_and_seldom_or_never_out_of_sight(string presence, bool moving, int min, int max)
     {
@@ -55,10 +55,12 @@ public class DrawPacerTests
         Assert.True(pacer.ShouldDraw(print, now += Step, WindowPresence.Focused));
         Assert.False(pacer.ShouldDraw(print, now += Step, WindowPresence.Focused));
 
-        // In the background a change waits for a tenth of a second since the last drawing, then is drawn.
+        // In the background a change waits for a quarter of a second since the last drawing, then is drawn.
         Assert.False(pacer.ShouldDraw(3, now += Step, WindowPresence.Unfocused));
-        Assert.True(pacer.ShouldDraw(3, now += 0.1, WindowPresence.Unfocused));
-        Assert.False(pacer.ShouldDraw(4, now += Step, WindowPresence.Unfocused));
-        Assert.True(pacer.ShouldDraw(4, now + 0.1, WindowPresence.Unfocused));
+        Assert.True(pacer.ShouldDraw(3, now += 0.25, WindowPresence.Unfocused));
+        Assert.False(pacer.MayDraw(now += Step, WindowPresence.Unfocused));
+        Assert.False(pacer.ShouldDraw(4, now, WindowPresence.Unfocused));
+        Assert.True(pacer.MayDraw(now + 0.25, WindowPresence.Unfocused));
+        Assert.True(pacer.ShouldDraw(4, now + 0.25, WindowPresence.Unfocused));
     }
 }

@@ -60,3 +60,25 @@ public class RendererMathTests
     [InlineData(5000f, 1024)]
     public void Glyph_sizes_are_whole_pixels(float px, int expected) => Assert.Equal(expected, TextDrawer.QuantiseSize(px));
 }
+
+public class PictureContentTests
+{
+    /// <summary>A picture of 10 × 8 pixels, clear but for the pixels given.</summary>
+    private static byte[] Pixels(params (int X, int Y)[] set)
+    {
+        var p = new byte[10 * 8 * 4];
+        foreach (var (x, y) in set) p[(y * 10 + x) * 4 + 3] = 1;
+        return p;
+    }
+
+    [Fact]
+    public void Only_the_part_with_anything_in_it_is_drawn_and_a_pixel_round_it()
+    {
+        // Pixels at (3,2) and (6,5): the box is x 3..6, y 2..5, and a pixel more, for the filtering.
+        Assert.Equal(new RectF(0.2f, 0.125f, 0.6f, 0.75f), PicturePlace.ContentOf(Pixels((3, 2), (6, 5)), 10, 8));
+        // At the edges the margin stops at the picture.
+        Assert.Equal(new RectF(0, 0, 1, 1), PicturePlace.ContentOf(Pixels((0, 0), (9, 7)), 10, 8));
+        // All clear: nothing to draw.
+        Assert.Equal(default, PicturePlace.ContentOf(Pixels(), 10, 8));
+    }
+}

@@ -116,7 +116,7 @@ public class ListAndChartTests
 
         public float PixelScale => 1;
 
-        public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal) { }
+        public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal, Vector2 pictureSize = default) { }
 
         public void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal) => Vertices.AddRange(vertices.ToArray());
 

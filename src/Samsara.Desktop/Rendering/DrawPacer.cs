@@ -17,8 +17,11 @@ internal enum WindowPresence
 /// </summary>
 internal sealed class DrawPacer
 {
-    /// <summary>Draws a second at most while another window has the focus.</summary>
-    public const double UnfocusedRate = 10;
+    /// <summary>
+    /// Draws a second at most while another window has the focus: enough to see the game go on out of
+    /// the corner of an eye, at a small part of what drawing every frame costs.
+    /// </summary>
+    public const double UnfocusedRate = 4;
 
     private ulong drawn;
     private bool anyDrawn;
@@ -35,16 +38,25 @@ internal sealed class DrawPacer
     /// </summary>
     public void RequestRepaint() => repaint = true;
 
+    /// <summary>
+    /// True when a frame may be drawn now if it changed: false while minimised, and in the background
+    /// until the next drawing is due; the frame need not even be recorded then.
+    /// </summary>
+    public bool MayDraw(double now, WindowPresence presence) => presence switch
+    {
+        WindowPresence.Minimised => false,
+        WindowPresence.Unfocused => now >= unfocusedDue - 0.001,
+        _ => true,
+    };
+
+    /// <summary>Counts a frame left out without being looked at, as <see cref="ShouldDraw"/> would have.</summary>
+    public void Skip() => Skipped++;
+
     /// <summary>True when the frame with this fingerprint is to be drawn now (<paramref name="now"/> in seconds).</summary>
     public bool ShouldDraw(ulong fingerprint, double now, WindowPresence presence)
     {
         bool changed = !anyDrawn || fingerprint != drawn || repaint;
-        bool allowed = presence switch
-        {
-            WindowPresence.Minimised => false,
-            WindowPresence.Unfocused => now >= unfocusedDue - 0.001,
-            _ => true,
-        };
+        bool allowed = MayDraw(now, presence);
         if (!changed || !allowed)
         {
             Skipped++;

@@ -35,6 +35,9 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
 
     public int DrawCalls => batch.DrawCalls;
 
+    /// <summary>Textures made for pictures so far (atlas pages and large pictures' own) that are still kept.</summary>
+    public int PictureTextures => Pictures.TexturesMade;
+
     public int GlyphSizes => text.SizesInUse;
 
     public long GlyphsMade => text.GlyphsMade;
@@ -58,6 +61,26 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         batch.SetScissor(clips[0]);
     }
 
+    /// <summary>
+    /// Starts drawing a frame that replaces only a region of what the current render target holds: the
+    /// region is painted over with <paramref name="ground"/>, and nothing is drawn outside it.
+    /// </summary>
+    public void Begin(Letterbox letterbox, PixelRect region, XnaColor ground)
+    {
+        Begin(letterbox);
+        batch.SetScissor(region);
+        var uv = batch.SolidUv;
+        var g = ground with { A = 255 };
+        batch.Quad(batch.Solid, V(new Vector2(region.X, region.Y), g, uv.X, uv.Y), V(new Vector2(region.Right, region.Y), g, uv.X, uv.Y),
+            V(new Vector2(region.X, region.Bottom), g, uv.X, uv.Y), V(new Vector2(region.Right, region.Bottom), g, uv.X, uv.Y));
+        clips[0] = clips[0].Intersect(region);
+        batch.SetScissor(clips[0]);
+    }
+
+
+    /// <summary>Puts the kept canvas over the whole of the current render target (the window).</summary>
+    public void Copy(Texture2D kept) => batch.Copy(kept);
+
     public void End()
     {
         batch.Flush();
@@ -75,7 +98,7 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal)
+    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal, Vector2 pictureSize = default)
     {
         if (color.A <= 0.001f) return;
         var m = quad * toWindow;
@@ -83,58 +106,61 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
         var p10 = Vector2.Transform(Vector2.UnitX, m);
         var p01 = Vector2.Transform(Vector2.UnitY, m);
         var p11 = Vector2.Transform(Vector2.One, m);
-        Texture2D? tex;
+        Texture2D tex;
+        float u0, v0, u1, v1;
         if (picture == null)
         {
             tex = batch.Solid;
-            var w = batch.SolidUv;
-            uv = new RectF(w.X, w.Y, 0, 0);
+            (u0, v0) = (batch.SolidUv.X, batch.SolidUv.Y);
+            (u1, v1) = (u0, v0);
         }
         else
         {
-            // The whole picture's size on screen: the quad shows only the part uv of it.
-            float w = Vector2.Distance(p00, p10) / MathF.Max(uv.Width, 1e-4f);
-            float h = Vector2.Distance(p00, p01) / MathF.Max(uv.Height, 1e-4f);
-            tex = Pictures.Get(picture, variant, w, h);
-            if (tex == null) return;
+            var size = PictureSizes.ForQuad(m, uv, pictureSize, box.Scale);
+            if (Pictures.Get(picture, variant, size.X, size.Y) is not { } place) return;
+            tex = place.Texture;
+            // Only the part of the picture with anything in it is drawn: the clear rest would cost as
+            // much to fill and change no pixel.
+            var shown = uv.Intersect(place.Content);
+            if (shown.Width <= 0 || shown.Height <= 0) return;
+            if (shown != uv)
+            {
+                float s0 = (shown.Left - uv.Left) / uv.Width, s1 = (shown.Right - uv.Left) / uv.Width;
+                float t0 = (shown.Top - uv.Top) / uv.Height, t1 = (shown.Bottom - uv.Top) / uv.Height;
+                Vector2 dx = p10 - p00, dy = p01 - p00, origin = p00;
+                p00 = origin + dx * s0 + dy * t0;
+                p10 = origin + dx * s1 + dy * t0;
+                p01 = origin + dx * s0 + dy * t1;
+                p11 = origin + dx * s1 + dy * t1;
+                uv = shown;
+            }
+            (u0, v0, u1, v1) = (place.U(uv.Left), place.V(uv.Top), place.U(uv.Right), place.V(uv.Bottom));
         }
         var c = Premultiply(color);
-        batch.Quad(tex,
-            V(p00, c, uv.Left, uv.Top), V(p10, c, uv.Right, uv.Top),
-            V(p01, c, uv.Left, uv.Bottom), V(p11, c, uv.Right, uv.Bottom));
+        batch.Quad(tex, V(p00, c, u0, v0), V(p10, c, u1, v0), V(p01, c, u0, v1), V(p11, c, u1, v1));
     }
 
     public void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal)
     {
         if (vertices.Length < 3) return;
-        Texture2D? tex = batch.Solid;
+        var place = new PicturePlace(batch.Solid, batch.SolidUv.X, batch.SolidUv.Y, batch.SolidUv.X, batch.SolidUv.Y, null);
         if (picture != null)
         {
-            // Size from the extent of the shape against the extent of the picture it shows.
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            float minU = float.MaxValue, minV = float.MaxValue, maxU = float.MinValue, maxV = float.MinValue;
-            foreach (var v in vertices)
-            {
-                var p = Vector2.Transform(v.Position, toWindow);
-                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-                minU = MathF.Min(minU, v.Uv.X); maxU = MathF.Max(maxU, v.Uv.X);
-                minV = MathF.Min(minV, v.Uv.Y); maxV = MathF.Max(maxV, v.Uv.Y);
-            }
-            float w = (maxX - minX) / MathF.Max(maxU - minU, 1e-3f), h = (maxY - minY) / MathF.Max(maxV - minV, 1e-3f);
-            tex = Pictures.Get(picture, variant, w, h);
-            if (tex == null) return;
+            var size = PictureSizes.ForTriangles(vertices, toWindow);
+            if (Pictures.Get(picture, variant, size.X, size.Y) is not { } found) return;
+            place = found;
         }
         for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
-            batch.Triangle(tex, V(vertices[i], picture != null), V(vertices[i + 1], picture != null), V(vertices[i + 2], picture != null));
+            batch.Triangle(place.Texture, V(vertices[i], place), V(vertices[i + 1], place), V(vertices[i + 2], place));
         }
     }
 
-    private VertexPositionColorTexture V(in Vertex v, bool textured)
+    /// <summary>A vertex in window pixels, its texture coordinates in the picture's place (a plain shape's place is one texel).</summary>
+    private VertexPositionColorTexture V(in Vertex v, in PicturePlace place)
     {
         var p = Vector2.Transform(v.Position, toWindow);
-        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiply(v.Color), textured ? new XnaVector2(v.Uv.X, v.Uv.Y) : batch.SolidUv);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiply(v.Color), new XnaVector2(place.U(v.Uv.X), place.V(v.Uv.Y)));
     }
 
     private static VertexPositionColorTexture V(Vector2 p, XnaColor c, float u, float v) => new(new XnaVector3(p.X, p.Y, 0), c, new XnaVector2(u, v));

@@ -13,7 +13,9 @@ namespace Samsara.Desktop.Rendering;
 
 /// <summary>
 /// Turns SVG pictures into textures at the pixel size they are drawn (rounded up to a size bucket),
-/// premultiplied, and keeps them in a cache of limited size, least recently used first out. Parsed
+/// premultiplied, and keeps them in a cache of limited size, least recently used first out. Small
+/// pictures share the pages of a <see cref="PictureAtlas"/>, so that a screen draws from few textures;
+/// large ones keep a texture of their own. Parsed
 /// pictures are kept for the whole run. Rasterising a new size of a picture that already has a
 /// texture is limited per frame: past the budget the nearest texture is drawn until a later frame.
 /// Pictures warmed ahead of use (a scene being loaded) and sizes past the frame's budget are parsed and
@@ -35,6 +37,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     private readonly Dictionary<string, int> preparingPerPicture = new(StringComparer.Ordinal);
     private readonly Stopwatch watch = new();
     private PicturePreparer? preparer;
+    private PictureAtlas? atlas;
     private byte[] scratch = [];
     private long frame;
     private long lastRaster;
@@ -73,6 +76,9 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     /// <summary>Window pixels per canvas unit, the size at which <see cref="Warm"/> prepares a picture.</summary>
     public Func<float> PixelScale { get; set; }
 
+    /// <summary>A cache that only prepares pictures for its disk cache, with no window: what is prepared is let go once written.</summary>
+    public bool PrepareOnly { get; init; }
+
     /// <summary>Gives the graphics device once the window has one; prepared pictures become textures from then on.</summary>
     public void Attach(GraphicsDevice graphicsDevice) => device = graphicsDevice;
 
@@ -80,7 +86,13 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
     public long Bytes { get; private set; }
 
+    /// <summary>Pictures at a size with a place in a texture.</summary>
     public int TextureCount => textures.Count;
+
+    /// <summary>Textures made for pictures: the atlas pages and the pictures too large for them.</summary>
+    public int AtlasPages => atlas?.Pages.Count ?? 0;
+
+    public int TexturesMade => (atlas?.Pages.Count ?? 0) + textures.Values.Count(e => e.Place.Page == null);
 
     public int Rasterised { get; private set; }
 
@@ -146,6 +158,25 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         }
     }
 
+    /// <summary>Has a picture rasterised on the other thread at the size a draw of about that many pixels needs.</summary>
+    public void Prepare(string picture, PictureVariant variant, float widthPx, float heightPx)
+    {
+        if (KnownMissing(picture)) return;
+        var key = new Key(picture, variant, SizeBuckets.Bucket(widthPx), SizeBuckets.Bucket(heightPx));
+        if (!textures.ContainsKey(key)) Prepare(key);
+    }
+
+    /// <summary>Waits until the other thread has finished every picture asked of it, for a caller with no window.</summary>
+    public void AwaitPrepared(TimeSpan limit)
+    {
+        var waited = Stopwatch.StartNew();
+        while (preparing.Count > 0 && waited.Elapsed < limit)
+        {
+            Upload(double.PositiveInfinity);
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>True once every size of the picture asked for by <see cref="Warm"/> has its texture (or cannot be had).</summary>
     public bool IsReady(string picture)
     {
@@ -170,7 +201,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     /// <summary>Makes textures of the pictures the other thread has finished, within this frame's share of time.</summary>
     private void Upload(double budgetMs = UploadBudgetMs)
     {
-        if (preparer == null || preparing.Count == 0 || device == null) return;
+        if (preparer == null || preparing.Count == 0 || (device == null && !PrepareOnly)) return;
         long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && preparer.TryTake(out var job, out var pixels))
         {
@@ -178,12 +209,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             preparing.Remove(key);
             if (--preparingPerPicture[key.Picture] == 0) preparingPerPicture.Remove(key.Picture);
             if (pixels == null) continue;
-            if (!textures.ContainsKey(key))
-            {
-                var texture = new Texture2D(device, key.Width, key.Height, false, SurfaceFormat.Color);
-                texture.SetData(pixels, 0, key.Width * key.Height * 4);
-                Add(key, texture);
-            }
+            if (device != null && !textures.ContainsKey(key)) Add(key, pixels);
             preparer.Return(pixels);
         }
     }
@@ -197,15 +223,11 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         return true;
     }
 
-    /// <summary>The texture of a picture for a draw of about that many pixels; null when the picture cannot be had.</summary>
-    public Texture2D? Get(string picture, PictureVariant variant, float widthPx, float heightPx, bool force = false)
+    /// <summary>Where the pixels of a picture are for a draw of about that many pixels; null when the picture cannot be had.</summary>
+    public PicturePlace? Get(string picture, PictureVariant variant, float widthPx, float heightPx, bool force = false)
     {
         var key = new Key(picture, variant, SizeBuckets.Bucket(widthPx), SizeBuckets.Bucket(heightPx));
-        if (textures.TryGetValue(key, out var hit))
-        {
-            hit.LastUsed = frame;
-            return hit.Texture;
-        }
+        if (textures.TryGetValue(key, out var hit)) return Use(hit);
 
         // Past the budget, or while the other thread is making it, the size comes from there and the nearest
         // size stands in; a picture with no texture yet is left out of this frame once the budget is spent.
@@ -224,10 +246,8 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             Prepare(key);
             if (hasOther)
             {
-                var near = Nearest(others!, key);
-                near.LastUsed = frame;
                 StandInsServed++;
-                return near.Texture;
+                return Use(Nearest(others!, key));
             }
             if (spent)
             {
@@ -238,21 +258,43 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
         watch.Restart();
         lastRaster = frame;
-        var texture = Rasterise(picture, variant, key.Width, key.Height);
+        bool drawn = Rasterise(picture, variant, key.Width, key.Height);
         rasterMsThisFrame += watch.Elapsed.TotalMilliseconds;
-        if (texture == null) return null;
-        Add(key, texture);
-        return texture;
+        return drawn ? Add(key, scratch).Place : null;
     }
 
-    private void Add(Key key, Texture2D texture)
+    private PicturePlace Use(Entry entry)
     {
-        var entry = new Entry(key, texture, (long)key.Width * key.Height * 4) { LastUsed = frame };
+        entry.LastUsed = frame;
+        if (entry.Place.Page is { } page) page.LastUsed = frame;
+        return entry.Place;
+    }
+
+    /// <summary>Gives a picture's pixels a place: in an atlas page when it is small, else in a texture of its own.</summary>
+    private Entry Add(Key key, byte[] pixels)
+    {
+        Entry entry;
+        if (PictureAtlas.Packs(key.Width, key.Height))
+        {
+            atlas ??= new PictureAtlas(Device);
+            int pages = atlas.Pages.Count;
+            entry = new Entry(key, atlas.Add(pixels, key.Width, key.Height, frame), 0);
+            if (atlas.Pages.Count != pages) Bytes += atlas.Pages[^1].Bytes;
+        }
+        else
+        {
+            var texture = new Texture2D(Device, key.Width, key.Height, false, SurfaceFormat.Color);
+            texture.SetData(pixels, 0, key.Width * key.Height * 4);
+            var place = PicturePlace.Whole(texture) with { Content = PicturePlace.ContentOf(pixels, key.Width, key.Height) };
+            entry = new Entry(key, place, (long)key.Width * key.Height * 4);
+        }
+        entry.LastUsed = frame;
         textures[key] = entry;
         if (!byPicture.TryGetValue((key.Picture, key.Variant), out var list)) byPicture[(key.Picture, key.Variant)] = list = new List<Entry>();
         list.Add(entry);
         Bytes += entry.Bytes;
         Rasterised++;
+        return entry;
     }
 
     /// <summary>
@@ -323,20 +365,17 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         if (first) log.Write(line);
     }
 
-    private Texture2D? Rasterise(string picture, PictureVariant variant, int width, int height)
+    /// <summary>Draws a picture into the reused buffer <see cref="scratch"/> (or reads it from the disk cache); false when it cannot be had.</summary>
+    private bool Rasterise(string picture, PictureVariant variant, int width, int height)
     {
-        // Drawn straight into one reused buffer, which is handed to the texture as it is: no copy of
-        // the pixels and no new array per picture.
         int length = width * height * 4;
         if (scratch.Length < length) scratch = new byte[Math.Max(length, scratch.Length * 2)];
         if (disk == null || !disk.TryRead(picture, variant, width, height, scratch))
         {
-            if (!Available(picture) || !Draw(Parsed(picture)!, picture, variant, width, height, scratch)) return null;
+            if (!Available(picture) || !Draw(Parsed(picture)!, picture, variant, width, height, scratch)) return false;
             disk?.WriteLater(picture, variant, width, height, scratch);
         }
-        var texture = new Texture2D(Device, width, height, false, SurfaceFormat.Color);
-        texture.SetData(scratch, 0, length);
-        return texture;
+        return true;
     }
 
     /// <summary>Draws a picture into a buffer of premultiplied pixels; safe on any thread (each call has its own surface).</summary>
@@ -377,23 +416,44 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         }
     }
 
-    /// <summary>Drops the least recently used textures until the cache is within its budget; textures drawn this frame stay.</summary>
+    /// <summary>
+    /// Drops the least recently drawn textures, large pictures' own and whole atlas pages, until the
+    /// cache is within its budget; what was drawn in this frame or the one before stays.
+    /// </summary>
     private void Evict()
     {
-        foreach (var e in textures.Values.OrderBy(e => e.LastUsed).ToList())
+        var candidates = textures.Values.Where(e => e.Place.Page == null).Select(e => (e.LastUsed, Entry: (Entry?)e, Page: (AtlasPage?)null))
+            .Concat((atlas?.Pages ?? []).Select(p => (p.LastUsed, Entry: (Entry?)null, Page: (AtlasPage?)p)))
+            .OrderBy(c => c.LastUsed).ToList();
+        foreach (var (lastUsed, entry, page) in candidates)
         {
-            if (Bytes <= ByteBudget * 3 / 4 || e.LastUsed >= frame - 1) break;
-            textures.Remove(e.Key);
-            byPicture[(e.Key.Picture, e.Key.Variant)].Remove(e);
-            Bytes -= e.Bytes;
-            e.Texture.Dispose();
+            if (Bytes <= ByteBudget * 3 / 4 || lastUsed >= frame - 1) break;
+            if (entry != null)
+            {
+                Forget(entry);
+                entry.Place.Texture.Dispose();
+            }
+            else
+            {
+                foreach (var e in textures.Values.Where(e => e.Place.Page == page).ToList()) Forget(e);
+                Bytes -= page!.Bytes;
+                atlas!.Remove(page);
+            }
         }
+    }
+
+    private void Forget(Entry e)
+    {
+        textures.Remove(e.Key);
+        byPicture[(e.Key.Picture, e.Key.Variant)].Remove(e);
+        Bytes -= e.Bytes;
     }
 
     public void Dispose()
     {
         preparer?.Dispose();
-        foreach (var e in textures.Values) e.Texture.Dispose();
+        foreach (var e in textures.Values) if (e.Place.Page == null) e.Place.Texture.Dispose();
+        atlas?.Dispose();
         textures.Clear();
         byPicture.Clear();
         foreach (var s in parsed.Values) if (s.IsValueCreated) s.Value?.Dispose();
@@ -402,10 +462,11 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
     private readonly record struct Key(string Picture, PictureVariant Variant, int Width, int Height);
 
-    private sealed class Entry(Key key, Texture2D texture, long bytes)
+    /// <param name="bytes">The bytes of the picture's own texture; none for a place in an atlas page, whose bytes are the page's.</param>
+    private sealed class Entry(Key key, PicturePlace place, long bytes)
     {
         public Key Key { get; } = key;
-        public Texture2D Texture { get; } = texture;
+        public PicturePlace Place { get; } = place;
         public long Bytes { get; } = bytes;
         public long LastUsed { get; set; }
     }

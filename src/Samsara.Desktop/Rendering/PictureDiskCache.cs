@@ -18,6 +18,9 @@ namespace Samsara.Desktop.Rendering;
 /// renamed, so a stopped program never leaves half an entry; an entry that does not read back as
 /// expected is deleted and the picture rasterised again. The folder is kept under a size by removing
 /// the entries written longest ago. Safe on any thread.
+/// Beside the user's folder, the pictures that ship with the game (<see cref="ShippedFolder"/>, made
+/// when it is built, the same entries under the same names) are read too, never written: a new
+/// player's first start reads them as a later start reads its own.
 /// </summary>
 internal sealed class PictureDiskCache
 {
@@ -54,6 +57,12 @@ internal sealed class PictureDiskCache
 
     public string Folder { get; }
 
+    /// <summary>The folder of pictures that ship with the game, read before a picture is rasterised; null for none.</summary>
+    public string? Shipped { get; init; }
+
+    /// <summary>Where the game's build puts the pictures it ships, beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "pictures");
+
     public long ByteCap { get; }
 
     /// <summary>Entries read back, and entries written, since the start.</summary>
@@ -69,7 +78,7 @@ internal sealed class PictureDiskCache
     {
         string? folder = settings.TryGet(FolderSetting, out var asked) ? asked : DefaultFolder();
         if (folder == null || folder.Equals("off", StringComparison.OrdinalIgnoreCase)) return null;
-        return new PictureDiskCache(Path.Combine(folder, "pictures"), content, log);
+        return new PictureDiskCache(Path.Combine(folder, "pictures"), content, log) { Shipped = ShippedFolder };
     }
 
     /// <summary>The platform's folder for a user's caches, with the game's own folder in it.</summary>
@@ -92,8 +101,10 @@ internal sealed class PictureDiskCache
     {
         if (Volatile.Read(ref failed) != 0) return false;
         var path = EntryPath(picture, variant, width, height);
-        return path != null && File.Exists(path);
+        return path != null && (File.Exists(path) || (Shipped != null && File.Exists(InShipped(path))));
     }
+
+    private string InShipped(string path) => Path.Combine(Shipped!, Path.GetFileName(path));
 
     /// <summary>Reads the picture at that size into <paramref name="pixels"/>; false when there is no good entry.</summary>
     public bool TryRead(string picture, PictureVariant variant, int width, int height, byte[] pixels)
@@ -101,6 +112,12 @@ internal sealed class PictureDiskCache
         if (Volatile.Read(ref failed) != 0) return false;
         var path = EntryPath(picture, variant, width, height);
         if (path == null) return false;
+        if (TryRead(path, width, height, pixels, deleteBad: true)) return true;
+        return Shipped != null && TryRead(InShipped(path), width, height, pixels, deleteBad: false);
+    }
+
+    private bool TryRead(string path, int width, int height, byte[] pixels, bool deleteBad)
+    {
         int length = width * height * 4;
         try
         {
@@ -114,7 +131,7 @@ internal sealed class PictureDiskCache
                 || file.ReadAtLeast(pixels.AsSpan(0, length), length, throwOnEndOfStream: false) != length)
             {
                 file.Dispose();
-                Delete(path);
+                if (deleteBad) Delete(path);
                 return false;
             }
             Interlocked.Increment(ref hits);

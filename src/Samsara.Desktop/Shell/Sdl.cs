@@ -45,6 +45,9 @@ internal static class Sdl
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_free(IntPtr memory);
 
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
     [StructLayout(LayoutKind.Sequential)]
     public struct DisplayMode
     {

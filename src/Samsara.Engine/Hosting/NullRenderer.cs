@@ -18,7 +18,8 @@ public sealed class NullRenderer : IRenderer
 
     public void Reset() => Pictures = Texts = Triangles = 0;
 
-    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal) => Pictures++;
+    public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal, Vector2 pictureSize = default) =>
+        Pictures++;
 
     public void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal) => Triangles += vertices.Length / 3;
 

@@ -26,8 +26,11 @@ public interface IRenderer
     /// <summary>
     /// Draws the part <paramref name="uv"/> (0 to 1) of a picture into a quad; <paramref name="quad"/> maps the
     /// unit square (X right, Y down) onto the canvas. A null picture draws a plain colour.
+    /// <paramref name="pictureSize"/> is the canvas size of the whole picture the part is cut from, the size its
+    /// pixels are made at; zero takes the quad's size over the part's. A nine-slice gives the size at which its
+    /// corners are drawn, so that its stretched edges and middle come from the same pixels as its corners.
     /// </summary>
-    void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal);
+    void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal, Vector2 pictureSize = default);
 
     /// <summary>Draws a list of triangles (three vertices each) textured with a picture (or plain when null).</summary>
     void DrawTriangles(string? picture, ReadOnlySpan<Vertex> vertices, PictureVariant variant = PictureVariant.Normal);

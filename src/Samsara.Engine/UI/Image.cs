@@ -33,7 +33,7 @@ public enum FillOrigin
 }
 
 /// <summary>Draws a picture (or a plain colour when it has none) into its node's box.</summary>
-public sealed class Image : Graphic, IPictureUser
+public sealed class Image : Graphic, IPictureUser, IPictureDrawUser
 {
     private float fillAmount = 1f;
     private readonly Vertex[] fan = new Vertex[3 * 8];
@@ -65,9 +65,23 @@ public sealed class Image : Graphic, IPictureUser
     {
         get
         {
-            if (Picture != null) yield return Picture;
+            if (Picture != null && !ScaledSlices) yield return Picture;
         }
     }
+
+    /// <summary>A nine-slice with scaled borders is drawn from pixels made at its borders' scale, not its own size.</summary>
+    public IEnumerable<PictureDraw> PictureDraws
+    {
+        get
+        {
+            if (Picture == null || !ScaledSlices) yield break;
+            var info = Runtime.Content.Picture(Picture);
+            if (info.IsSliced) yield return new PictureDraw(Picture, PictureVariant.Normal, new Vector2(info.Width, info.Height) * SliceScale);
+            else yield return new PictureDraw(Picture, PictureVariant.Normal, default);
+        }
+    }
+
+    private bool ScaledSlices => Type == ImageType.Sliced && SliceScale != 1f;
 
     public override void Draw(IRenderer renderer, in DrawContext context)
     {
@@ -103,11 +117,11 @@ public sealed class Image : Graphic, IPictureUser
         return new RectF(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
     }
 
-    private void Quad(IRenderer r, RectF dest, RectF uv, in Matrix3x2 toCanvas, Color color)
+    private void Quad(IRenderer r, RectF dest, RectF uv, in Matrix3x2 toCanvas, Color color, Vector2 pictureSize = default)
     {
         if (dest.Width <= 0 || dest.Height <= 0) return;
         var quad = new Matrix3x2(dest.Width, 0, 0, dest.Height, dest.X, dest.Y) * toCanvas;
-        r.DrawPicture(Picture, uv, quad, color);
+        r.DrawPicture(Picture, uv, quad, color, PictureVariant.Normal, pictureSize);
     }
 
     private void DrawSliced(IRenderer r, in Matrix3x2 m, Vector2 size, Color color)
@@ -129,12 +143,14 @@ public sealed class Image : Graphic, IPictureUser
         Span<float> ys = stackalloc float[] { 0, t, size.Y - bb, size.Y };
         Span<float> us = stackalloc float[] { 0, b.Left / info.Width, 1 - b.Right / info.Width, 1 };
         Span<float> vs = stackalloc float[] { 0, b.Top / info.Height, 1 - b.Bottom / info.Height, 1 };
+        // The whole picture at the corners' scale, on the canvas: every piece comes from its pixels.
+        var whole = new Vector2(info.Width * s * kx * new Vector2(m.M11, m.M12).Length(), info.Height * s * ky * new Vector2(m.M21, m.M22).Length());
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
             {
                 Quad(r, new RectF(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]),
-                    new RectF(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]), m, color);
+                    new RectF(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]), m, color, whole);
             }
         }
     }

@@ -45,6 +45,9 @@ public static class ProgramRunner
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
 
+    /// <summary>The folder of pictures the build put beside the program.</summary>
+    public static string ShippedPictures => Path.Combine(Path.GetDirectoryName(FindProgram())!, "pictures");
+
     private static string FindProgram()
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

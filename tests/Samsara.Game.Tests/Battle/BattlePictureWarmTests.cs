@@ -80,11 +80,11 @@ public sealed class BattlePictureWarmTests
 
         public float PixelScale => 1f;
 
-        public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal)
+        public void DrawPicture(string? picture, RectF uv, in Matrix3x2 quad, Color color, PictureVariant variant = PictureVariant.Normal, Vector2 pictureSize = default)
         {
             if (picture == null || color.A <= 0.001f) return;
-            float w = new Vector2(quad.M11, quad.M12).Length() / MathF.Max(uv.Width, 1e-4f);
-            float h = new Vector2(quad.M21, quad.M22).Length() / MathF.Max(uv.Height, 1e-4f);
+            float w = pictureSize.X > 0 ? pictureSize.X : new Vector2(quad.M11, quad.M12).Length() / MathF.Max(uv.Width, 1e-4f);
+            float h = pictureSize.Y > 0 ? pictureSize.Y : new Vector2(quad.M21, quad.M22).Length() / MathF.Max(uv.Height, 1e-4f);
             Drawn.Add(new Drawn(picture, variant, new Vector2(MathF.Round(w, 2), MathF.Round(h, 2))));
         }
 

@@ -1,0 +1,68 @@
+using Microsoft.Xna.Framework;
+using Samsara.Desktop.Rendering;
+using Samsara.Engine.Content;
+using Samsara.Engine.Rendering;
+using Samsara.Engine.Services;
+
+namespace Samsara.Desktop.Tests;
+
+/// <summary>
+/// Small pictures share atlas pages, large ones keep their own texture, and a cache over its budget
+/// lets go of whole pages, the least recently drawn first, never one drawn in the frame before.
+/// </summary>
+[Collection("window")]
+public class PictureAtlasTests
+{
+    [SkippableFact]
+    public void Pictures_share_pages_and_a_full_cache_lets_go_of_the_pages_drawn_longest_ago()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
+        using var game = new Microsoft.Xna.Framework.Game();
+        using var graphics = new GraphicsDeviceManager(game) { PreferredBackBufferWidth = 64, PreferredBackBufferHeight = 64 };
+        game.RunOneFrame();
+        var content = new ContentStore(ContentStore.FindDefaultRoot());
+        var names = Directory.GetFiles(Path.Combine(content.Root, "art", "icons"), "*.svg").Select(f => "icons/" + Path.GetFileNameWithoutExtension(f)).ToList();
+        long page = (long)PictureAtlas.PageSize * PictureAtlas.PageSize * 4;
+        using var cache = new PictureCache(game.GraphicsDevice, content, new Logger(), () => 1f, byteBudget: page + page / 2);
+
+        // Three groups of icons at 300 pixels: each group fills most of a page.
+        var groups = names.Take(18).Chunk(6).ToList();
+        void Ready(IEnumerable<string> group)
+        {
+            foreach (var n in group) cache.Prepare(n, PictureVariant.Normal, 300, 300);
+            for (int i = 0; i < 1000 && cache.Preparing > 0; i++)
+            {
+                cache.UploadPrepared();
+                Thread.Sleep(5);
+            }
+        }
+        Ready(groups[0]);
+        cache.BeginFrame();
+        var first = groups[0].Select(n => cache.Get(n, PictureVariant.Normal, 300, 300)!.Value).ToList();
+        Assert.Single(first.Select(p => p.Texture).Distinct());
+        Assert.All(first, p => Assert.NotNull(p.Page));
+        // A background-sized picture keeps a texture of its own.
+        cache.Prepare("bg/respawn", PictureVariant.Normal, 540, 960);
+        Ready([]);
+        var large = cache.Get("bg/respawn", PictureVariant.Normal, 540, 960)!.Value;
+        Assert.Null(large.Page);
+        Assert.DoesNotContain(large.Texture, first.Select(p => p.Texture));
+
+        // Over the budget, drawing one group a frame: the pages of groups not drawn lately go, the
+        // one drawn stays whole and its texture alive.
+        for (int round = 0; round < 6; round++)
+        {
+            var group = groups[round % 3];
+            Ready(group);
+            cache.BeginFrame();
+            var drawn = group.Select(n => cache.Get(n, PictureVariant.Normal, 300, 300)).ToList();
+            Assert.All(drawn, p => Assert.True(p is { Texture.IsDisposed: false }, "a picture of this frame has no live texture"));
+            cache.BeginFrame();
+            Assert.All(drawn, p => Assert.False(p!.Value.Texture.IsDisposed, "a page drawn in the frame before was let go"));
+            Assert.True(cache.AtlasPages * page <= cache.Bytes, "the cache lost count of its pages' bytes");
+        }
+        Assert.True(cache.Rasterised > 19, "no page was ever let go");
+        for (int i = 0; i < 3; i++) cache.BeginFrame();
+        Assert.True(cache.Bytes <= page + page / 2, $"{cache.Bytes >> 20} MB kept over a budget of {(page + page / 2) >> 20} MB");
+    }
+}
