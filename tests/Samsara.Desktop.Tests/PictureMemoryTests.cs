@@ -14,10 +14,10 @@ public class PictureMemoryTests
 {
     private const int Side = 1024;
 
-    [SkippableFact]
+    [Fact]
     public void Blurred_pictures_prepared_one_after_another_keep_no_memory_in_the_picture_library()
     {
-        Skip.IfNot(File.Exists("/proc/self/status"), "the process's resident memory cannot be read here");
+        Assert.SkipUnless(File.Exists("/proc/self/status"), "the process's resident memory cannot be read here");
         using var picture = BlurredPicture();
         using var done = new SemaphoreSlim(0);
         using var preparer = new PicturePreparer((job, pixels) =>

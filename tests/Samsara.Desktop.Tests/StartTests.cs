@@ -26,10 +26,10 @@ public class StartTests
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_second_start_draws_its_first_frame_from_the_picture_cache_without_parsing_a_picture()
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         using var dir = new TempDir();
         string cache = dir.File("cache");
 
