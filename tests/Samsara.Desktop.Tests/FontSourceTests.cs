@@ -46,7 +46,7 @@ public class FontSourceTests
         {
             var range = line.Split(' ')[0].Split('-');
             return line.EndsWith(path, StringComparison.Ordinal)
-                && ulong.Parse(range[0], NumberStyles.HexNumber) <= at && at < ulong.Parse(range[1], NumberStyles.HexNumber);
+                && ulong.Parse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture) <= at && at < ulong.Parse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Samsara.Desktop.Tests.Support;
 
@@ -23,7 +24,7 @@ public class StartTests
         Assert.True(m.Success, log);
         Assert.DoesNotContain("before", log.Split('\n').Single(l => l.Contains("First frame drawn", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.DoesNotContain("of its pictures were prepared", log, StringComparison.Ordinal);
-        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
     [Fact]

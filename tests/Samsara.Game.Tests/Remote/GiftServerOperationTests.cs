@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Samsara.Game.Remote;
 using Samsara.Game.Tests.Support;
@@ -98,7 +99,7 @@ public sealed class GiftServerOperationTests
 
         File.Delete(Path.Combine(folder, "vip.json"));
         await using var server = await TestGiftServer.StartAsync(TestGiftServer.WriteFolder(codes));
-        string port = new Uri(server.BaseUrl).Port.ToString();
+        string port = new Uri(server.BaseUrl).Port.ToString(CultureInfo.InvariantCulture);
         Assert.Equal(0, (await RunProgram([HealthCheck.COMMAND, "--Port", port], [])).Code);
         await server.StopAsync();
         var down = await RunProgram([HealthCheck.COMMAND], new() { ["SAMSARA_Port"] = port });
