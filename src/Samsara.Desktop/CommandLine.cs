@@ -41,6 +41,12 @@ public sealed record DesktopOptions
 
     /// <summary>The folder a simulation's report goes into; null is "simulations" in the data folder.</summary>
     public string? ReportDir { get; init; }
+
+    /// <summary>The game time a headless script may take before it counts as failed.</summary>
+    public double MaxSeconds { get; init; } = CommandLine.DefaultMaxSeconds;
+
+    /// <summary>Log the routine work of every task too (each task run and its outcome).</summary>
+    public bool VerboseLog { get; init; }
 }
 
 /// <summary>Reads the command line. Errors are plain sentences for the user, with exit code 2.</summary>
@@ -51,6 +57,10 @@ public static class CommandLine
     public const string DataDirVariable = "SAMSARA_DATA_DIR";
     public const int MaxSimulatedLives = 100_000;
     public const double MaxSimulatedHours = 24 * 30;
+    public const double DefaultMaxSeconds = 3600;
+
+    /// <summary>The longest --max-seconds: thirty days of game time.</summary>
+    public const double MaxMaxSeconds = 30 * 24 * 3600;
 
     public const string Usage =
         """
@@ -64,6 +74,8 @@ public static class CommandLine
           --scene NAME     start in that scene
           --window WxH     window size in pixels (default 540x960)
           --stats          print frame and start-up timings at the end
+          --max-seconds N  game seconds a headless script may take before it fails (default 3600)
+          --verbose-log    also log the routine work of every task (each task run and its outcome)
           --export FILE    write the whole save (preferences, battle save, past lives) to FILE and end
           --import FILE    take the whole save back from FILE (checked first; a refused file changes nothing) and end
           --simulate-lives N
@@ -115,6 +127,20 @@ public static class CommandLine
                 case "--stats":
                     o = o with { Stats = true };
                     break;
+                case "--verbose-log":
+                    o = o with { VerboseLog = true };
+                    break;
+                case "--max-seconds":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                        || !double.IsFinite(seconds) || seconds <= 0 || seconds > MaxMaxSeconds)
+                    {
+                        throw new CommandLineException($"--max-seconds needs a number of seconds above 0 and at most {MaxMaxSeconds:0}, not \"{v}\"");
+                    }
+                    o = o with { MaxSeconds = seconds };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Samsara.Engine.Content;
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Scripting;
@@ -9,10 +10,25 @@ namespace Samsara.Desktop;
 /// <summary>Runs the game without a window: a script as fast as it goes, or the game in real time until it quits.</summary>
 internal static class HeadlessRun
 {
+    private const string DynamicCodeSwitch = "System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported";
+
+    /// <summary>
+    /// Gets the game's data readers and the preferences' reader ready on other threads, from the
+    /// program's first moment: the checks of the command line, the folder's lock and the log go on
+    /// meanwhile, and the first scene, which needs them, comes sooner.
+    /// </summary>
+    public static void WarmUp()
+    {
+        // The game's data files are read once each in a run without a window: reading them by plain
+        // reflection is quicker than emitting and compiling a reader for every type first (a fifth
+        // of the start). The window keeps the compiled readers, which it reads its content with.
+        AppContext.SetSwitch(DynamicCodeSwitch, false);
+        _ = Task.Run(() => Samsara.Game.GameBoot.WarmUp(new ContentStore(ContentStore.FindDefaultRoot())));
+        _ = Task.Run(PreferenceFile.WarmUp);
+    }
+
     public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)
     {
-        // The game's data readers get ready beside the setting up; the first scene needs them last.
-        _ = Task.Run(() => Samsara.Game.GameBoot.WarmUp(new ContentStore(ContentStore.FindDefaultRoot())));
         var prefs = new Preferences(new PreferenceFile(Path.Combine(dataFolder, Program.PreferencesFile)), log.Logger);
         // A script runs many saves a second; the frames hand them to the writer, which keeps the newest.
         prefs.WriteInBackground();
@@ -24,6 +40,7 @@ internal static class HeadlessRun
             Settings = DesktopSettings.FromEnvironment(),
             Install = GameSetup.Install,
             RethrowErrors = false,
+            VerboseLog = options.VerboseLog,
             WallClockStartMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         });
         host.Runtime.Log.AddSink(line => log.Logger.Write(line));
@@ -51,7 +68,7 @@ internal static class HeadlessRun
                     Console.Error.WriteLine(error.Message);
                     return error.ExitCode;
                 }
-                var result = RunScript(host, runner!, shutdown, stats);
+                var result = RunScript(host, runner!, shutdown, stats, options.MaxSeconds);
                 Report(result);
                 return result.ExitCode;
             }
@@ -76,12 +93,12 @@ internal static class HeadlessRun
         }
     }
 
-    private static ScriptResult RunScript(HeadlessHost host, ScriptRunner runner, ShutdownSignal shutdown, FrameStats stats)
+    private static ScriptResult RunScript(HeadlessHost host, ScriptRunner runner, ShutdownSignal shutdown, FrameStats stats, double maxSeconds)
     {
         // The same loop as the script host's, with a way out for a signal.
-        int limit = (int)(3600 / HeadlessHost.FrameTime);
+        long limit = (long)Math.Ceiling(maxSeconds / HeadlessHost.FrameTime);
         using var scope = host.Enter();
-        for (int i = 0; i < limit; i++)
+        for (long i = 0; i < limit; i++)
         {
             if (shutdown.Requested) return new ScriptResult(1, "Stopped before the script ended");
             host.Step();
@@ -90,7 +107,7 @@ internal static class HeadlessRun
             if (result != null) return result;
             if (host.Runtime.App.QuitRequested) return new ScriptResult(0, "The game quit before the script ended");
         }
-        return new ScriptResult(1, "Script did not finish within 3600 s");
+        return new ScriptResult(1, string.Create(CultureInfo.InvariantCulture, $"Script did not finish within {maxSeconds} s of game time (--max-seconds)"));
     }
 
     public static void Report(ScriptResult result)

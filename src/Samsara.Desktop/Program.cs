@@ -41,6 +41,8 @@ namespace Samsara.Desktop
                 return 0;
             }
 
+            if (options.Headless && options.Export == null && options.Import == null && options.SimulateLives == null && options.SimulateBattle == null) HeadlessRun.WarmUp();
+
             if (options.Script != null && GameSetup.CheckScript(options.Script) is { } bad)
             {
                 Console.Error.WriteLine(bad.Message);
@@ -52,6 +54,7 @@ namespace Samsara.Desktop
             using var folderLock = DataFolderLock.Take(dataFolder);
             if (folderLock.State == FolderLockState.Busy) return FolderTaken(options, dataFolder);
             using var log = new DesktopLog(dataFolder);
+            log.Logger.IsVerbose = options.VerboseLog;
             log.Logger.Write($"Samsara {AppVersion.Text}, data folder {dataFolder}");
             if (folderLock.State == FolderLockState.Unavailable)
             {

@@ -21,8 +21,8 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var spaced = CommandLine.Parse(["--data-dir", "d", "--seed", "-7", "--headless", "--script", "s.txt", "--scene", "Desktop/TestCard", "--window", "1080x1920", "--stats"]);
-        var joined = CommandLine.Parse(["--data-dir=d", "--seed=-7", "--headless", "--script=s.txt", "--scene=Desktop/TestCard", "--window=1080x1920", "--stats"]);
+        var spaced = CommandLine.Parse(["--data-dir", "d", "--seed", "-7", "--headless", "--script", "s.txt", "--scene", "Desktop/TestCard", "--window", "1080x1920", "--stats", "--max-seconds", "7200.5", "--verbose-log"]);
+        var joined = CommandLine.Parse(["--data-dir=d", "--seed=-7", "--headless", "--script=s.txt", "--scene=Desktop/TestCard", "--window=1080x1920", "--stats", "--max-seconds=7200.5", "--verbose-log"]);
         foreach (var o in new[] { spaced, joined })
         {
             Assert.Equal("d", o.DataDir);
@@ -32,8 +32,11 @@ public class CommandLineTests
             Assert.Equal("Desktop/TestCard", o.Scene);
             Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
             Assert.True(o.Stats);
+            Assert.Equal(7200.5, o.MaxSeconds);
+            Assert.True(o.VerboseLog);
         }
         Assert.True(CommandLine.Parse(["--help"]).Help);
+        Assert.Equal((3600, false), (CommandLine.Parse([]).MaxSeconds, CommandLine.Parse([]).VerboseLog));
         Assert.True(CommandLine.Parse(["--version"]).Version);
     }
 
@@ -53,6 +56,9 @@ public class CommandLineTests
     [InlineData("--policy", "lazy", "the policies are default, scholar, idle")]
     [InlineData("--simulate-battle", "0", "hours above 0")]
     [InlineData("--simulate-battle", "1e9", "hours above 0")]
+    [InlineData("--max-seconds", "0", "above 0 and at most 2592000")]
+    [InlineData("--max-seconds", "NaN", "above 0 and at most 2592000")]
+    [InlineData("--max-seconds", "1e12", "above 0 and at most 2592000")]
     public void Bad_options_are_explained(string option, string? value, string expected)
     {
         string[] args = value == null ? [option] : [option, value];

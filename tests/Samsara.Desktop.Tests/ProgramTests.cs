@@ -111,7 +111,21 @@ public class ProgramTests
         // A second run finds them again, and keeps the first run's log aside.
         var again = ProgramRunnerWithEnv(dir.Path, data, "--headless", "--script", dir.Write("check.txt", "expect-pref volume 0.5\n"), "--scene", TestCardSceneBuilder.SceneName);
         Assert.True(again.ExitCode == 0, again.ToString());
-        Assert.True(File.Exists(Path.Combine(data, "log.prev.txt")));
+        Assert.True(File.Exists(Path.Combine(data, "log.1.txt")));
+    }
+
+    [Fact]
+    public void A_script_longer_than_an_hour_of_game_time_runs_with_max_seconds_and_fails_without()
+    {
+        using var dir = new TempDir();
+        var script = dir.Write("long.txt", "wait 4000\nexpect \"点击次数：0\"\n");
+        string[] args = ["--headless", "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--script", script];
+        var capped = ProgramRunner.Headless(dir.Path, TimeSpan.FromSeconds(120), args);
+        Assert.True(capped.ExitCode == 1, capped.ToString());
+        Assert.Contains("did not finish within 3600 s of game time (--max-seconds)", capped.Stderr);
+        var longer = ProgramRunner.Headless(dir.Path, TimeSpan.FromSeconds(120), [.. args, "--max-seconds", "4100"]);
+        Assert.True(longer.ExitCode == 0, longer.ToString());
+        Assert.Contains("Script passed", longer.Stdout);
     }
 
     [Fact]

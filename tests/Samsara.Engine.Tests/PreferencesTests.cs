@@ -127,7 +127,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     /// <summary>A clock for the retries that a test moves by hand.</summary>
-    private sealed class HandClock
+    internal sealed class HandClock
     {
         public double Now;
     }
@@ -168,7 +168,7 @@ public sealed class PreferencesTests : IDisposable
         var lines = new List<string>();
         var log = new Logger();
         log.AddSink(lines.Add);
-        var clock = new HandClock();
+        var clock = new PreferencesTests.HandClock();
         var prefs = new Preferences(new PreferenceFile(FilePath), log, () => clock.Now);
         prefs.WriteInBackground();
         var states = new List<bool>();
@@ -202,7 +202,7 @@ public sealed class PreferencesTests : IDisposable
         var lines = new List<string>();
         var log = new Logger();
         log.AddSink(lines.Add);
-        var clock = new HandClock();
+        var clock = new PreferencesTests.HandClock();
         var prefs = new Preferences(new PreferenceFile(FilePath), log, () => clock.Now);
         var states = new List<bool>();
         prefs.WriteStateChanged += states.Add;
@@ -243,7 +243,7 @@ public sealed class PreferencesTests : IDisposable
     public void Retries_come_after_pauses_that_double_up_to_the_longest()
     {
         BlockWrites();
-        var clock = new HandClock();
+        var clock = new PreferencesTests.HandClock();
         var prefs = new Preferences(new PreferenceFile(FilePath), new Logger(), () => clock.Now);
         prefs.SetInt("a", 1);
         var tries = new List<double>();
@@ -312,7 +312,69 @@ public sealed class PreferenceWriteTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         prefs.Save();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // One sealed copy of the file, written to it and to its kept copy; no serialising buffer, sorted copy or second copy.
-        Assert.True(allocated < size * 3 / 2, $"a save of a {size} B file allocated {allocated} B");
+        // No copy of the file at all: it is serialised and sealed into buffers kept from save to save,
+        // and written from there to the file and to its kept copy; only file handles and names are new.
+        Assert.True(allocated < size / 4, $"a save of a {size} B file allocated {allocated} B");
+    }
+
+    [Fact]
+    public void Routine_changes_wait_for_the_routine_interval_while_any_other_change_is_written_at_once()
+    {
+        var log = new Logger();
+        var clock = new PreferencesTests.HandClock();
+        var prefs = new Preferences(new PreferenceFile(FilePath), log, () => clock.Now);
+        int OnDisk(string key) => new Preferences(new PreferenceFile(FilePath), log).GetInt(key);
+        void Frame(double at)
+        {
+            clock.Now = at;
+            prefs.Save();
+        }
+
+        // Routine changes a second apart: none is written until the interval since the first save has passed.
+        Frame(0);
+        for (int i = 1; i <= 59; i++)
+        {
+            using (prefs.Routine()) prefs.SetInt("tasks", i);
+            Frame(i);
+        }
+        Assert.Equal(0, OnDisk("tasks"));
+        Assert.True(prefs.OnlyRoutinePending);
+        using (prefs.Routine()) prefs.SetInt("tasks", 60);
+        Frame(60);
+        Assert.Equal(60, OnDisk("tasks"));
+        Assert.False(prefs.IsDirty);
+
+        // A player's change is written in its own frame and takes the routine ones with it.
+        using (prefs.Routine()) prefs.SetInt("tasks", 61);
+        Frame(61);
+        prefs.SetInt("coins", 5);
+        Frame(61.02);
+        Assert.Equal((61, 5), (OnDisk("tasks"), OnDisk("coins")));
+
+        // The interval counts from the last write of either kind; scopes nest; a routine change made
+        // after a scope ends is not routine.
+        using (prefs.Routine())
+        {
+            using (prefs.Routine()) prefs.SetInt("tasks", 62);
+            prefs.SetInt("clock", 1);
+        }
+        Frame(120);
+        Assert.Equal(0, OnDisk("clock"));
+        Frame(121.1);
+        Assert.Equal((62, 1), (OnDisk("tasks"), OnDisk("clock")));
+        using (prefs.Routine()) prefs.SetInt("tasks", 63);
+        prefs.SetInt("coins", 6);
+        Frame(122);
+        Assert.Equal((63, 6), (OnDisk("tasks"), OnDisk("coins")));
+
+        // Asked to, the next save takes routine changes along; at exit everything is written.
+        using (prefs.Routine()) prefs.SetInt("tasks", 64);
+        prefs.SaveSoon();
+        Frame(123);
+        Assert.Equal(64, OnDisk("tasks"));
+        using (prefs.Routine()) prefs.SetInt("tasks", 65);
+        clock.Now = 124;
+        prefs.Flush();
+        Assert.Equal(65, OnDisk("tasks"));
     }
 }

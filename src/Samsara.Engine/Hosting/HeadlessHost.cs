@@ -38,15 +38,24 @@ public sealed record HeadlessOptions
 
     /// <summary>The host's settings, as the game reads them; by default none, so every setting has its build value.</summary>
     public HostSettings Settings { get; init; } = HostSettings.None;
+
+    /// <summary>How many of the last log lines <see cref="HeadlessHost.LogLines"/> keeps.</summary>
+    public int LogLinesKept { get; init; } = HeadlessHost.DefaultLogLinesKept;
+
+    /// <summary>Passes the log's lines about routine work too (see <see cref="Logger.WriteVerbose"/>).</summary>
+    public bool VerboseLog { get; init; }
 }
 
 /// <summary>
 /// Runs the game without a window: fixed frames of 1/60 s, a wall clock that moves with them,
-/// preferences in memory or in a folder, and a record of sounds, log lines and opened links.
+/// preferences in memory or in a folder, and a record of sounds, the last log lines and opened links.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>The log lines kept unless the options ask for more: some minutes of a busy game.</summary>
+    public const int DefaultLogLinesKept = 2000;
 
     private readonly List<Exception> errors = new();
     private readonly bool rethrow;
@@ -58,19 +67,18 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessOptions();
         rethrow = options.RethrowErrors;
         draw = options.Draw;
-        var log = new Logger();
-        log.AddSink(line =>
-        {
-            lock (LogLines) LogLines.Add(line);
-        });
+        var log = new Logger { IsVerbose = options.VerboseLog };
+        LogLines = new RecentLines(options.LogLinesKept);
+        log.AddSink(LogLines.Add);
         var contentRoot = options.ContentRoot ?? ContentStore.FindDefaultRoot();
         var content = new ContentStore(contentRoot);
         // Without a folder of its own a game still gets one, unique to it and removed with it, so that
         // files the game keeps beside its preferences never leak from one test into another.
         scratchFolder = options.DataFolder == null ? Path.Combine(Path.GetTempPath(), "samsara-headless-" + Guid.NewGuid().ToString("N")) : null;
         string dataFolder = options.DataFolder ?? scratchFolder!;
+        // Routine changes wait for the game's own clock, as frames step it, not for the test's real time.
         var prefs = options.Preferences ?? (options.DataFolder != null
-            ? new Preferences(new PreferenceFile(Path.Combine(options.DataFolder, "preferences.json")), log)
+            ? new Preferences(new PreferenceFile(Path.Combine(options.DataFolder, "preferences.json")), log, () => Runtime?.Clock.RealTime ?? 0)
             : new Preferences());
         WallClock = new ManualWallClock(options.WallClockStartMs);
         var clockSource = new GameClockSource();
@@ -113,7 +121,8 @@ public sealed class HeadlessHost : IDisposable
 
     public NullRenderer Renderer { get; } = new();
 
-    public List<string> LogLines { get; } = new();
+    /// <summary>The last log lines, oldest first (as many as <see cref="HeadlessOptions.LogLinesKept"/>).</summary>
+    public RecentLines LogLines { get; }
 
     /// <summary>Names of every sound started so far, in order.</summary>
     public List<string> SoundsPlayed => Audio.Played.Select(s => s.Clip).ToList();
@@ -184,7 +193,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Runtime.Preferences.Save();
+        Runtime.Preferences.Flush();
         Runtime.Leave();
         if (scratchFolder != null && Directory.Exists(scratchFolder))
         {

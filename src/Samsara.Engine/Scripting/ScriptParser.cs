@@ -81,7 +81,9 @@ public static class ScriptParser
         }
     }
 
-    private readonly record struct Token(string Text, bool Quoted);
+    // A class, not a struct: lists and queries of it then run the framework's shared code, compiled
+    // ahead of time, instead of code made for it at the first script's parse.
+    private sealed record Token(string Text, bool Quoted);
 
     private static List<Token> Tokenize(string line, int n)
     {

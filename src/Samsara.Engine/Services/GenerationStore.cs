@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Samsara.Engine.Services;
@@ -35,7 +36,7 @@ public sealed record StoreLoad(StoreOutcome Outcome, byte[]? Payload)
 }
 
 /// <summary>One kept copy of a save.</summary>
-public readonly record struct Generation(long Sequence, DateTimeOffset Written, string Path);
+public sealed record Generation(long Sequence, DateTimeOffset Written, string Path);
 
 /// <summary>
 /// A save file that heals itself. Every <see cref="Write"/> seals the bytes with a checksum, writes the
@@ -59,6 +60,9 @@ public sealed class GenerationStore
     private readonly Logger log;
     private readonly HashSet<string> loggedErrors = new(StringComparer.Ordinal);
     private List<Generation>? index;
+
+    // The sealed bytes of the last write, kept for the next: one thread writes a store at a time.
+    private readonly ArrayBufferWriter<byte> sealBuffer = new(4096);
     private long lastFlushTicks;
     private bool everFlushed;
 
@@ -97,6 +101,12 @@ public sealed class GenerationStore
     /// <summary>How many writes of the file were flushed to the disk.</summary>
     internal int DiskFlushes { get; private set; }
 
+    /// <summary>How many times <see cref="Write"/> wrote the file in this run.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>The bytes written in this run, the file's and its kept copies' (what an idle game costs the disk).</summary>
+    public long BytesWritten { get; private set; }
+
     private string Name => System.IO.Path.GetFileName(Path);
 
     /// <summary>The kept generations, oldest first.</summary>
@@ -108,13 +118,18 @@ public sealed class GenerationStore
     /// </summary>
     public void Write(ReadOnlySpan<byte> payload)
     {
-        var sealedBytes = SaveSeal.Seal(payload);
+        sealBuffer.ResetWrittenCount();
+        SaveSeal.Seal(payload, sealBuffer);
+        var sealedBytes = sealBuffer.WrittenSpan;
         bool flush = FlushDue();
         WriteAtomic(Path, sealedBytes, flush);
         if (flush) DiskFlushes++;
+        Writes++;
+        BytesWritten += sealedBytes.Length;
         try
         {
             KeepGeneration(sealedBytes);
+            BytesWritten += sealedBytes.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -167,8 +182,10 @@ public sealed class GenerationStore
 
         string? aside = Present() ? SetAside() : null;
         int damaged = 0;
-        foreach (var g in Index().OrderByDescending(g => g.Sequence))
+        var generations = Index();
+        for (int i = generations.Count - 1; i >= 0; i--)
         {
+            var g = generations[i];
             byte[] bytes;
             try
             {
@@ -236,10 +253,10 @@ public sealed class GenerationStore
         }
     }
 
-    private void KeepGeneration(byte[] sealedBytes)
+    private void KeepGeneration(ReadOnlySpan<byte> sealedBytes)
     {
         var list = Index();
-        long seq = list.Count == 0 ? 1 : list.Max(g => g.Sequence) + 1;
+        long seq = list.Count == 0 ? 1 : list[^1].Sequence + 1;
         var now = clock();
         string path = System.IO.Path.Combine(Folder, FileName(seq, now));
         // A copy is not flushed: the file itself was, and a copy torn by a power cut fails its seal and
@@ -250,28 +267,47 @@ public sealed class GenerationStore
         Prune(list);
     }
 
-    /// <summary>Keeps the newest writes and the first write of each of the latest hours seen; deletes the rest.</summary>
+    /// <summary>
+    /// Keeps the newest writes and the first write of each of the latest hours seen; deletes the rest.
+    /// The list is in the order of the writes (oldest first), and stays so.
+    /// </summary>
     private void Prune(List<Generation> list)
     {
-        var keep = new HashSet<long>(list.OrderByDescending(g => g.Sequence).Take(RecentKept).Select(g => g.Sequence));
-        var hourly = list
-            .GroupBy(g => HourOf(g.Written))
-            .Select(hour => hour.MinBy(g => g.Sequence))
-            .OrderByDescending(g => g.Sequence)
-            .Take(HourlyKept);
-        foreach (var g in hourly) keep.Add(g.Sequence);
-        foreach (var g in list.Where(g => !keep.Contains(g.Sequence)).ToList())
+        int n = list.Count;
+        Span<bool> keep = n <= 256 ? stackalloc bool[n] : new bool[n];
+        for (int i = Math.Max(0, n - RecentKept); i < n; i++) keep[i] = true;
+        // The first write of each hour, newest hours (by that write) first, as many as are kept.
+        int hours = 0;
+        for (int i = n - 1; i >= 0 && hours < HourlyKept; i--)
         {
+            if (!FirstOfItsHour(list, i)) continue;
+            keep[i] = true;
+            hours++;
+        }
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (keep[i]) continue;
             try
             {
-                File.Delete(g.Path);
-                list.Remove(g);
+                File.Delete(list[i].Path);
+                list.RemoveAt(i);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 if (loggedErrors.Add(e.Message)) log.Write($"An old copy of {Name} could not be deleted: {e.Message}");
             }
         }
+    }
+
+    /// <summary>True when no earlier write in the list fell in the same hour (the list is short: a few dozen).</summary>
+    private static bool FirstOfItsHour(List<Generation> list, int i)
+    {
+        long hour = HourOf(list[i].Written);
+        for (int j = 0; j < i; j++)
+        {
+            if (HourOf(list[j].Written) == hour) return false;
+        }
+        return true;
     }
 
     private static long HourOf(DateTimeOffset t) => t.ToUnixTimeSeconds() / 3600;

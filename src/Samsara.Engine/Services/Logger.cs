@@ -1,6 +1,14 @@
+using Samsara.Engine.Text;
+
 namespace Samsara.Engine.Services;
 
-/// <summary>The game's log: free text lines, passed to every sink (console, file, test recorder).</summary>
+/// <summary>
+/// The game's log: free text lines, passed to every sink (console, file, test recorder). Lines are
+/// passed as plain text: the mark-up of labels (&lt;color=red&gt;, a stray &lt;/color&gt;) that a
+/// line may carry from the text it quotes is taken out. Lines about the routine work of every task
+/// (<see cref="WriteVerbose"/>) are passed only when <see cref="IsVerbose"/> asks for them: a game
+/// left open for a week would otherwise fill its log with them.
+/// </summary>
 public sealed class Logger
 {
     private readonly List<Action<string>> sinks = new();
@@ -12,6 +20,15 @@ public sealed class Logger
     public void AddSink(Action<string> sink)
     {
         lock (sinks) sinks.Add(sink);
+    }
+
+    /// <summary>Whether the lines of <see cref="WriteVerbose"/> are passed on; off unless the host asks.</summary>
+    public bool IsVerbose { get; set; }
+
+    /// <summary>A line about routine work (each task run, each outcome), passed only while <see cref="IsVerbose"/>.</summary>
+    public void WriteVerbose(string line)
+    {
+        if (IsVerbose) Write(line);
     }
 
     /// <summary>
@@ -61,6 +78,7 @@ public sealed class Logger
 
     private void Pass(string line)
     {
+        line = RichText.Strip(line);
         foreach (var s in sinks)
         {
             try

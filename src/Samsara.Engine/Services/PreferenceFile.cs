@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Samsara.Engine.Services;
@@ -60,6 +61,19 @@ public sealed class PreferenceFile
         if (problems.Count > 0 && load.Outcome == StoreOutcome.Main) KeepDamagedCopy(problems, log);
         else DroppedAtLoad = problems.Count;
         return result;
+    }
+
+    /// <summary>
+    /// Seals, checks and reads a small file's contents in memory and throws them away, on whatever
+    /// thread calls it: the first load on the game's thread then finds the checksum's library opened
+    /// and the reader's code compiled (some tens of milliseconds of a headless run's start).
+    /// </summary>
+    public static void WarmUp()
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal) { ["a"] = PreferenceValue.Of(1), ["b"] = PreferenceValue.Of("文") };
+        var file = new PreferenceFile("");
+        SaveSeal.Check(SaveSeal.Seal(file.Contents(values)), out var payload);
+        Parse(payload);
     }
 
     /// <summary>True when the bytes read as a preferences file at all (single bad values do not count).</summary>
@@ -133,7 +147,9 @@ public sealed class PreferenceFile
 
     private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    // Texts are written as they are, Chinese as UTF-8 rather than \u escapes: a third of the bytes for
+    // every character of a name or a log entry, in a file written every minute of a life.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {

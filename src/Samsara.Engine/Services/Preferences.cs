@@ -29,7 +29,18 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, floa
 
 /// <summary>
 /// Key/value preferences (integers, decimals, texts). Reads and writes go to memory at once; the host
-/// writes the file at the end of every frame in which something changed, and on exit.
+/// asks for a save at the end of every frame, and the file is written as the changes call for:
+/// <list type="bullet">
+/// <item>A change the player made (a purchase, a merge, a rung, a code redeemed, any press) is
+/// written at the end of its frame, so that it is on the disk within a second of the press.</item>
+/// <item>A routine change, one made inside a <see cref="Routine"/> scope (the automatic tasks, the
+/// life clock's bookkeeping), waits until <see cref="RoutineIntervalSeconds"/> have passed since the
+/// last write, or until the next change of the other kind takes it along. A game left open for a
+/// week so rewrites its file once a minute instead of every few seconds. What a kill loses of it is
+/// the game's own progress since the last write, and that comes back at the next start: the life
+/// clock's last-run time is written in the same file, so the time away is played from there.</item>
+/// </list>
+/// <see cref="Flush"/> (at exit) writes everything at once.
 /// A typed read of a key stored with another type gives the default, as does a missing key.
 ///
 /// A write that fails (a full disk, a folder the game may not write to) is logged once per distinct
@@ -46,6 +57,9 @@ public sealed class Preferences
     /// <summary>The longest pause between two tries.</summary>
     public const double MaxRetrySeconds = 30;
 
+    /// <summary>The longest a routine change waits for its write, counted from the last write.</summary>
+    public const double RoutineIntervalSeconds = 60;
+
     private readonly Dictionary<string, PreferenceValue> values;
     private readonly PreferenceFile? file;
     private readonly Logger? log;
@@ -53,6 +67,11 @@ public sealed class Preferences
     private readonly HashSet<string> loggedErrors = new(StringComparer.Ordinal);
     private double retryPause = FirstRetrySeconds;
     private double nextTry;
+    // When the file was last written; NaN until the first save, which starts the routine interval.
+    private double lastWrite = double.NaN;
+    private int routineDepth;
+    private bool changed;
+    private bool routineChanged;
 
     /// <summary>Preferences held only in memory.</summary>
     public Preferences()
@@ -72,7 +91,7 @@ public sealed class Preferences
         seconds = clock ?? RealSeconds();
         values = file.Load(log) ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         // Keys dropped at load are written out of the file at the next save.
-        if (file.DroppedAtLoad > 0) IsDirty = true;
+        if (file.DroppedAtLoad > 0) changed = true;
     }
 
     private static Func<double> RealSeconds()
@@ -93,7 +112,11 @@ public sealed class Preferences
     /// <summary>Raised with true when writes start to fail and with false when one succeeds again.</summary>
     public event Action<bool>? WriteStateChanged;
 
-    public bool IsDirty { get; private set; }
+    /// <summary>True while some change has not been handed to the file yet.</summary>
+    public bool IsDirty => changed || routineChanged;
+
+    /// <summary>True while every change not yet written is routine: the next save may let it wait.</summary>
+    public bool OnlyRoutinePending => routineChanged && !changed;
 
     /// <summary>What loading the file found (a restored copy, a fresh start after damage); null for preferences in memory.</summary>
     public StoreLoad? LoadReport => file?.LastLoad;
@@ -148,25 +171,57 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes the file now if anything changed since the last write; while writes fail, only once the
-    /// pause since the last try has passed.
+    /// Marks the changes made until the scope is disposed as routine: the game's own steady progress,
+    /// which may wait up to <see cref="RoutineIntervalSeconds"/> for its write. Scopes nest.
     /// </summary>
-    public void Save()
+    public RoutineScope Routine()
+    {
+        routineDepth++;
+        return new RoutineScope(this);
+    }
+
+    /// <summary>While it lasts, changes are routine (see <see cref="Routine"/>).</summary>
+    public readonly struct RoutineScope(Preferences prefs) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (prefs != null && prefs.routineDepth > 0) prefs.routineDepth--;
+        }
+    }
+
+    /// <summary>The changes made so far, routine ones too, go into the next save's write.</summary>
+    public void SaveSoon()
+    {
+        if (routineChanged) changed = true;
+    }
+
+    /// <summary>
+    /// The end of a frame: writes the file if a change calls for it (any change the player made, or
+    /// routine changes that have waited long enough); while writes fail, only once the pause since
+    /// the last try has passed.
+    /// </summary>
+    public void Save() => Save(everything: false);
+
+    private void Save(bool everything)
     {
         if (background != null && background.TryTakeOutcome(out var error)) Written(error);
+        if (file != null && double.IsNaN(lastWrite)) lastWrite = seconds();
         if (!IsDirty) return;
         if (file == null)
         {
-            IsDirty = false;
+            changed = routineChanged = false;
             return;
         }
         double now = seconds();
         if (IsWriteFailing && now < nextTry) return;
+        // A clock that went back (a test's) counts as due rather than holding the write back for good.
+        if (!everything && !changed && now - lastWrite < RoutineIntervalSeconds && now >= lastWrite) return;
+        changed = routineChanged = false;
+        lastWrite = now;
         if (background != null)
         {
             // Its outcome is seen at a later save; a failed write makes the values dirty again.
             background.Submit(file.Contents(values));
-            IsDirty = false;
             return;
         }
         try
@@ -175,10 +230,10 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            changed = true;
             Failed(e.Message, now);
             return;
         }
-        IsDirty = false;
         Recovered();
     }
 
@@ -198,14 +253,14 @@ public sealed class Preferences
     /// <summary>Saves what changed and waits until it is on disk (at exit); writes in the background end here.</summary>
     public void Flush()
     {
-        Save();
+        Save(everything: true);
         if (background == null) return;
         background.WaitIdle(TimeSpan.FromSeconds(10));
         background.Dispose();
         if (background.TryTakeOutcome(out var error)) Written(error);
         background = null;
         // What could not be written in the background has one more try here.
-        Save();
+        Save(everything: true);
     }
 
     /// <summary>The outcome of a write made in the background.</summary>
@@ -216,7 +271,7 @@ public sealed class Preferences
             Recovered();
             return;
         }
-        IsDirty = true;
+        changed = true;
         Failed(error, seconds());
     }
 
@@ -244,7 +299,8 @@ public sealed class Preferences
 
     private void Touch()
     {
-        IsDirty = true;
+        if (routineDepth > 0) routineChanged = true;
+        else changed = true;
         Version++;
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -37,10 +39,28 @@ public static class SaveSeal
     /// <summary>The bytes with a seal; a payload that already carries one is resealed.</summary>
     public static byte[] Seal(ReadOnlySpan<byte> payload)
     {
+        var into = new ArrayBufferWriter<byte>(payload.Length + 128);
+        Seal(payload, into);
+        return into.WrittenSpan.ToArray();
+    }
+
+    // What goes around the seal member: after a one-line or indented object, empty or not.
+    private static readonly byte[] OpenOneLine = Encoding.ASCII.GetBytes(",");
+    private static readonly byte[] OpenIndented = Encoding.ASCII.GetBytes(",\n  ");
+    private static readonly byte[] OpenIndentedEmpty = Encoding.ASCII.GetBytes("\n  ");
+    private static readonly byte[] CloseOneLine = Encoding.ASCII.GetBytes("\"}");
+    private static readonly byte[] CloseIndented = Encoding.ASCII.GetBytes("\"\n}\n");
+
+    /// <summary>
+    /// Appends the sealed bytes to <paramref name="into"/> (a buffer kept from save to save, so that a
+    /// save makes no copy of the file for the collector); a payload that already carries a seal is resealed.
+    /// </summary>
+    public static void Seal(ReadOnlySpan<byte> payload, ArrayBufferWriter<byte> into)
+    {
         // The payload itself unless it carries a seal already: no copy of the whole save for nothing.
         var opened = Open(payload, out _);
         ReadOnlySpan<byte> body = opened ?? payload;
-        byte[] sealedBytes;
+        int startAt = into.WrittenCount;
         int digitsAt;
         int end = LastNonSpace(body);
         if (end >= 0 && body[end] == (byte)'}' && FirstNonSpace(body) is int start && start >= 0 && body[start] == (byte)'{')
@@ -51,28 +71,39 @@ public static class SaveSeal
             var head = body[..(before + 1)];
             bool oneLine = !body.Contains((byte)'\n');
             var member = oneLine ? CompactMemberOpen : MemberOpen;
-            var open = Encoding.ASCII.GetBytes(oneLine ? (empty ? "" : ",") : (empty ? "\n  " : ",\n  "));
-            var close = Encoding.ASCII.GetBytes(oneLine ? "\"}" : "\"\n}\n");
-            sealedBytes = new byte[head.Length + open.Length + member.Length + Digits + close.Length];
-            head.CopyTo(sealedBytes);
-            open.CopyTo(sealedBytes, head.Length);
-            member.CopyTo(sealedBytes, head.Length + open.Length);
-            digitsAt = head.Length + open.Length + member.Length;
-            close.CopyTo(sealedBytes, digitsAt + Digits);
+            ReadOnlySpan<byte> open = oneLine ? (empty ? [] : OpenOneLine) : (empty ? OpenIndentedEmpty : OpenIndented);
+            var close = oneLine ? CloseOneLine : CloseIndented;
+            into.Write(head);
+            into.Write(open);
+            into.Write(member);
+            digitsAt = into.WrittenCount - startAt;
+            into.GetSpan(Digits)[..Digits].Fill((byte)'0');
+            into.Advance(Digits);
+            into.Write(close);
         }
         else
         {
-            sealedBytes = new byte[HeaderOpen.Length + Digits + 1 + body.Length];
-            HeaderOpen.CopyTo(sealedBytes, 0);
+            into.Write(HeaderOpen);
             digitsAt = HeaderOpen.Length;
-            sealedBytes[digitsAt + Digits] = (byte)'\n';
-            body.CopyTo(sealedBytes.AsSpan(digitsAt + Digits + 1));
+            var zeros = into.GetSpan(Digits + 1);
+            zeros[..Digits].Fill((byte)'0');
+            zeros[Digits] = (byte)'\n';
+            into.Advance(Digits + 1);
+            into.Write(body);
         }
-        sealedBytes.AsSpan(digitsAt, Digits).Fill((byte)'0');
-        var hex = Encoding.ASCII.GetBytes(Convert.ToHexStringLower(SHA256.HashData(sealedBytes)));
-        hex.CopyTo(sealedBytes, digitsAt);
-        return sealedBytes;
+        // The written span is read through the buffer's memory: the seal is over the bytes with zeros in its place.
+        var sealedBytes = MemoryMarshal.AsMemory(into.WrittenMemory).Span[startAt..];
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(sealedBytes, hash);
+        var digits = sealedBytes.Slice(digitsAt, Digits);
+        for (int i = 0; i < hash.Length; i++)
+        {
+            digits[2 * i] = (byte)HexDigits[hash[i] >> 4];
+            digits[2 * i + 1] = (byte)HexDigits[hash[i] & 0xF];
+        }
     }
+
+    private const string HexDigits = "0123456789abcdef";
 
     /// <summary>
     /// Checks the seal of <paramref name="bytes"/>. The payload is what the reader should parse: for a

@@ -94,9 +94,29 @@ public sealed class AchievementKeeper : IAchievementState
         }
     }
 
+    // What the last look saw: without a battle record, nothing a condition reads changes unless one of these does.
+    private int seenPreferences = -1, seenLives = -1, seenBook = -1;
+
+    /// <summary>
+    /// Whether anything a condition reads may have changed since the last look: the preferences, the
+    /// record or the book. A battle record changes from frame to frame without a mark, so once the game
+    /// holds one it is read every frame.
+    /// </summary>
+    private bool MayHaveChanged()
+    {
+        var battle = Battle;
+        bool changed = Preferences.Version != seenPreferences || Lives.Count != seenLives || Book.Version != seenBook
+            || battle != null;
+        seenPreferences = Preferences.Version;
+        seenLives = Lives.Count;
+        seenBook = Book.Version;
+        return changed;
+    }
+
     /// <summary>Unlocks, with a note each, every achievement whose condition the game now meets.</summary>
     public void Check()
     {
+        if (!MayHaveChanged()) return;
         var waiting = Locked;
         for (int i = 0; i < waiting.Count; i++)
         {

@@ -26,6 +26,7 @@ public sealed class GoodsStore
     private int[] lastCounts = [];
     private readonly List<int> lastBackpack = new();
     private readonly List<int> lastStore = new();
+    private readonly List<int> lastPot = new();
     private bool hasSnapshot;
 
     public GoodsStore(GoodsCatalogue data)
@@ -104,7 +105,7 @@ public sealed class GoodsStore
     {
         if (playerInventory.productItems.Count > 0 || mergeInventory.productItems.Count > 0) return false;
         foreach (var c in lastCounts) if (c != 0) return false;
-        return true;
+        return lastPot.Count == 0;
     }
 
     private int PotPieces(ProductItem item)
@@ -115,15 +116,31 @@ public sealed class GoodsStore
         return n;
     }
 
+    // Counters are compared good by good; the pot, whose pieces are counted per good in the save, by
+    // what it holds, so a frame with nothing changed walks the pot once, not once per good.
     private bool Changed()
     {
-        if (lastCounts.Length != all.Length * 3) return true;
+        if (lastCounts.Length != all.Length * 2) return true;
         for (int i = 0; i < all.Length; i++)
         {
             var p = all[i];
-            if (lastCounts[3 * i] != p.holdCount || lastCounts[3 * i + 1] != p.mergeCount || lastCounts[3 * i + 2] != PotPieces(p)) return true;
+            if (lastCounts[2 * i] != p.holdCount || lastCounts[2 * i + 1] != p.mergeCount) return true;
         }
-        return !SameIds(lastBackpack, playerInventory.productItems) || !SameIds(lastStore, mergeInventory.productItems);
+        return !SameIds(lastBackpack, playerInventory.productItems) || !SameIds(lastStore, mergeInventory.productItems) || !SamePot();
+    }
+
+    private bool SamePot()
+    {
+        int n = 0;
+        if (pot != null)
+        {
+            foreach (var piece in pot.productDict.Values)
+            {
+                if (n >= lastPot.Count || lastPot[n] != piece.id) return false;
+                n++;
+            }
+        }
+        return n == lastPot.Count;
     }
 
     private static bool SameIds(List<int> ids, List<ProductItem> items)
@@ -135,17 +152,18 @@ public sealed class GoodsStore
 
     private void TakeSnapshot()
     {
-        if (lastCounts.Length != all.Length * 3) lastCounts = new int[all.Length * 3];
+        if (lastCounts.Length != all.Length * 2) lastCounts = new int[all.Length * 2];
         for (int i = 0; i < all.Length; i++)
         {
-            lastCounts[3 * i] = all[i].holdCount;
-            lastCounts[3 * i + 1] = all[i].mergeCount;
-            lastCounts[3 * i + 2] = PotPieces(all[i]);
+            lastCounts[2 * i] = all[i].holdCount;
+            lastCounts[2 * i + 1] = all[i].mergeCount;
         }
         lastBackpack.Clear();
         foreach (var p in playerInventory.productItems) lastBackpack.Add(p.id);
         lastStore.Clear();
         foreach (var p in mergeInventory.productItems) lastStore.Add(p.id);
+        lastPot.Clear();
+        if (pot != null) foreach (var piece in pot.productDict.Values) lastPot.Add(piece.id);
     }
 
     /// <summary>The save as text: counters of every good that has any, and the two lists in order.</summary>

@@ -13,7 +13,7 @@ namespace Samsara.Game.Life;
 /// The mortal world's task queue and running log. Posted tasks run one at a time, in posting order,
 /// at most one per frame, each reporting to the listener posted with it. The newest log entry is
 /// typed into <see cref="normalText"/> over a second, then moved into <see cref="listGroup"/>,
-/// which keeps the last <see cref="TEXT_ITEM_COUNT"/> entries. With <see cref="keptKey"/> set the
+/// which keeps the last <see cref="TEXT_ITEM_COUNT"/> entries in as many items, used again in turn. With <see cref="keptKey"/> set the
 /// last entries are kept with the life in the preferences as they are shown, so the log reads the same
 /// after a restart; the full reset, which deletes the life's preferences, clears them.
 /// </summary>
@@ -29,7 +29,7 @@ public class DirectiveEngine : Component
     /// <summary>Seconds over which a log entry is typed.</summary>
     public const float TYPE_SECONDS = 1f;
 
-    private readonly struct Posted(TaskDirective task, TaskDirective.ExecutedListener? listener, long frame, PendingPress press)
+    private readonly struct Posted(TaskDirective task, TaskDirective.ExecutedListener? listener, long frame, PendingPress press, bool routine)
     {
         public readonly TaskDirective Task = task;
         public readonly TaskDirective.ExecutedListener? Listener = listener;
@@ -37,6 +37,9 @@ public class DirectiveEngine : Component
 
         /// <summary>The press that posted the task: its button waits until the task has run.</summary>
         public readonly PendingPress Press = press;
+
+        /// <summary>The game's own steady progress (an automatic task): what it changes may wait for the next routine save.</summary>
+        public readonly bool Routine = routine;
     }
 
     /// <summary>The line in which the newest entry is typed out.</summary>
@@ -110,8 +113,11 @@ public class DirectiveEngine : Component
         if (keptKey == null) return;
         kept.Add(text);
         if (kept.Count > TEXT_ITEM_COUNT) kept.RemoveAt(0);
-        Runtime.Preferences.SetString(keptKey, JsonSerializer.Serialize(kept));
+        Runtime.Preferences.SetString(keptKey, JsonSerializer.Serialize(kept, KeptJson));
     }
+
+    // The entries as they read, not as \u escapes: a text a fifth as long for every entry kept.
+    private static readonly JsonSerializerOptions KeptJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // The loop is a routine, and hiding a node stops its routines: start it again whenever shown.
     protected override void OnShow()
@@ -130,9 +136,10 @@ public class DirectiveEngine : Component
     /// <summary>
     /// Queues a task with its listener (which may be absent); it runs on a later frame. The button
     /// whose click posts it (or the one that waits for <paramref name="press"/>) takes no clicks until
-    /// the task has run.
+    /// the task has run. A <paramref name="routine"/> task is the game's own steady progress: what it
+    /// and its listener change is saved with the routine saves (see <see cref="Preferences.Routine"/>).
     /// </summary>
-    public void Post(TaskDirective task, TaskDirective.ExecutedListener? listener = null, PendingPress? press = null)
+    public void Post(TaskDirective task, TaskDirective.ExecutedListener? listener = null, PendingPress? press = null, bool routine = false)
     {
         if (task == null)
         {
@@ -140,34 +147,39 @@ public class DirectiveEngine : Component
             press?.Answer();
             return;
         }
-        directives.Enqueue(new Posted(task, listener, Runtime.Clock.FrameCount, press ?? Runtime.Ui.HoldPress()));
+        directives.Enqueue(new Posted(task, listener, Runtime.Clock.FrameCount, press ?? Runtime.Ui.HoldPress(), routine));
     }
 
-    /// <summary>Executes one task now, logging each outcome before passing it on to <paramref name="listener"/>.</summary>
+    /// <summary>Executes one task now, passing each outcome on to <paramref name="listener"/> (and to the verbose log).</summary>
     public void ExecuteDirective(TaskDirective task, TaskDirective.ExecutedListener? listener = null)
     {
         var log = Runtime.Log;
+        if (!log.IsVerbose)
+        {
+            task.Execute(listener);
+            return;
+        }
         contentBuilder.Clear().Append(TAG).Append(" ExecuteDirective() directive:").Append(task.ToString());
-        log.Write(contentBuilder.ToString());
+        log.WriteVerbose(contentBuilder.ToString());
         var inner = new TaskDirective.ExecutedListener(
             onSuccess: (flag, index, value) =>
             {
-                log.Write(TAG + " ExecuteDirective() onSuccess </color>");
+                log.WriteVerbose(TAG + " ExecuteDirective() onSuccess");
                 listener?.onSuccess?.Invoke(flag, index, value);
             },
             onBatchSuccess: (flag, indexes, values) =>
             {
-                log.Write(TAG + " ExecuteDirective() onBatchSuccess");
+                log.WriteVerbose(TAG + " ExecuteDirective() onBatchSuccess");
                 listener?.onBatchSuccess?.Invoke(flag, indexes, values);
             },
             onFailed: () =>
             {
-                log.Write(TAG + " ExecuteDirective() onFailed");
+                log.WriteVerbose(TAG + " ExecuteDirective() onFailed");
                 listener?.onFailed?.Invoke();
             },
             onError: () =>
             {
-                log.Write(TAG + " ExecuteDirective() onError");
+                log.WriteVerbose(TAG + " ExecuteDirective() onError");
                 listener?.onError?.Invoke();
             });
         task.Execute(inner);
@@ -237,7 +249,9 @@ public class DirectiveEngine : Component
             Runtime.Log.Write(TAG + " ShowAutoTaskContent() no log list: " + text);
             return;
         }
-        var item = Runtime.Templates.Instantiate(itemTemplate, listGroup);
+        // Once the list is full, the oldest entry's item shows the newest: an item made for every entry
+        // (a node, its label and the label's layout) would feed the collector every few seconds.
+        var item = listGroup.Children.Count >= TEXT_ITEM_COUNT ? listGroup.Children[0] : Runtime.Templates.Instantiate(itemTemplate, listGroup);
         if (item == null) return;
         item.SetAsLastSibling();
         var label = item.GetComponent<Label>() ?? item.GetComponentInChildren<Label>(includeInactive: true);
@@ -265,6 +279,7 @@ public class DirectiveEngine : Component
     {
         if (directives.Count == 0) return false;
         var posted = directives.Dequeue();
+        using var saves = posted.Routine ? Runtime.Preferences.Routine() : default;
         try
         {
             ExecuteDirective(posted.Task, posted.Listener);

@@ -5,7 +5,7 @@ using Samsara.Engine.Core;
 namespace Samsara.Game.Life;
 
 /// <summary>
-/// Loads the mortal world's geography and office ladder when the scene starts, one file a frame,
+/// Loads the mortal world's geography and office ladder after the scene starts, one file a frame,
 /// and hands both to <see cref="MortalPlayer.BindGameWord"/>.
 /// </summary>
 public class GameWorld : Component
@@ -35,6 +35,9 @@ public class GameWorld : Component
 
     private IEnumerator Load()
     {
+        // Not in the frame the scene goes live in, which has enough to do already.
+        long startFrame = Runtime.Clock.FrameCount;
+        while (Runtime.Clock.FrameCount == startFrame) yield return null;
         area = Utils.LoadGameArea();
         yield return null;
         officer = Utils.LoadGameOfficer();

@@ -9,9 +9,9 @@ namespace Samsara.Game.Play;
 /// <summary>
 /// Counts the real time the mortal world runs into the life's statistics, and keeps the calendar
 /// time at which the life last ran, from which the next start measures the time away. Both are
-/// stored every <see cref="StoreEverySeconds"/> and when the scene ends, not every frame, so an idle
-/// game does not rewrite its preferences file sixty times a second; closing the game loses at most
-/// the seconds since the last store. A life ended by the full reset forgets what it had not stored
+/// stored every <see cref="StoreEverySeconds"/> as routine changes (written with the next routine
+/// save of the preferences) and when the scene ends; closing the game loses at most the seconds
+/// since the last store. A life ended by the full reset forgets what it had not stored
 /// yet: those seconds belonged to the life that was wiped.
 /// </summary>
 public sealed class LifeClock : Component
@@ -23,6 +23,7 @@ public sealed class LifeClock : Component
 
     private double pending;
     private bool ended;
+    private bool storedOnce;
 
     public static LifeClock? Instance => Runtime.CurrentOrNull?.Instances.Get<LifeClock>();
 
@@ -56,12 +57,23 @@ public sealed class LifeClock : Component
     {
         if (ended || seconds <= 0) return;
         pending += seconds;
-        if (pending >= StoreEverySeconds) Store();
+        if (pending < StoreEverySeconds) return;
+        // The first store of a scene goes to the disk at once: from then on the file holds a last-run
+        // time, so whatever a kill takes of the later routine saves is played again as time away.
+        if (!storedOnce)
+        {
+            Store();
+            return;
+        }
+        // Bookkeeping, not an action: written with the next routine save, and a kill loses nothing of
+        // it, since the last-run time written with it is where the next start plays the time away from.
+        using (Runtime.Preferences.Routine()) Store();
     }
 
     /// <summary>Stores the whole seconds counted so far (the fraction waits for the next store) and the time the life was last seen.</summary>
     public void Store()
     {
+        storedOnce = true;
         AwayTime.WriteStamp(KEY_LAST_SEEN, Runtime.WallClock.UtcNowMs);
         long whole = (long)pending;
         if (whole <= 0) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
@@ -28,8 +29,11 @@ public sealed class MortalTimeAway : Component
     /// <summary>Milliseconds of one step: shorter than the quickest automatic task, so none is late.</summary>
     public const int StepMs = 500;
 
-    /// <summary>Seconds of the time away replayed in one frame.</summary>
+    /// <summary>Seconds of the time away replayed in one frame, at most.</summary>
     public const double SecondsPerFrame = 3600;
+
+    /// <summary>Milliseconds of a frame the replay may take, at most (about): the loader's frames stay smooth.</summary>
+    public const double BudgetMs = 6;
 
     /// <summary>A shorter time away is played through but not told: a restart is not an absence.</summary>
     public const double ToldFromSeconds = 60;
@@ -76,16 +80,23 @@ public sealed class MortalTimeAway : Component
         engine.HoldLog();
         long done = 0;
         bool alive = true;
+        // The frame the scene goes live in has enough to do: the replay begins in the next.
+        long startFrame = Runtime.Clock.FrameCount;
+        while (Runtime.Clock.FrameCount == startFrame) yield return null;
         while (done < total)
         {
             long until = Math.Min(total, done + (long)(SecondsPerFrame * 1000));
+            long frameStart = Stopwatch.GetTimestamp();
             using (Runtime.Log.Quiet())
             {
-                for (; done < until; done += StepMs)
+                while (done < until)
                 {
                     long step = Math.Min(StepMs, total - done);
                     alive = alive && Step(unchecked(end - (int)(total - done - step)));
                     lifeClock.Count(step / 1000.0);
+                    done += StepMs;
+                    // A slow machine plays less a frame rather than hold the frame up.
+                    if ((done / StepMs) % 8 == 0 && Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds > BudgetMs) break;
                 }
                 // What the last step posted runs as the next frame would run it.
                 if (done >= total)
@@ -94,6 +105,9 @@ public sealed class MortalTimeAway : Component
                 }
             }
             Progress = (float)Math.Min(1, (double)done / total);
+            // The replay's tasks are routine, but its stored start is not: each part played is written
+            // at once, so a kill during the replay loses nothing played already.
+            Runtime.Preferences.SaveSoon();
             yield return null;
         }
         engine.ReleaseLog();

@@ -196,32 +196,39 @@ public sealed class TaskManager : Component
         Execute(task, new TaskDirective.ExecutedListener(
             onSuccess: (_, _, _) =>
             {
-                Runtime.Log.Write("TaskManager productAutoTask() onSuccess </color>");
+                Runtime.Log.WriteVerbose("TaskManager productAutoTask() onSuccess");
                 LifeStats.CountTask(LifeStats.TaskKind.Auto);
-                ShowLog(task.title + " " + task.description + "\n" + task.content);
+                ShowLog(Entry(task, failed: false));
             },
             onBatchSuccess: (_, _, _) =>
             {
-                Runtime.Log.Write("TaskManager productAutoTask() onBatchSuccess");
+                Runtime.Log.WriteVerbose("TaskManager productAutoTask() onBatchSuccess");
                 LifeStats.CountTask(LifeStats.TaskKind.Auto);
-                ShowLog(task.title + " " + task.description + "\n" + task.content);
+                ShowLog(Entry(task, failed: false));
             },
             onFailed: () =>
             {
-                Runtime.Log.Write("TaskManager productAutoTask() onFailed");
-                ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
+                Runtime.Log.WriteVerbose("TaskManager productAutoTask() onFailed");
+                ShowLog(Entry(task, failed: true));
             },
             onError: () =>
             {
-                Runtime.Log.Write("TaskManager produceAutoTask() onError");
-                ShowLog(task.title + " 失败 " + task.description + "\n" + task.content);
-            }));
+                Runtime.Log.WriteVerbose("TaskManager produceAutoTask() onError");
+                ShowLog(Entry(task, failed: true));
+            }), routine: true);
+    }
+
+    /// <summary>The log's entry of an automatic task: its title and description, and its result on a line of its own when it has one.</summary>
+    private static string Entry(TaskDirective task, bool failed)
+    {
+        string head = failed ? task.title + " 失败 " + task.description : task.title + " " + task.description;
+        return task.content.Length == 0 ? head : head + "\n" + task.content;
     }
 
     private void ShowLog(string entry) => (taskEngine ?? DirectiveEngine.Instance)?.ShowAutoTaskContent(entry);
 
     /// <summary>Posts a task to the directive engine with its listener (and the press that waits for it, if not the click under way).</summary>
-    public void Execute(TaskDirective task, TaskDirective.ExecutedListener? listener, PendingPress? press = null)
+    public void Execute(TaskDirective task, TaskDirective.ExecutedListener? listener, PendingPress? press = null, bool routine = false)
     {
         var engine = taskEngine ?? DirectiveEngine.Instance;
         if (engine == null)
@@ -230,7 +237,7 @@ public sealed class TaskManager : Component
             press?.Answer();
             return;
         }
-        engine.Post(task, listener, press);
+        engine.Post(task, listener, press, routine);
     }
 
     // ---- generators ----

@@ -150,8 +150,7 @@ public sealed class BattleSimulator
         host.WallClock.Advance(FrameSeconds);
         host.Runtime.Frame(FrameSeconds);
         frames++;
-        // The run keeps no history of its own: the host's record of log lines and sounds would only grow.
-        if (host.LogLines.Count > 10_000) lock (host.LogLines) host.LogLines.Clear();
+        // The run keeps no history of its own: the host's record of sounds would only grow (its log keeps the last lines only).
         if (host.Audio.Played.Count > 10_000) host.Audio.Played.Clear();
     }
 

@@ -152,8 +152,7 @@ public sealed class LifeSimulator
             {
                 throw new SimulationStuckException($"No life ended in {StuckSeconds / 3600:0} game hours, in {SceneName}. On screen: {host.Player.Screen()}");
             }
-            // The run keeps no history of its own: the host's record of log lines and sounds would only grow.
-            if (host.LogLines.Count > 10_000) host.LogLines.Clear();
+            // The run keeps no history of its own: the host's record of sounds would only grow (its log keeps the last lines only).
             if (host.Audio.Played.Count > 10_000) host.Audio.Played.Clear();
         }
     }

@@ -100,7 +100,9 @@ public sealed class HellScene : Component
             timer += 1;
             if (timer <= 0) timer = 1;
             eslaped += 1;
-            StoreTimeLeft();
+            // The sentence's count, second by second, is routine: it goes to the disk with the next
+            // routine save, so a kill costs at most that much of the time served.
+            using (Runtime.Preferences.Routine()) StoreTimeLeft();
             ShowServed();
         }
     }

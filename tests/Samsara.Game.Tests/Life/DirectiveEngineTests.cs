@@ -79,7 +79,7 @@ public class DirectiveEngineTests
         host.Step();
         Assert.Equal(1, MortalPlayer.Mood);
         Assert.Contains("DirectiveEngine ExecuteDirective() directive:title:【系统消息】, content:, directive:15@1#5#1@0", host.LogLines);
-        Assert.Contains("DirectiveEngine ExecuteDirective() onSuccess </color>", host.LogLines);
+        Assert.Contains("DirectiveEngine ExecuteDirective() onSuccess", host.LogLines);
         engine.Post(new TaskDirective("t", "d", "15@1#4#100@0"));
         engine.Post(new TaskDirective("t", "d", "15@1#8#0@0"));
         engine.Post(new BatchTaskDirective("0@0#0#1@0"));

@@ -120,7 +120,8 @@ public class DirectiveTests
         Assert.False(d.IsValidDirective());
         Assert.Equal(Directive.Operator.MinInvalid, d.opt);
         Assert.Contains(host.LogLines, l => l.Contains(why));
-        Assert.Contains(host.LogLines, l => l == "<color=red>Directive content:" + text + " compile error !</color>");
+        // Logged as plain text: the colour of the line is the label's, not the log's.
+        Assert.Contains(host.LogLines, l => l == "Directive content:" + text + " compile error !");
         Assert.Equal(text, d.ToString());
     }
 

@@ -53,6 +53,9 @@ public class WorldAndNewLifeTests
         using var game = host.Enter();
         var world = LifeFixtures.Attach(host, new GameWorld());
         Assert.Same(world, GameWorld.Instance);
+        // Nothing in the frame it starts in, then one file a frame.
+        Assert.Null(world.area);
+        host.Step();
         Assert.NotNull(world.area);
         Assert.Null(world.officer);
         Assert.Null(MortalPlayer.GameOfficer);

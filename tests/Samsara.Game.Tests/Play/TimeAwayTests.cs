@@ -48,6 +48,8 @@ public sealed class TimeAwayTests
             Preferences = prefs,
             WallClockStartMs = nowMs,
             StartScene = MortalFixture.Scene,
+            // Some tests count the automatic tasks by the log's lines about them.
+            VerboseLog = true,
         });
 
     private static AwaySummaryPanel Summary(HeadlessHost host) => host.Runtime.Scenes.Active!.FindComponent<AwaySummaryPanel>(includeInactive: true)!;
@@ -117,6 +119,30 @@ public sealed class TimeAwayTests
         away.Player.Click(AwaySummaryPanel.CONTINUE);
         away.Run(0.5f);
         Assert.Equal(MortalFixture.LogEntries(open), MortalFixture.LogEntries(away));
+    }
+
+    [Fact]
+    public void A_day_away_is_played_over_many_short_frames_none_of_them_the_one_the_scene_goes_live_in()
+    {
+        long now = ManualWallClock.DefaultStartMs;
+        using var host = Start(SavedLife(now - 24 * Hour, growUpRate: 0, idlePolicy: 0), now);
+        using var game = host.Enter();
+        // Until the scene is live, then the frame it goes live in: no part of the replay yet.
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active?.FindComponent<MortalTimeAway>() is { IsReplaying: true }, 5));
+        Assert.Equal(0, Away(host).Progress);
+        var longest = TimeSpan.Zero;
+        int frames = 0;
+        while (Away(host).IsReplaying && frames < 10_000)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            host.Step();
+            if (watch.Elapsed > longest) longest = watch.Elapsed;
+            frames++;
+        }
+        Assert.Equal(24 * 3600 / 3, Away(host).Report!.AutoTasks);
+        // At most an hour a frame, and a few milliseconds of each (with a wide margin for a busy machine).
+        Assert.True(frames >= 24, $"{frames} frames");
+        Assert.True(longest < TimeSpan.FromMilliseconds(100), $"the longest frame of the replay took {longest.TotalMilliseconds:0} ms");
     }
 
     [Fact]

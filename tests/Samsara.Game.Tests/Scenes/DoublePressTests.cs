@@ -65,7 +65,7 @@ public sealed class DoublePressTests(GiftServerFixture server) : IClassFixture<G
                 h.Step(2);
             }),
             _ => ExamHall.Instance!.btnExamine.Node,
-            h => h.LogLines.Count(l => l.StartsWith("ExamHall <color=", StringComparison.Ordinal)),
+            h => h.LogLines.Count(l => l.StartsWith("ExamHall passed ", StringComparison.Ordinal) || l.StartsWith("ExamHall failed ", StringComparison.Ordinal)),
             h => h.Run(ExamHall.ExamSeconds + 0.5f)),
         ["experience card"] = new(
             _ => Home(null, _ =>

@@ -34,4 +34,21 @@ public class SteadyFrameTests
         Assert.True(allocating <= 60, $"{allocating} of 600 frames allocated, {bytes.Sum() / 600} B a frame on average; "
             + $"the first few: {string.Join(", ", bytes.Where(b => b > 0).Take(8))}");
     }
+
+    [Fact]
+    public void A_minute_of_the_home_with_a_full_log_uses_its_log_items_again_and_allocates_a_few_bytes_a_frame()
+    {
+        using var host = GoodsFixture.AtHome(store: () => Samsara.Game.Life.MortalPlayer.ExperienceClickCount = 1);
+        var list = Samsara.Game.Tests.Play.MortalFixture.Node(host, "listGroup");
+        // The log fills up (an entry every three seconds), and the first routine save is made.
+        host.Run(70f);
+        Assert.Equal(Samsara.Game.Life.DirectiveEngine.TEXT_ITEM_COUNT, list.Children.Count);
+        var items = list.Children.ToHashSet();
+
+        var bytes = AllocationPerFrame(host, 3600);
+        Assert.True(items.SetEquals(list.Children), "the log made new items");
+        // Each entry's own text and task still take some; the items, their labels and layouts do not.
+        double perFrame = bytes.Sum() / (double)bytes.Length;
+        Assert.True(perFrame < 32, $"{perFrame:0.0} B a frame on average; the largest frames: {string.Join(", ", bytes.OrderDescending().Take(6))}");
+    }
 }

@@ -9,12 +9,14 @@ public static class GameHost
 {
     /// <summary>
     /// A game in memory (or with preferences in <paramref name="dataFolder"/>), optionally loading a scene first,
-    /// with the host settings given (none by default).
+    /// with the host settings given (none by default). Its log has the verbose lines of every task run,
+    /// which tests count, unless <paramref name="verboseLog"/> says otherwise.
     /// </summary>
     public static HeadlessHost Create(string? startScene = null, string? dataFolder = null, int seed = 1, bool draw = false,
-        IReadOnlyDictionary<string, string>? settings = null) =>
+        IReadOnlyDictionary<string, string>? settings = null, bool verboseLog = true) =>
         new(new HeadlessOptions
         {
+            VerboseLog = verboseLog,
             Install = GameBoot.Install,
             StartScene = startScene,
             DataFolder = dataFolder,
