@@ -25,6 +25,9 @@ public class FrameBench
         host.Run(30);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
     [Benchmark]
     public void Frame() => host.Step();
 }
@@ -73,6 +76,9 @@ public class DrawRecordingBench
         host.Run(30);
         RecordAndReplay();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public ulong RecordAndReplay()

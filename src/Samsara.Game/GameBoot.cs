@@ -56,7 +56,7 @@ public static class GameBoot
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             .Where(m => m.GetCustomAttribute<GameInstallAttribute>() != null)
             .OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal)
-            .Select(m => (Action<Runtime>)m.CreateDelegate(typeof(Action<Runtime>)))
+            .Select(m => m.CreateDelegate<Action<Runtime>>())
             .ToArray());
 }
 

@@ -110,7 +110,7 @@ public sealed class CodeFiles
             {
                 string code = member.Name;
                 if (!seen.Add(code)) throw Bad(path, code, "appears twice");
-                if (code != code.ToLowerInvariant()) warnings.Add(Bad(path, code, "can never be redeemed: it is not lowercase").Message);
+                if (!code.Equals(code.ToLowerInvariant(), StringComparison.Ordinal)) warnings.Add(Bad(path, code, "can never be redeemed: it is not lowercase").Message);
                 else if (!code.StartsWith(kind, StringComparison.Ordinal)) warnings.Add(Bad(path, code, $"can never be redeemed: it does not start with \"{kind}\"").Message);
                 var value = member.Value;
                 if (value.ValueKind != JsonValueKind.Object

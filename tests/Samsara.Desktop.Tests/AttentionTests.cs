@@ -28,15 +28,15 @@ public class AttentionTests
 
         """;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_life_that_ends_calls_a_window_in_the_background_once_and_a_window_in_front_never(bool inFront)
     {
-        Skip.If(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
-        Skip.If(!VirtualDisplay.ToolExists("xprop") || !VirtualDisplay.ToolExists("xwininfo"), "xprop and xwininfo are not installed (Debian package x11-utils)");
+        Assert.SkipWhen(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
+        Assert.SkipWhen(!VirtualDisplay.ToolExists("xprop") || !VirtualDisplay.ToolExists("xwininfo"), "xprop and xwininfo are not installed (Debian package x11-utils)");
         using var display = VirtualDisplay.TryStart(1280, 1400);
-        Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
+        Assert.SkipWhen(display == null, "no virtual display could be started (Debian package xvfb)");
         using var dir = new TempDir();
         var logFile = Path.Combine(dir.Path, "data", "log.txt");
         using var run = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },

@@ -12,12 +12,12 @@ public class BattleDragTests
 {
     private const string Save = """{"weapons":[3,3],"tutorial_data":[{"id":1,"state":true}]}""";
 
-    [SkippableFact]
+    [Fact]
     public void Dragging_one_piece_onto_its_equal_with_the_mouse_merges_them()
     {
-        Skip.If(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
+        Assert.SkipWhen(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
         using var display = VirtualDisplay.TryStart(1280, 2048);
-        Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
+        Assert.SkipWhen(display == null, "no virtual display could be started (Debian package xvfb)");
         using var dir = new TempDir();
 
         // The grid lays the saved pieces at places drawn from the seed when the scene is built, so a

@@ -4,7 +4,6 @@ using Samsara.Desktop.Tests.Support;
 using Samsara.Engine.Services;
 using Samsara.Game.Battle;
 using Samsara.Game.Scenes;
-using Xunit.Abstractions;
 
 namespace Samsara.Desktop.Tests;
 

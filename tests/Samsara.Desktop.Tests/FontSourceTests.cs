@@ -34,10 +34,10 @@ public class FontSourceTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_font_is_read_from_a_map_of_its_file_not_from_a_copy()
     {
-        Skip.IfNot(File.Exists("/proc/self/maps"), "the process's memory map cannot be read here");
+        Assert.SkipUnless(File.Exists("/proc/self/maps"), "the process's memory map cannot be read here");
         var path = FontPath(FontFiles.Regular);
         using var mapped = new MappedFontSource(path);
         ulong at = (ulong)mapped.Data;
@@ -46,7 +46,7 @@ public class FontSourceTests
         {
             var range = line.Split(' ')[0].Split('-');
             return line.EndsWith(path, StringComparison.Ordinal)
-                && ulong.Parse(range[0], NumberStyles.HexNumber) <= at && at < ulong.Parse(range[1], NumberStyles.HexNumber);
+                && ulong.Parse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture) <= at && at < ulong.Parse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         });
     }
 

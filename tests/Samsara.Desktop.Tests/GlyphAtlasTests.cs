@@ -8,10 +8,10 @@ namespace Samsara.Desktop.Tests;
 [Collection("window")]
 public class GlyphAtlasTests
 {
-    [SkippableFact]
+    [Fact]
     public void Both_weights_share_one_small_atlas_and_go_on_together_in_a_full_size_one()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
         using var game = new Microsoft.Xna.Framework.Game();
         using var graphics = new GraphicsDeviceManager(game) { PreferredBackBufferWidth = 64, PreferredBackBufferHeight = 64 };
         game.RunOneFrame();

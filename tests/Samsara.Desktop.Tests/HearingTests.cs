@@ -45,10 +45,10 @@ public class HearingTests
     private const double Sounding = 1e-3;
     private const double NearZero = 1e-4;
 
-    [SkippableFact]
+    [Fact]
     public void The_homes_music_and_a_buttons_click_are_heard_and_the_settings_switches_silence_them()
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         using var dir = new TempDir();
         string wav = dir.File("out.wav");
         string conf = dir.Write("alsoft.conf", $"[general]\ndrivers = wave\n\n[wave]\nfile = {wav}\n");
@@ -57,7 +57,7 @@ public class HearingTests
             "--data-dir", dir.File("data"), "--scene", "MortalWorldScene", "--seed", "1", "--window", "540x960",
             "--script", dir.Write("hear.txt", Script));
         Assert.True(run.ExitCode == 0, run.ToString());
-        Skip.If(!File.Exists(wav) || new FileInfo(wav).Length < 1024,
+        Assert.SkipWhen(!File.Exists(wav) || new FileInfo(wav).Length < 1024,
             "the audio library wrote no WAV file: its wave driver is missing or it does not read ALSOFT_DRIVERS and ALSOFT_CONF\n" + run.Output);
 
         var sound = WaveFile.Load(wav);

@@ -22,10 +22,10 @@ public class KeptCanvasTests
 {
     private static readonly TextSettings Label = new(40, false, EngineColor.Black, Anchor.TopLeft, false, 1, false, 600, 0, 0);
 
-    [SkippableFact]
+    [Fact]
     public void A_frame_drawn_only_where_it_changed_matches_the_whole_frame_drawn()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
         using var game = new Microsoft.Xna.Framework.Game();
         using var graphics = new Microsoft.Xna.Framework.GraphicsDeviceManager(game) { PreferredBackBufferWidth = 270, PreferredBackBufferHeight = 480 };
         game.RunOneFrame();

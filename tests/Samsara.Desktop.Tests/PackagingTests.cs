@@ -41,7 +41,7 @@ public class PackagingTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_Windows_program_is_a_windowed_one_with_the_games_icon()
     {
         using var dir = new TempDir();
@@ -82,11 +82,11 @@ public class PackagingTests
         Assert.Equal(RepoFiles.Version, meta.Element("releases")!.Elements("release").First().Attribute("version")!.Value);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_desktop_entry_and_the_metadata_pass_the_desktops_validators()
     {
         bool entryTool = VirtualDisplay.ToolExists("desktop-file-validate"), metaTool = VirtualDisplay.ToolExists("appstreamcli");
-        Skip.If(!entryTool && !metaTool, "neither desktop-file-validate (Debian package desktop-file-utils) nor appstreamcli (appstream) is installed");
+        Assert.SkipWhen(!entryTool && !metaTool, "neither desktop-file-validate (Debian package desktop-file-utils) nor appstreamcli (appstream) is installed");
         if (entryTool)
         {
             var r = Run("desktop-file-validate", RepoFiles.Path($"packaging/linux/{AppIcon.DesktopId}.desktop"));
@@ -125,7 +125,7 @@ public class PackagingTests
         var r = Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
             "build", csproj, "-c", "Debug", "-r", "win-x64", "--no-self-contained", "-nologo", "-clp:ErrorsOnly");
         // Without the package feed the Windows launcher cannot be had; anything else is a fault.
-        Skip.If(r.Code != 0 && Regex.IsMatch(r.Output, "NU1101|NU1102|NU1301|NETSDK1084"), "the Windows launcher package could not be restored:\n" + r.Output);
+        Assert.SkipWhen(r.Code != 0 && Regex.IsMatch(r.Output, "NU1101|NU1102|NU1301|NETSDK1084"), "the Windows launcher package could not be restored:\n" + r.Output);
         Assert.True(r.Code == 0, r.Output);
         return Path.Combine(project, "bin", "Debug", "net10.0", "win-x64", "Samsara.exe");
     }

@@ -13,10 +13,10 @@ namespace Samsara.Desktop.Tests;
 [Collection("window")]
 public class PictureAtlasTests
 {
-    [SkippableFact]
+    [Fact]
     public void Pictures_share_pages_and_a_full_cache_lets_go_of_the_pages_drawn_longest_ago()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
         using var game = new Microsoft.Xna.Framework.Game();
         using var graphics = new GraphicsDeviceManager(game) { PreferredBackBufferWidth = 64, PreferredBackBufferHeight = 64 };
         game.RunOneFrame();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Samsara.Desktop.Rendering;
 using Samsara.Engine.Rendering;
@@ -14,10 +15,10 @@ public class PictureMemoryTests
 {
     private const int Side = 1024;
 
-    [SkippableFact]
+    [Fact]
     public void Blurred_pictures_prepared_one_after_another_keep_no_memory_in_the_picture_library()
     {
-        Skip.IfNot(File.Exists("/proc/self/status"), "the process's resident memory cannot be read here");
+        Assert.SkipUnless(File.Exists("/proc/self/status"), "the process's resident memory cannot be read here");
         using var picture = BlurredPicture();
         using var done = new SemaphoreSlim(0);
         using var preparer = new PicturePreparer((job, pixels) =>
@@ -75,6 +76,6 @@ public class PictureMemoryTests
     private static long ResidentBytes()
     {
         var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
     }
 }

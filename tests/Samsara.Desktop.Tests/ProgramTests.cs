@@ -51,10 +51,10 @@ public class ProgramTests
         Assert.Contains(TestCardSceneBuilder.SceneName, r.Stderr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_a_display_the_window_is_not_opened_invisibly_and_headless_is_suggested()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "display fallbacks are those of Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "display fallbacks are those of Linux");
         using var dir = new TempDir();
         var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" };
         var r = ProgramRunner.HeadlessWith(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName);
@@ -128,10 +128,10 @@ public class ProgramTests
         Assert.Contains("Script passed", longer.Stdout);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Headless_without_a_script_plays_at_its_own_pace_until_asked_to_stop()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "a polite stop is a signal here");
+        Assert.SkipUnless(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "a polite stop is a signal here");
         using var dir = new TempDir();
         var data = dir.File("data");
         using var run = ProgramRunner.Start(dir.Path, "--headless", "--data-dir", data, "--scene", TestCardSceneBuilder.SceneName);

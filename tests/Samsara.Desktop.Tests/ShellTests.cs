@@ -1,4 +1,5 @@
 using Samsara.Desktop.Shell;
+using Samsara.Engine.Services;
 
 namespace Samsara.Desktop.Tests;
 
@@ -33,5 +34,20 @@ public class ShellTests
     public void Only_web_addresses_are_opened(string address)
     {
         Assert.Throws<ArgumentException>(() => LinkOpener.StartInfo(new Uri(address), DesktopPlatform.Linux));
+    }
+
+    [Fact]
+    public void A_copy_the_system_clipboard_refuses_is_still_what_the_game_pastes()
+    {
+        // With no window open the window library refuses to set its clipboard (or is not there at all).
+        var lines = new List<string>();
+        var log = new Logger();
+        log.AddSink(lines.Add);
+        var clipboard = new SdlClipboard(log);
+
+        clipboard.Set("存档码 甲乙丙");
+
+        Assert.Equal("存档码 甲乙丙", clipboard.Get());
+        if (lines.Count > 0) Assert.Contains("copy and paste work inside the game only", Assert.Single(lines));
     }
 }

@@ -10,11 +10,11 @@ namespace Samsara.Desktop.Tests;
 /// </summary>
 public class ShippedPicturesTests
 {
-    [SkippableFact]
+    [Fact]
     public void The_shipped_pictures_are_what_the_rasteriser_makes_of_the_way_to_the_home_now()
     {
         var shipped = ProgramRunner.ShippedPictures;
-        Skip.If(!Directory.Exists(shipped), "the program was built without its pictures (-p:ShipPictures=false)");
+        Assert.SkipWhen(!Directory.Exists(shipped), "the program was built without its pictures (-p:ShipPictures=false)");
         using var dir = new TempDir();
         var made = dir.File("made");
         Assert.Equal(0, ShippedPictures.Make(made, new Logger()));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Samsara.Desktop.Tests.Support;
 
@@ -25,23 +26,23 @@ public class StartTests
         Assert.True(m.Success, log);
         Assert.DoesNotContain("before", log.Split('\n').Single(l => l.Contains("First frame drawn", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.DoesNotContain("of its pictures were prepared", log, StringComparison.Ordinal);
-        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_new_players_first_start_draws_its_first_frame_from_the_shipped_pictures_without_parsing_one()
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         using var dir = new TempDir();
         var first = FirstFrame(dir, dir.File("empty-cache"), "data");
         Assert.Equal(0, first.Parsed);
         Assert.True(first.FromCache >= 3, $"{first.FromCache} pictures read from the shipped ones");
     }
 
-    [SkippableFact]
+    [Fact]
     public void What_one_start_rasterises_the_next_reads_back_from_the_picture_cache()
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         using var dir = new TempDir();
         string cache = dir.File("cache");
 

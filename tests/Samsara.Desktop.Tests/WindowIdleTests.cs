@@ -17,7 +17,7 @@ public class WindowIdleTests
 
     private static Stats RunWithStats(string script, params string[] scene)
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         using var dir = new TempDir();
         var path = dir.Write("script.txt", script);
         var args = new List<string> { "--stats", "--seed", "1", "--window", "540x960", "--data-dir", dir.File("data"), "--script", path };
@@ -30,7 +30,7 @@ public class WindowIdleTests
         return new Stats(N(2), N(3), N(1), N(4));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_still_launch_screen_draws_nothing_while_the_game_steps_on()
     {
         // The real start: the splash gives way to the launch screen, which then stands still.
@@ -41,7 +41,7 @@ public class WindowIdleTests
         Assert.InRange(s.AllocatingFrames, 0, 2);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_moving_screen_is_drawn_every_frame_without_allocating()
     {
         // The wheel turns all the time; its pictures keep their sizes, so every texture is a hit.
@@ -51,7 +51,7 @@ public class WindowIdleTests
         Assert.InRange(s.AllocatingFrames, 0, 2);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Entering_the_home_finds_the_glyphs_of_its_panels_made_while_it_loaded()
     {
         // The birth panel, then the home panel with sizes the launch screen never drew. Made while

@@ -41,11 +41,11 @@ public class WindowPlacementTests
         Assert.Contains(lines, l => l.StartsWith("window.json could not be read", StringComparison.Ordinal));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_window_opens_beside_a_window_file_that_never_ends()
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
-        Skip.If(OperatingSystem.IsWindows(), "device links are of other systems");
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "device links are of other systems");
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);

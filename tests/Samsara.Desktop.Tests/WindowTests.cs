@@ -15,17 +15,17 @@ public class WindowTests
 
     private static RunResult RunWindow(TempDir dir, string size, string script, IDictionary<string, string>? env = null)
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         var path = dir.Write("script.txt", script);
         var r = ProgramRunner.Window(dir.Path, Timeout, env, "--data-dir", dir.File("data"), "--scene", TestCardSceneBuilder.SceneName, "--window", size, "--script", path);
         Assert.True(r.ExitCode == 0, r.ToString());
         return r;
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_window_comes_back_at_the_size_it_was_left_unless_a_size_is_asked_for()
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         using var dir = new TempDir();
         RunWindow(dir, "600x800", "wait 0.3\n");
         var remembered = File.ReadAllText(Path.Combine(dir.File("data"), "window.json"));
@@ -43,7 +43,7 @@ public class WindowTests
 
     private static bool IsCinnabar(SKColor c) => c.Red > 150 && c.Green < 90 && c.Blue < 80;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     public void Screenshots_show_the_drawn_canvas_at_the_windows_pixel_size(int w, int h)
@@ -77,7 +77,7 @@ public class WindowTests
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(800, 600, true)]
     [InlineData(600, 1400, false)]
     public void Other_window_shapes_are_letterboxed_in_deep_ink(int w, int h, bool sideBars)
@@ -103,7 +103,7 @@ public class WindowTests
         Assert.Equal(0, png.Count(canvas.X, canvas.Y, 2, canvas.Height, c => c == Bar));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_clicked_sound_reaches_the_audio_output()
     {
         using var dir = new TempDir();
@@ -118,7 +118,7 @@ public class WindowTests
         Assert.True(peak > 0.1, $"the output is silent (peak {peak:0.0000})");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_a_sound_card_the_game_runs_silently_and_says_so_once()
     {
         using var dir = new TempDir();
@@ -184,12 +184,12 @@ public static class Wav
 [Collection("window")]
 public class WindowInputTests
 {
-    [SkippableFact]
+    [Fact]
     public void Real_clicks_typing_and_the_clipboard_reach_the_game_and_F11_fills_the_screen()
     {
-        Skip.If(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
+        Assert.SkipWhen(!VirtualDisplay.ToolExists("xdotool"), "xdotool is not installed (Debian package xdotool)");
         using var display = VirtualDisplay.TryStart(1600, 1200);
-        Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
+        Assert.SkipWhen(display == null, "no virtual display could be started (Debian package xvfb)");
         using var dir = new TempDir();
         // The script waits for the pasted text, then gives the full-screen switch that follows it time to happen.
         var script = dir.Write("script.txt", "wait-for \"InkInk\" 30\nwait 1.5\nscreenshot after.png\n");
@@ -264,12 +264,12 @@ public class WindowInputTests
 [Collection("window")]
 public class TextPlacementTests
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     public void Wrapped_chinese_sits_on_the_lines_the_engine_computed(int w, int h)
     {
-        Skip.If(ProgramRunner.NoDisplayReason != null, ProgramRunner.NoDisplayReason);
+        if (ProgramRunner.NoDisplayReason is { } why) Assert.Skip(why);
         using var dir = new TempDir();
         var script = dir.Write("script.txt", "wait 0.3\nscreenshot text.png\n");
         var r = ProgramRunner.Window(dir.Path, TimeSpan.FromSeconds(90), null,
@@ -318,12 +318,12 @@ public class TextPlacementTests
 [Collection("window")]
 public class WindowIdentityTests
 {
-    [SkippableFact]
+    [Fact]
     public void The_window_bears_the_games_name_and_its_icon()
     {
-        Skip.If(!VirtualDisplay.ToolExists("xprop"), "xprop is not installed (Debian package x11-utils)");
+        Assert.SkipWhen(!VirtualDisplay.ToolExists("xprop"), "xprop is not installed (Debian package x11-utils)");
         using var display = VirtualDisplay.TryStart(800, 1000);
-        Skip.If(display == null, "no virtual display could be started (Debian package xvfb)");
+        Assert.SkipWhen(display == null, "no virtual display could be started (Debian package xvfb)");
         using var dir = new TempDir();
         var script = dir.Write("script.txt", "wait 60\n");
         using var run = ProgramRunner.Start(dir.Path, new Dictionary<string, string> { ["DISPLAY"] = display!.Name },

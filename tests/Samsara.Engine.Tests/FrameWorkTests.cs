@@ -61,7 +61,7 @@ public class FrameWorkTests
         host.Step();
         Assert.Equal(rebuilds, host.Runtime.FrameHookRebuilds);
         Assert.Equal("p:frame w:frame a:frame c:frame b1:frame b:frame p:after w:after a:after c:after b1:after b:after",
-            string.Join(" ", lines.Where(l => !l.EndsWith(":show"))));
+            string.Join(" ", lines.Where(l => !l.EndsWith(":show", StringComparison.Ordinal))));
     }
 
     [Fact]

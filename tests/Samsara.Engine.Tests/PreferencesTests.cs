@@ -292,7 +292,7 @@ public sealed class PreferenceWriteTests : IDisposable
             Assert.Equal(i, read.GetInt("count"));
         }
         var text = File.ReadAllText(FilePath);
-        Assert.True(text.IndexOf("\"B\"") < text.IndexOf("\"a\"") && text.IndexOf("\"a\"") < text.IndexOf("\"b\""), text);
+        Assert.True(text.IndexOf("\"B\"", StringComparison.Ordinal) < text.IndexOf("\"a\"", StringComparison.Ordinal) && text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"b\"", StringComparison.Ordinal), text);
         // One flush per second of the burst at most: a busy machine may stretch the burst past the interval.
         int allowed = 1 + (int)elapsed.Elapsed.TotalSeconds;
         Assert.InRange(file.Store(log).DiskFlushes, 1, allowed);

@@ -22,7 +22,8 @@ internal static class AlsaQuiet
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            snd_lib_error_set_handler(Handler);
+            // Where the library refuses the handler it goes on printing, which is all that is lost.
+            _ = snd_lib_error_set_handler(Handler);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -102,7 +102,7 @@ internal sealed class SdlClipboard(Logger log)
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
             {
-                Break(e);
+                Break(e.Message);
             }
         }
         return local;
@@ -115,17 +115,18 @@ internal sealed class SdlClipboard(Logger log)
         try
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(local.Replace("\0", "") + "\0");
-            Sdl.SDL_SetClipboardText(bytes);
+            // A refused copy would leave a paste with the system's older text: the game keeps its own from then on.
+            if (Sdl.SDL_SetClipboardText(bytes) < 0) Break("the window library refused the copied text");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Break(e);
+            Break(e.Message);
         }
     }
 
-    private void Break(Exception e)
+    private void Break(string why)
     {
         broken = true;
-        log.Write($"The system clipboard cannot be used ({e.Message}); copy and paste work inside the game only");
+        log.Write($"The system clipboard cannot be used ({why}); copy and paste work inside the game only");
     }
 }

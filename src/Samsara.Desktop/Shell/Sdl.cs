@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Samsara.Desktop.Shell;
@@ -46,6 +47,7 @@ internal static class Sdl
     public static extern void SDL_free(IntPtr memory);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    [SuppressMessage("Globalization", "CA2101:Specify marshaling for P/Invoke string arguments", Justification = "The name is marshalled as UTF-8 explicitly, as SDL takes it.")]
     public static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     [StructLayout(LayoutKind.Sequential)]

@@ -169,7 +169,7 @@ public sealed class WidgetFinder(Runtime runtime)
                     Image i when i.Picture != null => $"image {i.Picture}",
                     _ => null,
                 };
-                if (line != null) sb.AppendLine($"{indent}{line} {where}");
+                if (line != null) sb.AppendLine(CultureInfo.InvariantCulture, $"{indent}{line} {where}");
             }
         }
         return sb.ToString();

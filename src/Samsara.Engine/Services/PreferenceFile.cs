@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -17,6 +18,7 @@ namespace Samsara.Engine.Services;
 /// past the range) keeps every good key: only the bad ones are dropped and logged, and a copy of the
 /// file as it was is kept beside it.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The JSON writer writes into this file's own buffer and holds nothing to release.")]
 public sealed class PreferenceFile
 {
     public const int FormatVersion = 1;

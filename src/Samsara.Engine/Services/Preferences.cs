@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Samsara.Engine.Services;
@@ -47,6 +48,7 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, floa
 /// and <see cref="WriteStateChanged"/> let the game tell the player that progress is not being saved,
 /// and that it is again once a write succeeds.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "Flush, which every host calls at exit, waits for the background writer and ends it.")]
 public sealed class Preferences
 {
     /// <summary>The pause before the first retry of a failed write; it doubles with every failure.</summary>

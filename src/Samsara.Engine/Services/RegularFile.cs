@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -83,8 +84,10 @@ public static class RegularFile
         OperatingSystem.IsMacOS() ? OpenMac(path, flags) : OpenLinux(path, flags);
 
     [DllImport("libc.so.6", EntryPoint = "open", SetLastError = true)]
+    [SuppressMessage("Globalization", "CA2101:Specify marshaling for P/Invoke string arguments", Justification = "The path is marshalled as UTF-8 explicitly, as open takes it.")]
     private static extern int OpenLinux([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libSystem.dylib", EntryPoint = "open", SetLastError = true)]
+    [SuppressMessage("Globalization", "CA2101:Specify marshaling for P/Invoke string arguments", Justification = "The path is marshalled as UTF-8 explicitly, as open takes it.")]
     private static extern int OpenMac([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

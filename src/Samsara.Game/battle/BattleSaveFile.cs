@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Samsara.Engine.Services;
@@ -21,6 +22,7 @@ namespace Samsara.Game.Battle;
 /// then costs neither the disk nor the collector anything, and the kept copies stay distinct states
 /// instead of filling up with the same one.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The JSON writer writes into this file's own buffer and holds nothing to release.")]
 public sealed class BattleSaveFile
 {
     public const string FileName = "data.dat";

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
@@ -19,6 +20,7 @@ namespace Samsara.Game.BattleUi;
 /// Taps are told to it by the equipment grid, which watches every press on the screen. The
 /// message layer takes no pointer, so a tap also reaches what lies under it.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The grid watch ends with the component, at the teardown the engine runs.")]
 public sealed class Tutorial : Singleton<Tutorial>
 {
     public required Node _TransformHand;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -85,6 +86,8 @@ public static class SignatureRules
     }
 
     /// <summary>The MD5 digest of the UTF-8 bytes of <paramref name="s"/>, as 32 lowercase hexadecimal digits.</summary>
+    [SuppressMessage("Security", "CA5351:Do Not Use Broken Cryptographic Algorithms",
+        Justification = "The gift-code server's signing protocol is an MD5 digest of the salted content; both ends must speak it.")]
     public static string MD5Hash(string s)
     {
         var digest = MD5.HashData(Encoding.UTF8.GetBytes(s));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
@@ -41,7 +42,7 @@ public sealed class GameAnimation : Component
         node.KillTweens();
         node.ScaleTo(new Vector2(2, 2), HalfSeconds).OnComplete(() =>
         {
-            text.Text = string.Format("+{0}", amount);
+            text.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", amount);
             node.ScaleTo(Vector2.One, HalfSeconds);
         });
     }

@@ -27,6 +27,6 @@ public sealed class HomePanelAttribute(int order) : Attribute
             .Where(f => f.Mark != null)
             .OrderBy(f => f.Mark!.Order)
             .ThenBy(f => f.Method.DeclaringType!.FullName, StringComparer.Ordinal)
-            .Select(f => (Action<HomeParts>)f.Method.CreateDelegate(typeof(Action<HomeParts>)))
+            .Select(f => f.Method.CreateDelegate<Action<HomeParts>>())
             .ToArray());
 }

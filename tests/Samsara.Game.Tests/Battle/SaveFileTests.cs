@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Samsara.Engine.Services;
 using Samsara.Game.Battle;
@@ -177,7 +178,7 @@ public sealed class SaveFileTests
         using var scope = host.Enter();
         host.Step();
         Assert.Equal((20, 3), (UserData.Instance.Coin, UserData.Instance.level_process));
-        string note = string.Format(SaveNotice.MsgBattleRestored, SaveNotice.FormatWhen(written.AddHours(1)));
+        string note = string.Format(CultureInfo.InvariantCulture, SaveNotice.MsgBattleRestored, SaveNotice.FormatWhen(written.AddHours(1)));
         Assert.Single(host.Player.VisibleTexts(), t => t == note);
         Assert.Contains(BattleSaveFile.ErrorLoading, host.LogLines);
         // The bad file is kept aside, and the good copy is the file again.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Samsara.Engine.Services;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
@@ -58,7 +59,7 @@ public sealed class HealingSaveTests
         host.Step();
         Assert.Equal(300, MortalPlayer.CopperCoin);
         Assert.Equal("李", MortalPlayer.FamilyName);
-        string note = string.Format(SaveNotice.MsgRestored, SaveNotice.FormatWhen(new DateTimeOffset(2026, 3, 1, 10, 0, 0, TimeSpan.Zero)));
+        string note = string.Format(CultureInfo.InvariantCulture, SaveNotice.MsgRestored, SaveNotice.FormatWhen(new DateTimeOffset(2026, 3, 1, 10, 0, 0, TimeSpan.Zero)));
         Assert.Single(host.Player.VisibleTexts(), t => t == note);
         // The bad file is kept aside, and the good copy is the file again.
         Assert.Equal(damaged == null ? 0 : 1, Directory.GetFiles(folder.Path, "preferences.json.damaged-*").Length);
@@ -126,7 +127,7 @@ public sealed class HealingSaveTests
         // One note, a line for each save.
         var note = Assert.Single(host.Player.VisibleTexts(), t => t.Contains("受损", StringComparison.Ordinal));
         Assert.Equal(
-            new[] { string.Format(SaveNotice.MsgRestored, SaveNotice.FormatWhen(copyTime.AddHours(1))), string.Format(SaveNotice.MsgBattleRestored, when), string.Format(LifeRecord.MsgRestored, when) }.Order(),
+            new[] { string.Format(CultureInfo.InvariantCulture, SaveNotice.MsgRestored, SaveNotice.FormatWhen(copyTime.AddHours(1))), string.Format(CultureInfo.InvariantCulture, SaveNotice.MsgBattleRestored, when), string.Format(CultureInfo.InvariantCulture, LifeRecord.MsgRestored, when) }.Order(),
             note.Split('\n').Order());
         // What stood there is kept aside, and the good copies are the files again.
         foreach (var file in new[] { "preferences.json", "data.dat", LifeRecord.FileName })

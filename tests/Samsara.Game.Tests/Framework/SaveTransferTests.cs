@@ -1,3 +1,4 @@
+using System.Globalization;
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Services;
 using Samsara.Game.Achievements;
@@ -51,7 +52,7 @@ public sealed class SaveTransferTests
         host.Step();
         var file = Assert.Single(Directory.GetFiles(from.Path, "export-*.txt"));
         Assert.Equal(File.ReadAllText(file), host.Shell.Clipboard);
-        host.Player.Expect(string.Format(MortalSettings.MsgExported, Path.GetFileName(file)));
+        host.Player.Expect(string.Format(CultureInfo.InvariantCulture, MortalSettings.MsgExported, Path.GetFileName(file)));
         return host.Shell.Clipboard;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Samsara.Engine.Hosting;
 using Samsara.Game.Career;
@@ -80,7 +81,7 @@ public sealed class TaskManagerTests
             var m = Regex.Match(Plain(task), "^(.+) " + label + " ?\\+(\\d+)$");
             Assert.True(m.Success, task.description);
             Assert.Contains(m.Groups[1].Value, names);
-            int amount = int.Parse(m.Groups[2].Value);
+            int amount = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             amounts.Add(amount);
             Assert.Equal(Utils.GenAddPropertyValueCmd(label == "金币" ? 1 : label == "学识" ? 5 : label == "智慧" ? 6 : 15, amount), task.directive!.content);
         }
@@ -181,7 +182,7 @@ public sealed class TaskManagerTests
             var m = Regex.Match(prompt.message.Text, "^奖励(\\d+)(金币|元宝|红钻|蓝钻)\n$");
             Assert.True(m.Success, prompt.message.Text);
             int k = Array.IndexOf(new[] { "金币", "元宝", "红钻", "蓝钻" }, m.Groups[2].Value);
-            int amount = int.Parse(m.Groups[1].Value);
+            int amount = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
             Assert.InRange(amount, 1, new[] { 19, 14, 9, 4 }[k]);
             Assert.Equal(before[k] + amount, after[k]);
             outcomes.Add(m.Groups[2].Value);

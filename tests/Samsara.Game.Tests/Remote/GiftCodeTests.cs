@@ -14,9 +14,9 @@ public sealed class GiftServerFixture : IAsyncLifetime
     private readonly TempFolder folder = new();
     internal TestGiftServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await TestGiftServer.StartAsync(TestGiftServer.WriteFolder(folder));
+    public async ValueTask InitializeAsync() => Server = await TestGiftServer.StartAsync(TestGiftServer.WriteFolder(folder));
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
         folder.Dispose();
@@ -191,9 +191,9 @@ public sealed class GiftCodeBadAnswerTests : IAsyncLifetime
 {
     private StubServer stub = null!;
 
-    public async Task InitializeAsync() => stub = await StubServer.StartAsync();
+    public async ValueTask InitializeAsync() => stub = await StubServer.StartAsync();
 
-    public async Task DisposeAsync() => await stub.DisposeAsync();
+    public async ValueTask DisposeAsync() => await stub.DisposeAsync();
 
     [Theory]
     [InlineData("gift100", "ShopGiftCode requestAwardCode error:内部错误:")] // the file is "[]"

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Samsara.Game.Remote;
 using Samsara.Game.Tests.Support;
@@ -22,7 +23,7 @@ public sealed class GiftServerOperationTests
         Assert.Contains("\"status\":\"ok\"", health.Body);
         Assert.Contains("\"store\":\"sqlite\"", health.Body);
         using (var client = new HttpClient())
-        using (var head = await client.SendAsync(new HttpRequestMessage(HttpMethod.Head, server.BaseUrl + HealthCheck.PATH)))
+        using (var head = await client.SendAsync(new HttpRequestMessage(HttpMethod.Head, server.BaseUrl + HealthCheck.PATH), TestContext.Current.CancellationToken))
         {
             Assert.Equal(HttpStatusCode.OK, head.StatusCode);
         }
@@ -83,10 +84,10 @@ public sealed class GiftServerOperationTests
         Assert.Contains(GiftServerSettings.FILE_NAME, e.Message);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task The_program_stops_with_its_message_on_a_device_and_its_health_command_asks_a_running_server()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the code file is made a link to a Linux device");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the code file is made a link to a Linux device");
         using var codes = new TempFolder();
         string folder = TestGiftServer.WriteFolder(codes);
         File.Delete(Path.Combine(folder, "vip.json"));
@@ -98,7 +99,7 @@ public sealed class GiftServerOperationTests
 
         File.Delete(Path.Combine(folder, "vip.json"));
         await using var server = await TestGiftServer.StartAsync(TestGiftServer.WriteFolder(codes));
-        string port = new Uri(server.BaseUrl).Port.ToString();
+        string port = new Uri(server.BaseUrl).Port.ToString(CultureInfo.InvariantCulture);
         Assert.Equal(0, (await RunProgram([HealthCheck.COMMAND, "--Port", port], [])).Code);
         await server.StopAsync();
         var down = await RunProgram([HealthCheck.COMMAND], new() { ["SAMSARA_Port"] = port });

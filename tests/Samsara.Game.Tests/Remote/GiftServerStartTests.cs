@@ -34,13 +34,13 @@ public sealed class GiftServerStartTests
         Assert.Contains("vip.json\" is missing", Assert.Throws<GiftServerConfigException>(() => GiftServerApp.Build(new GiftServerOptions { Folder = temp.Path })).Message);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("gift", "device")]
     [InlineData("vip", "fifo")]
     [InlineData("mvp", "huge")]
     public async Task A_code_file_that_is_not_a_regular_file_of_sane_size_stops_the_start_with_a_message(string kind, string what)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "devices and FIFOs are made here as on Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "devices and FIFOs are made here as on Linux");
         using var temp = new TempFolder();
         TestGiftServer.WriteFolder(temp);
         string path = Path.Combine(temp.Path, kind + ".json");
@@ -61,7 +61,7 @@ public sealed class GiftServerStartTests
         // Opening a FIFO for reading waits for a writer: if the start hangs there, a writer is
         // opened after a wide bound so that the test can end and report it.
         var start = Task.Run(() => GiftServerApp.Build(new GiftServerOptions { Port = 0, Folder = temp.Path }));
-        if (await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(60))) != start && what == "fifo")
+        if (await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken)) != start && what == "fifo")
         {
             await using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
         }

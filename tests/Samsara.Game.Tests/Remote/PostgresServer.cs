@@ -29,7 +29,7 @@ public sealed class PostgresServer : IAsyncLifetime
 
     private string DataFolder => Path.Combine(folder.Path, "data");
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         string? bin = FindPrograms();
         if (bin == null)
@@ -95,12 +95,12 @@ public sealed class PostgresServer : IAsyncLifetime
     private string ConnectionString(string database) =>
         new NpgsqlConnectionStringBuilder { Host = "127.0.0.1", Port = port, Username = USER, Password = password, Database = database }.ToString();
 
-    public Task DisposeAsync()
+    public ValueTask DisposeAsync()
     {
         if (pgCtl != null && Unavailable == null) Run(pgCtl, ["-D", DataFolder, "-m", "immediate", "-w", "stop"]);
         NpgsqlConnection.ClearAllPools();
         folder.Dispose();
-        return Task.CompletedTask;
+        return ValueTask.CompletedTask;
     }
 
     /// <summary>The folder of initdb and pg_ctl: on the path, else the newest of Debian's versioned folders.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
 using Samsara.Engine.Hosting;
@@ -24,7 +25,7 @@ internal static class TestTables
     /// <summary>The query of the game's signed test request, signed with these tables.</summary>
     public static string SignedQuery(long ts, int nonce, string idx = "1")
     {
-        var pairs = new Dictionary<string, string> { ["idx"] = idx, ["nonce"] = nonce.ToString(), ["ts"] = ts.ToString() };
+        var pairs = new Dictionary<string, string> { ["idx"] = idx, ["nonce"] = nonce.ToString(CultureInfo.InvariantCulture), ["ts"] = ts.ToString(CultureInfo.InvariantCulture) };
         string sign = SignatureRules.MD5Hash(SignatureRules.BuildContent(pairs, nonce, SignatureRules.ParseSaltTable(Salt)!, SignatureRules.ParsePrefixTable(Prefix)!));
         return $"idx={idx}&nonce={nonce}&ts={ts}&sign={sign}";
     }

@@ -82,7 +82,7 @@ public sealed class RemoteFuzzTests(GiftServerFixture fixture) : IClassFixture<G
             Assert.True(status is 400 or 401 or 414 or 431, $"status {status} for a query of {query.Length} characters");
         }
         using var http = new HttpClient();
-        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(fixture.Server.BaseUrl + "/tqal/gift/conf.json")).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(fixture.Server.BaseUrl + "/tqal/gift/conf.json", TestContext.Current.CancellationToken)).StatusCode);
     }
 
     /// <summary>Sends the request line as raw bytes (no client-side escaping) and reads the status code.</summary>

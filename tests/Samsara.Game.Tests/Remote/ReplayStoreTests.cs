@@ -91,10 +91,10 @@ public sealed class ReplayStoreTests(PostgresServer postgres) : IClassFixture<Po
         Assert.Equal([3], await Accept(3));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Servers_sharing_a_PostgreSQL_store_accept_a_request_once_even_racing_and_a_restart_keeps_refusing_it()
     {
-        Skip.If(postgres.Unavailable != null, postgres.Unavailable);
+        if (postgres.Unavailable is { } why) Assert.Skip(why);
         string connection = await postgres.NewDatabaseAsync();
         using var codes = new TempFolder();
         string folder = TestGiftServer.WriteFolder(codes);

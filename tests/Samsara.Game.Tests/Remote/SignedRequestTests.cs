@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
@@ -15,6 +17,8 @@ public sealed class SignedRequestTests(GiftServerFixture fixture) : IClassFixtur
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
+    [SuppressMessage("Security", "CA5351:Do Not Use Broken Cryptographic Algorithms",
+        Justification = "The signing protocol under test is MD5.")]
     private static string Md5(string s) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(s)));
 
     private static IReadOnlyList<string> Salt => SignatureRules.ParseSaltTable(TestTables.Salt)!;
@@ -27,7 +31,7 @@ public sealed class SignedRequestTests(GiftServerFixture fixture) : IClassFixtur
     public void The_content_lists_sorted_pairs_then_the_prefix_and_salt_picked_by_the_nonce(int nonce, string content, string md5)
     {
         // Given out of order, as a caller's map and the signing's additions are.
-        KeyValuePair<string, string>[] pairs = [new("ts", "1700000000000"), new("idx", "1"), new("nonce", nonce.ToString())];
+        KeyValuePair<string, string>[] pairs = [new("ts", "1700000000000"), new("idx", "1"), new("nonce", nonce.ToString(CultureInfo.InvariantCulture))];
         Assert.Equal(content, SignatureRules.BuildContent(pairs, nonce, Salt, Prefix));
         Assert.Equal(md5, SignatureRules.MD5Hash(content));
     }

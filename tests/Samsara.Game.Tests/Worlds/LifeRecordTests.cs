@@ -84,7 +84,7 @@ public sealed class LifeRecordTests
 
         host.Player.Click("OpenLifeRecord");
         host.Step();
-        var rows = host.Player.VisibleTexts().Where(t => t.StartsWith("第", StringComparison.Ordinal)).ToList();
+        var rows = host.Player.VisibleTexts().Where(t => t.StartsWith('第')).ToList();
         Assert.Equal(["第2世 王乙 · 举人 · 享年61", "第1世 王甲 · 童生 · 享年50 → 畜生道"], rows);
         host.Player.Expect("已历2世 · 共1时02分45秒 · 登科6次\n最高功名举人 · 最长寿61岁 · 最富300文");
 
