@@ -28,8 +28,14 @@ public class LifeRecordBench
         new LifeRecord(Path.Combine(folder, LifeRecord.FileName), new Samsara.Engine.Services.Logger()).ReplaceAll(
             Enumerable.Range(1, Lives).Select(i => new LifeEntry
             {
-                name = "李天霖", ageAtDeath = 20 + i % 70, fame = i % 7, money = i * 131, office = "平民", nobility = "无爵位",
-                nextWorld = worlds[i % worlds.Length], secondsPlayed = 600 + i,
+                name = "李天霖",
+                ageAtDeath = 20 + i % 70,
+                fame = i % 7,
+                money = i * 131,
+                office = "平民",
+                nobility = "无爵位",
+                nextWorld = worlds[i % worlds.Length],
+                secondsPlayed = 600 + i,
             }));
         host = new HeadlessHost(new HeadlessOptions { Install = GameBoot.Install, StartScene = "SplashScene", DataFolder = folder, Draw = true, RethrowErrors = false });
         host.Run(3);

@@ -136,104 +136,104 @@ public static class CommandLine
                     o = o with { VerboseLog = true };
                     break;
                 case "--max-seconds":
-                {
-                    var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
-                        || !double.IsFinite(seconds) || seconds <= 0 || seconds > MaxMaxSeconds)
                     {
-                        throw new CommandLineException($"--max-seconds needs a number of seconds above 0 and at most {MaxMaxSeconds:0}, not \"{v}\"");
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                            || !double.IsFinite(seconds) || seconds <= 0 || seconds > MaxMaxSeconds)
+                        {
+                            throw new CommandLineException($"--max-seconds needs a number of seconds above 0 and at most {MaxMaxSeconds:0}, not \"{v}\"");
+                        }
+                        o = o with { MaxSeconds = seconds };
+                        break;
                     }
-                    o = o with { MaxSeconds = seconds };
-                    break;
-                }
                 case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--data-dir needs a folder");
-                    o = o with { DataDir = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--data-dir needs a folder");
+                        o = o with { DataDir = v };
+                        break;
+                    }
                 case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     {
-                        throw new CommandLineException($"--seed needs a whole number, not \"{v}\"");
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        {
+                            throw new CommandLineException($"--seed needs a whole number, not \"{v}\"");
+                        }
+                        o = o with { Seed = seed };
+                        break;
                     }
-                    o = o with { Seed = seed };
-                    break;
-                }
                 case "--script":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--script needs a file");
-                    o = o with { Script = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--script needs a file");
+                        o = o with { Script = v };
+                        break;
+                    }
                 case "--scene":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--scene needs a scene name");
-                    o = o with { Scene = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--scene needs a scene name");
+                        o = o with { Scene = v };
+                        break;
+                    }
                 case "--window":
-                {
-                    var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
-                    break;
-                }
+                    {
+                        var (w, h) = ParseSize(Value());
+                        o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
+                        break;
+                    }
                 case "--export" or "--import":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException($"{name} needs a file");
-                    o = name == "--export" ? o with { Export = v } : o with { Import = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException($"{name} needs a file");
+                        o = name == "--export" ? o with { Export = v } : o with { Import = v };
+                        break;
+                    }
                 case "--simulate-lives":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int lives) || lives is < 1 or > MaxSimulatedLives)
                     {
-                        throw new CommandLineException($"--simulate-lives needs a number of lives from 1 to {MaxSimulatedLives}, not \"{v}\"");
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int lives) || lives is < 1 or > MaxSimulatedLives)
+                        {
+                            throw new CommandLineException($"--simulate-lives needs a number of lives from 1 to {MaxSimulatedLives}, not \"{v}\"");
+                        }
+                        o = o with { SimulateLives = lives };
+                        break;
                     }
-                    o = o with { SimulateLives = lives };
-                    break;
-                }
                 case "--simulate-battle":
-                {
-                    var v = Value();
-                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double hours) || hours <= 0 || hours > MaxSimulatedHours)
                     {
-                        throw new CommandLineException($"--simulate-battle needs a number of hours above 0 and up to {MaxSimulatedHours}, not \"{v}\"");
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double hours) || hours <= 0 || hours > MaxSimulatedHours)
+                        {
+                            throw new CommandLineException($"--simulate-battle needs a number of hours above 0 and up to {MaxSimulatedHours}, not \"{v}\"");
+                        }
+                        o = o with { SimulateBattle = hours };
+                        break;
                     }
-                    o = o with { SimulateBattle = hours };
-                    break;
-                }
                 case "--policy":
-                {
-                    var v = Value();
-                    if (Samsara.Game.Simulation.SimulationPolicy.Find(v) == null && Samsara.Game.Simulation.BattlePolicy.Find(v) == null)
                     {
-                        throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {LifePolicies} with --simulate-lives, {BattlePolicies} with --simulate-battle");
+                        var v = Value();
+                        if (Samsara.Game.Simulation.SimulationPolicy.Find(v) == null && Samsara.Game.Simulation.BattlePolicy.Find(v) == null)
+                        {
+                            throw new CommandLineException($"--policy \"{v}\" is not a policy; the policies are {LifePolicies} with --simulate-lives, {BattlePolicies} with --simulate-battle");
+                        }
+                        o = o with { Policy = v };
+                        break;
                     }
-                    o = o with { Policy = v };
-                    break;
-                }
                 case "--prepare-pictures":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--prepare-pictures needs a folder");
-                    o = o with { PreparePictures = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--prepare-pictures needs a folder");
+                        o = o with { PreparePictures = v };
+                        break;
+                    }
                 case "--report":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--report needs a folder");
-                    o = o with { ReportDir = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException("--report needs a folder");
+                        o = o with { ReportDir = v };
+                        break;
+                    }
                 default:
                     throw new CommandLineException($"unknown option \"{a}\"");
             }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using PastLives = Samsara.Game.Life.LifeRecord;
 using Samsara.Game.Simulation;
+using PastLives = Samsara.Game.Life.LifeRecord;
 
 namespace Samsara.Desktop;
 

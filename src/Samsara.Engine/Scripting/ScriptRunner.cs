@@ -101,14 +101,14 @@ public sealed class ScriptRunner
                 return null;
 
             case ClickTextAction c:
-            {
-                var node = Finder.Find(c.Text);
-                if (node == null) return Fail(action, $"click \"{c.Text}\": nothing on screen is named or shows that");
-                Press(Finder.ClickPoint(node));
-                Next();
-                actedThisFrame = true;
-                return null;
-            }
+                {
+                    var node = Finder.Find(c.Text);
+                    if (node == null) return Fail(action, $"click \"{c.Text}\": nothing on screen is named or shows that");
+                    Press(Finder.ClickPoint(node));
+                    Next();
+                    actedThisFrame = true;
+                    return null;
+                }
 
             case ClickPointAction p:
                 Press(p.Point);
@@ -194,14 +194,14 @@ public sealed class ScriptRunner
                 return null;
 
             case ExpectPrefAction ep:
-            {
-                bool has = rt.Preferences.TryGet(ep.Key, out var v);
-                if (ep.Value == null && has) return Fail(action, $"expect-pref {ep.Key} none: it holds {v.Text}");
-                if (ep.Value != null && !has) return Fail(action, $"expect-pref {ep.Key} {ep.Value}: the key is absent");
-                if (ep.Value != null && v.Text != ep.Value) return Fail(action, $"expect-pref {ep.Key} {ep.Value}: it holds {v.Text}");
-                Next();
-                return null;
-            }
+                {
+                    bool has = rt.Preferences.TryGet(ep.Key, out var v);
+                    if (ep.Value == null && has) return Fail(action, $"expect-pref {ep.Key} none: it holds {v.Text}");
+                    if (ep.Value != null && !has) return Fail(action, $"expect-pref {ep.Key} {ep.Value}: the key is absent");
+                    if (ep.Value != null && v.Text != ep.Value) return Fail(action, $"expect-pref {ep.Key} {ep.Value}: it holds {v.Text}");
+                    Next();
+                    return null;
+                }
 
             default:
                 return Fail(action, "unsupported action");

@@ -45,19 +45,19 @@ public static class Easing
             case Ease.InBack: return t * t * ((overshoot + 1) * t - overshoot);
             case Ease.OutBack: { float u = t - 1; return u * u * ((overshoot + 1) * u + overshoot) + 1; }
             case Ease.InOutBack:
-            {
-                float s = overshoot * 1.525f;
-                return t < 0.5f
-                    ? 2 * t * 2 * t * ((s + 1) * 2 * t - s) / 2
-                    : ((2 * t - 2) * (2 * t - 2) * ((s + 1) * (2 * t - 2) + s) + 2) / 2;
-            }
+                {
+                    float s = overshoot * 1.525f;
+                    return t < 0.5f
+                        ? 2 * t * 2 * t * ((s + 1) * 2 * t - s) / 2
+                        : ((2 * t - 2) * (2 * t - 2) * ((s + 1) * (2 * t - 2) + s) + 2) / 2;
+                }
             case Ease.OutBounce: return Bounce(t);
             case Ease.OutElastic:
-            {
-                if (t is 0 or 1) return t;
-                float p = period > 0 ? period : 0.3f;
-                return MathF.Pow(2, -10 * t) * MathF.Sin((t - p / 4) * (2 * MathF.PI) / p) + 1;
-            }
+                {
+                    if (t is 0 or 1) return t;
+                    float p = period > 0 ? period : 0.3f;
+                    return MathF.Pow(2, -10 * t) * MathF.Sin((t - p / 4) * (2 * MathF.PI) / p) + 1;
+                }
             case Ease.Flash: return Flash(t, overshoot, period);
             default: return t;
         }

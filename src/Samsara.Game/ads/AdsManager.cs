@@ -116,7 +116,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IVideoAdsListener
             case ShowResult.Failed when video:
                 Take(ref onVideoCompleted, ref onVideoFailed, first: false);
                 break;
-            // A skipped plain video calls nothing and keeps its callbacks.
+                // A skipped plain video calls nothing and keeps its callbacks.
         }
     }
 

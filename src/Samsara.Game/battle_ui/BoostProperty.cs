@@ -163,8 +163,15 @@ public sealed class BoostProperty : Component
         var free = ui.Button(row, "btn_free", AppLanguages.Text_watch_ads, At.BottomRight(160, 62, x: -14, y: -14), null, primary: false, size: 24);
         row.AddComponent(new BoostProperty
         {
-            labelName = name, txt_description_boost = description, txt_price = price, txt_time = time, txt_label_time = label,
-            icon_boost = icon, icon_currency = currency, btn_buy = buy, btn_free = free,
+            labelName = name,
+            txt_description_boost = description,
+            txt_price = price,
+            txt_time = time,
+            txt_label_time = label,
+            icon_boost = icon,
+            icon_currency = currency,
+            btn_buy = buy,
+            btn_free = free,
         });
         row.AddComponent(new PoolGlobalComponent { id = PoolEnums.PoolGlobalId.Boost_property });
         return row;

@@ -94,10 +94,19 @@ public sealed class CharInformation : BattleDialog
         }
         var dialog = root.AddComponent(new CharInformation
         {
-            transform_ui = root, weapon = weapon, armor = armor, shield = shield, trinket = trinket,
-            txt_dmg = Stat("txt_dmg", "攻击"), txt_def = Stat("txt_def", "防御"), txt_hp = Stat("txt_hp", "生命"),
-            txt_block_change = Stat("txt_block_change", "格挡"), txt_crit_rate = Stat("txt_crit_rate", "暴击率"),
-            txt_crit_damage = Stat("txt_crit_damage", "暴击伤害"), txt_spd = Stat("txt_spd", "攻速"), txt_leech_life = Stat("txt_leech_life", "吸血"),
+            transform_ui = root,
+            weapon = weapon,
+            armor = armor,
+            shield = shield,
+            trinket = trinket,
+            txt_dmg = Stat("txt_dmg", "攻击"),
+            txt_def = Stat("txt_def", "防御"),
+            txt_hp = Stat("txt_hp", "生命"),
+            txt_block_change = Stat("txt_block_change", "格挡"),
+            txt_crit_rate = Stat("txt_crit_rate", "暴击率"),
+            txt_crit_damage = Stat("txt_crit_damage", "暴击伤害"),
+            txt_spd = Stat("txt_spd", "攻速"),
+            txt_leech_life = Stat("txt_leech_life", "吸血"),
         });
         close.OnClick(dialog.InteractClose);
     }

@@ -612,7 +612,9 @@ public sealed partial class Inventory : Singleton<Inventory>
 
     private static PoolGlobalRegister.PoolData ItemPool(PoolEnums.PoolGlobalId id, Func<Image, Label, INode> make) => new()
     {
-        PoolGlobalId = id, quantity = 0, IsExpand = true,
+        PoolGlobalId = id,
+        quantity = 0,
+        IsExpand = true,
         poolTemplate = () => GridItem(id, make),
     };
     /// <summary>A piece or box: its frame, its picture and its level in a corner badge.</summary>

@@ -163,9 +163,13 @@ public sealed class Settings : BattleDialog
         var second = ui.Button(panel, "InteractTwitter", "新闻主页", At.Top(400, 76, y: 566), null, primary: false, size: 28);
         var settings = root.AddComponent(new Settings
         {
-            transform_ui = root, transform_check_sound = soundOff, transform_check_music = musicOff,
+            transform_ui = root,
+            transform_check_sound = soundOff,
+            transform_check_music = musicOff,
             transform_check_auto_restart = restartOff.Node,
-            slider_sound = soundSlider, slider_music = musicSlider, label_version = version,
+            slider_sound = soundSlider,
+            slider_music = musicSlider,
+            label_version = version,
         });
         sound.OnClick(settings.InteractMuteSound);
         music.OnClick(settings.InteractMuteMusic);

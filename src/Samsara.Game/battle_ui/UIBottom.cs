@@ -166,9 +166,14 @@ public sealed class UIBottom : Component
         }
         var uiTabs = tabs.AddComponent(new UIInventory
         {
-            image_tab_weapon = tabImages[0], image_tab_armor = tabImages[1], image_tab_shield = tabImages[2], image_tab_trinket = tabImages[3],
-            text_inventory_weapon_space = counters[0], text_inventory_armor_space = counters[1],
-            text_inventory_shield_space = counters[2], text_inventory_trinket_space = counters[3],
+            image_tab_weapon = tabImages[0],
+            image_tab_armor = tabImages[1],
+            image_tab_shield = tabImages[2],
+            image_tab_trinket = tabImages[3],
+            text_inventory_weapon_space = counters[0],
+            text_inventory_armor_space = counters[1],
+            text_inventory_shield_space = counters[2],
+            text_inventory_trinket_space = counters[3],
         });
         foreach (var (button, kind) in tabButtons) button.OnClick(() => uiTabs.InteractTab(kind));
 
@@ -199,9 +204,16 @@ public sealed class UIBottom : Component
         var skills = Bottom("InteractSkills", "技能");
         var uiBottom = bottom.AddComponent(new UIBottom
         {
-            button_boost = boost, button_shop = shop, button_gears = gears, button_skills = skills,
-            button_craft = craft, transform_craft = craft.Node, transform_bag = bag.Node,
-            image_craft_process = process, text_number_craft_item = counter, text_craft_level = craftLevel,
+            button_boost = boost,
+            button_shop = shop,
+            button_gears = gears,
+            button_skills = skills,
+            button_craft = craft,
+            transform_craft = craft.Node,
+            transform_bag = bag.Node,
+            image_craft_process = process,
+            text_number_craft_item = counter,
+            text_craft_level = craftLevel,
         });
         boost.OnClick(uiBottom.InteractBoost);
         shop.OnClick(uiBottom.InteractShop);

@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using DescriptionAttribute = System.ComponentModel.DescriptionAttribute;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Samsara.Engine;
 using Samsara.Engine.Core;
+using DescriptionAttribute = System.ComponentModel.DescriptionAttribute;
 
 namespace Samsara.Game.Life;
 

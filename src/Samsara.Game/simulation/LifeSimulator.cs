@@ -9,9 +9,8 @@ using Samsara.Game.Career;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
-using Samsara.Game.Worlds;
-
 using Samsara.Game.Scenes;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Simulation;
 
@@ -248,7 +247,7 @@ public sealed class LifeSimulator
                 var leave = NamedButton("Stop");
                 Press(leave is { Node.ActiveInHierarchy: true } ? leave : NamedButton("InteractStop"));
                 break;
-            // The loader, hell (its sentence is served by waiting) and the worlds not open yet lead on by themselves.
+                // The loader, hell (its sentence is served by waiting) and the worlds not open yet lead on by themselves.
         }
     }
 

@@ -13,7 +13,7 @@ public static class SceneEnum
         Scene_Empty = 3,
     }
 
-    public static readonly string[] SceneKey = 
+    public static readonly string[] SceneKey =
     {
         BattleWorldSceneBuilder.SceneName, BattleInitSceneBuilder.SceneName, BattleLoadingSceneBuilder.SceneName, BattleEmptySceneBuilder.SceneName,
     };

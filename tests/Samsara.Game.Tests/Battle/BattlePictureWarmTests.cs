@@ -4,9 +4,9 @@ using Samsara.Engine.Mathx;
 using Samsara.Engine.Rendering;
 using Samsara.Engine.Text;
 using Samsara.Game.Battle;
-using Player = Samsara.Game.Battle.Player;
 using Samsara.Game.Scenes;
 using Samsara.Game.Tests.Support;
+using Player = Samsara.Game.Battle.Player;
 
 namespace Samsara.Game.Tests.Battle;
 

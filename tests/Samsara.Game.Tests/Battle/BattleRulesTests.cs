@@ -1,9 +1,9 @@
 using Samsara.Engine.Hosting;
-using Player = Samsara.Game.Battle.Player;
 using Samsara.Game.Battle;
 using Samsara.Game.BattleUi;
 using Samsara.Game.Framework;
 using Samsara.Game.Tests.Support;
+using Player = Samsara.Game.Battle.Player;
 
 namespace Samsara.Game.Tests.Battle;
 
@@ -218,7 +218,7 @@ public sealed class BattleRulesTests
         Assert.True(host.RunUntil(() => host.Player.VisibleTexts().Contains(AppLanguages.Text_miss_damage), 30));
         host.Run(20);
         Assert.Equal(host.Run(() => Player.HP.Value), host.Run(() => Player.CURRENT_HP));
-        
+
     }
 
     [Theory]

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Samsara.Engine.Hosting;
-using Player = Samsara.Game.Battle.Player;
 using Samsara.Game.Battle;
 using Samsara.Game.BattleUi;
 using Samsara.Game.Tests.Support;
+using Player = Samsara.Game.Battle.Player;
 
 namespace Samsara.Game.Tests.Battle;
 

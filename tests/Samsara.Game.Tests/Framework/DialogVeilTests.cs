@@ -168,8 +168,12 @@ public sealed class DialogVeilTests
             default:
                 var id = kind switch
                 {
-                    "shop" => DialogId.Shop, "skills" => DialogId.Skills, "gear" => DialogId.Gears,
-                    "boosts" => DialogId.Boost, "settings" => DialogId.Setting, _ => DialogId.CharInfor,
+                    "shop" => DialogId.Shop,
+                    "skills" => DialogId.Skills,
+                    "gear" => DialogId.Gears,
+                    "boosts" => DialogId.Boost,
+                    "settings" => DialogId.Setting,
+                    _ => DialogId.CharInfor,
                 };
                 DialogExtension.EnableDialog(id);
                 var base_ = (DialogBase)Samsara.Game.Framework.Dialog.LiveInstance!.Dialogs[(int)id];

@@ -3,9 +3,9 @@ using Samsara.Engine.Services;
 using Samsara.Game.Framework;
 using Samsara.Game.Life;
 using Samsara.Game.Scenes;
-using Samsara.Game.Worlds;
 using Samsara.Game.Tests.Play;
 using Samsara.Game.Tests.Support;
+using Samsara.Game.Worlds;
 
 namespace Samsara.Game.Tests.Framework;
 

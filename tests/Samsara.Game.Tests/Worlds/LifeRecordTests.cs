@@ -76,8 +76,19 @@ public sealed class LifeRecordTests
         using var scope = host.Enter();
         var record = LifeRecord.Of(host.Runtime);
         // 王甲 was recorded when offices were still written with " - ".
-        record.Append(new LifeEntry { name = "王甲", fame = 2, ageAtDeath = 50, money = 300, examsPassed = 2, nextWorld = "畜生道", secondsPlayed = 3700,
-            privilege = 3, office = "杭州知府 - 从四品", place = "浙江·杭州府·钱塘县" });
+        record.Append(new LifeEntry
+        {
+            name = "王甲",
+            fame = 2,
+            ageAtDeath = 50,
+            money = 300,
+            examsPassed = 2,
+            nextWorld = "畜生道",
+            secondsPlayed = 3700,
+            privilege = 3,
+            office = "杭州知府 - 从四品",
+            place = "浙江·杭州府·钱塘县"
+        });
         record.Append(new LifeEntry { name = "王乙", sex = 1, fame = 4, ageAtDeath = 61, money = 90, examsPassed = 4, secondsPlayed = 65 });
         host.Runtime.Scenes.Load("SplashScene");
         host.Step(2);

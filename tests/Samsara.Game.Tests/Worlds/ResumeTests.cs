@@ -1,9 +1,9 @@
 using Samsara.Engine.Hosting;
 using Samsara.Engine.Time;
 using Samsara.Game.BattleUi;
+using Samsara.Game.Scenes;
 using Samsara.Game.Tests.Support;
 using Samsara.Game.Worlds;
-using Samsara.Game.Scenes;
 
 namespace Samsara.Game.Tests.Worlds;
 

@@ -88,9 +88,20 @@ internal static class RecipeReader
         // Tracks without a send of their own take the recipe's.
         tracks = tracks.Select(tr => new ScoreTrack
         {
-            Label = tr.Label, VoiceName = tr.VoiceName, Voice = tr.Voice, Envelope = tr.Envelope, Notes = tr.Notes,
-            EndBeat = tr.EndBeat, Volume = tr.Volume, Pan = tr.Pan, Gate = tr.Gate, Ring = tr.Ring, GlideTime = tr.GlideTime,
-            Lowpass = tr.Lowpass, Highpass = tr.Highpass, Humanize = tr.Humanize,
+            Label = tr.Label,
+            VoiceName = tr.VoiceName,
+            Voice = tr.Voice,
+            Envelope = tr.Envelope,
+            Notes = tr.Notes,
+            EndBeat = tr.EndBeat,
+            Volume = tr.Volume,
+            Pan = tr.Pan,
+            Gate = tr.Gate,
+            Ring = tr.Ring,
+            GlideTime = tr.GlideTime,
+            Lowpass = tr.Lowpass,
+            Highpass = tr.Highpass,
+            Humanize = tr.Humanize,
             ReverbSend = tr.ReverbSend >= 0 ? tr.ReverbSend : reverb?.Send ?? 0,
             EchoSend = tr.EchoSend >= 0 ? tr.EchoSend : echo?.Send ?? 0,
         }).ToList();
@@ -118,8 +129,18 @@ internal static class RecipeReader
 
         return new Score
         {
-            Name = name, Channels = channels, Tempo = tempo, Loop = loop, LengthSamples = samples, Seed = seed,
-            Tracks = tracks, Reverb = reverb, Echo = echo, Lowpass = masterLowpass, Peak = peak, Rms = rms,
+            Name = name,
+            Channels = channels,
+            Tempo = tempo,
+            Loop = loop,
+            LengthSamples = samples,
+            Seed = seed,
+            Tracks = tracks,
+            Reverb = reverb,
+            Echo = echo,
+            Lowpass = masterLowpass,
+            Peak = peak,
+            Rms = rms,
         };
     }
 
