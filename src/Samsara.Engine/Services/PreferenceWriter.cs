@@ -16,7 +16,8 @@ internal sealed class PreferenceWriter : IDisposable
     private int pendingLength = -1;
     private bool busy;
     private bool stopping;
-    private bool hasOutcome;
+    // Read without the lock by the game's thread every frame; set and cleared under it.
+    private volatile bool hasOutcome;
     private string? outcomeError;
 
     /// <param name="write">Writes a payload to the file; throws an I/O or access error when it cannot.</param>
@@ -42,6 +43,13 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>The outcome of the writes finished since the last call, if any: null error for success.</summary>
     public bool TryTakeOutcome(out string? error)
     {
+        // Nearly every frame there is nothing to take: that answer needs no lock, which the writer's
+        // waiting has made a slow one to take.
+        if (!hasOutcome)
+        {
+            error = null;
+            return false;
+        }
         lock (gate)
         {
             error = outcomeError;

@@ -94,23 +94,51 @@ public sealed class AchievementKeeper : IAchievementState
         }
     }
 
-    // What the last look saw: without a battle record, nothing a condition reads changes unless one of these does.
+    // What the last look saw: nothing a condition reads changes unless one of these does.
     private int seenPreferences = -1, seenLives = -1, seenBook = -1;
+
+    private UserData? seenBattle;
+    private int seenBattleMark;
 
     /// <summary>
     /// Whether anything a condition reads may have changed since the last look: the preferences, the
-    /// record or the book. A battle record changes from frame to frame without a mark, so once the game
-    /// holds one it is read every frame.
+    /// record, the book, or what the battle conditions read of the battle record (which changes
+    /// without a mark of its own, so a small sum of it is compared).
     /// </summary>
     private bool MayHaveChanged()
     {
         var battle = Battle;
+        int mark = battle == null ? 0 : BattleMark(battle);
         bool changed = Preferences.Version != seenPreferences || Lives.Count != seenLives || Book.Version != seenBook
-            || battle != null;
+            || !ReferenceEquals(battle, seenBattle) || mark != seenBattleMark;
         seenPreferences = Preferences.Version;
         seenLives = Lives.Count;
         seenBook = Book.Version;
+        seenBattle = battle;
+        seenBattleMark = mark;
         return changed;
+    }
+
+    // The level won, the worn pieces and the grid's pieces: a merge, a piece put on or a level won changes it.
+    private static int BattleMark(UserData b)
+    {
+        var mark = new HashCode();
+        mark.Add(b.level_process);
+        mark.Add(b.weapon_equipment_char_level);
+        mark.Add(b.armor_equipment_char_level);
+        mark.Add(b.shield_equipment_char_level);
+        mark.Add(b.trinket_equipment_char_level);
+        AddPieces(ref mark, b.weapons);
+        AddPieces(ref mark, b.armor);
+        AddPieces(ref mark, b.shield);
+        AddPieces(ref mark, b.trinket);
+        return mark.ToHashCode();
+    }
+
+    private static void AddPieces(ref HashCode mark, List<int> pieces)
+    {
+        mark.Add(pieces.Count);
+        for (int i = 0; i < pieces.Count; i++) mark.Add(pieces[i]);
     }
 
     /// <summary>Unlocks, with a note each, every achievement whose condition the game now meets.</summary>
