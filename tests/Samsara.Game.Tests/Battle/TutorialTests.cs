@@ -19,6 +19,19 @@ public sealed class TutorialTests
 
     private static bool HandShown(HeadlessHost host) => host.Run(() => Tutorial.LiveInstance!._TransformHand.ActiveSelf);
 
+    // A battle past its first lesson whose hero has killed enough for the boss button to show.
+    private static HeadlessHost AtTheBossLesson(TempFolder folder)
+    {
+        var host = GameHost.Create(dataFolder: folder.Path);
+        host.Run(() => UserData.Instance.SaveTutorial((int)TutorialEnums.TutorialId.HowToPlayGame, true));
+        host.Run(() => host.Runtime.Scenes.Load(Samsara.Game.Scenes.BattleWorldSceneBuilder.SceneName));
+        host.Step(2);
+        var game = BattleFixture.Game(host);
+        host.Run(() => { for (int i = 0; i < 10; i++) game.UpdateEnemyKilled(1); });
+        host.Player.WaitFor("召唤Boss", 3);
+        return host;
+    }
+
     [Fact]
     public void A_new_player_is_taught_to_craft_merge_and_wear_once_and_never_again_after_a_restart()
     {
@@ -214,13 +227,7 @@ public sealed class TutorialTests
     public void The_boss_lesson_points_at_the_boss_icon_and_a_boss_called_before_it_ends_completes_it_without_the_hand()
     {
         using var folder = new TempFolder();
-        using var host = GameHost.Create(dataFolder: folder.Path);
-        host.Run(() => UserData.Instance.SaveTutorial((int)TutorialEnums.TutorialId.HowToPlayGame, true));
-        host.Run(() => host.Runtime.Scenes.Load(Samsara.Game.Scenes.BattleWorldSceneBuilder.SceneName));
-        host.Step(2);
-        var game = BattleFixture.Game(host);
-        host.Run(() => { for (int i = 0; i < 10; i++) game.UpdateEnemyKilled(1); });
-        host.Player.WaitFor("召唤Boss", 3);
+        using var host = AtTheBossLesson(folder);
         host.Player.Click("InteractReleaseBoss");
         host.Run(0.7f);
         Tap(host);
@@ -232,13 +239,7 @@ public sealed class TutorialTests
     public void The_boss_lesson_is_stored_only_once_the_boss_is_called_not_at_a_stray_tap()
     {
         using var folder = new TempFolder();
-        using var host = GameHost.Create(dataFolder: folder.Path);
-        host.Run(() => UserData.Instance.SaveTutorial((int)TutorialEnums.TutorialId.HowToPlayGame, true));
-        host.Run(() => host.Runtime.Scenes.Load(Samsara.Game.Scenes.BattleWorldSceneBuilder.SceneName));
-        host.Step(2);
-        var game = BattleFixture.Game(host);
-        host.Run(() => { for (int i = 0; i < 10; i++) game.UpdateEnemyKilled(1); });
-        host.Player.WaitFor("召唤Boss", 3);
+        using var host = AtTheBossLesson(folder);
         host.Run(0.6f);
         Tap(host);
         StrayTap(host, "召唤Boss", "never shown", TutorialEnums.TutorialId.HowToCallBoss);
