@@ -128,6 +128,34 @@ public sealed class LargeNumberTests
     }
 
     [Fact]
+    public void The_value_bar_follows_every_way_a_value_or_its_label_can_change()
+    {
+        using var host = MortalFixture.Playing();
+        using var scope = host.Enter();
+        host.Step(2);
+        var bar = host.Runtime.Scenes.Active!.FindComponent<MortalValuePanel>()!;
+        var prefs = host.Runtime.Preferences;
+        var steps = new (Action Change, string Wealth, string Mood)[]
+        {
+            (() => { MortalPlayer.CopperCoin = 4321; MortalPlayer.Mood = 0; }, "4321", "0"),
+            (() => prefs.SetInt(MortalPlayer.KEY_COPPER_COIN, 98765), "9.876万", "0"),
+            (() => MortalPlayer.Mood = 12, "9.876万", "12"),
+            // A label written by someone else gets its number back at the next frame.
+            (() => bar.txtWealth.Text = "?", "9.876万", "12"),
+            (() => bar.txtMood.Text = "12 ", "9.876万", "12"),
+            (() => prefs.DeleteKey(MortalPlayer.KEY_COPPER_COIN), "0", "12"),
+            (() => prefs.SetString(MortalPlayer.KEY_MOOD, "not a number"), "0", "0"),
+        };
+        foreach (var (change, wealth, mood) in steps)
+        {
+            change();
+            host.Step(1);
+            Assert.Equal(wealth, bar.txtWealth.DisplayedText);
+            Assert.Equal(mood, bar.txtMood.DisplayedText);
+        }
+    }
+
+    [Fact]
     public void Each_counter_of_the_value_bar_is_named_under_its_number()
     {
         using var host = MortalFixture.Playing();
