@@ -67,6 +67,18 @@ public sealed class ProfileTests
         MortalPlayer.Age = -20;
         host.Step();
         Assert.Equal("c", avatar.icon.Picture);
+
+        // An age written straight into the preferences, and a picture put there by anyone else.
+        host.Runtime.Preferences.SetInt(MortalPlayer.KEY_AGE, 15);
+        host.Step();
+        Assert.Equal("b", avatar.icon.Picture);
+        avatar.icon.Picture = "x";
+        host.Step();
+        Assert.Equal("b", avatar.icon.Picture);
+        avatar.womanIcons = ["w"];
+        host.Runtime.Preferences.SetInt(MortalPlayer.KEY_SEX, 1);
+        host.Step();
+        Assert.Equal("w", avatar.icon.Picture);
     }
 
     [Fact]
