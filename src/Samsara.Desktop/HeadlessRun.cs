@@ -25,6 +25,7 @@ internal static class HeadlessRun
         AppContext.SetSwitch(DynamicCodeSwitch, false);
         _ = Task.Run(() => Samsara.Game.GameBoot.WarmUp(new ContentStore(ContentStore.FindDefaultRoot())));
         _ = Task.Run(PreferenceFile.WarmUp);
+        _ = Task.Run(() => Samsara.Game.GameBoot.WarmUpAchievements(new ContentStore(ContentStore.FindDefaultRoot())));
     }
 
     public static int Run(DesktopOptions options, string dataFolder, DesktopLog log, ShutdownSignal shutdown)

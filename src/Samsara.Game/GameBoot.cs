@@ -50,6 +50,27 @@ public static class GameBoot
         }
     }
 
+    /// <summary>
+    /// Reads the achievements table and a small book once, throwing them away, on whatever thread calls
+    /// it: the keeper, which the game installs before its first frame, then finds their readers ready.
+    /// Safe beside a running game; a fault is left for the keeper to report.
+    /// </summary>
+    public static void WarmUpAchievements(ContentStore content)
+    {
+        try
+        {
+            _ = Achievements.AchievementTable.Load(content);
+            var sample = Achievements.AchievementBook.Serialize(new Achievements.AchievementState(
+                new Dictionary<string, long> { ["a"] = 1 }, new Dictionary<string, long> { ["b"] = 2 }));
+            _ = Engine.Services.SaveSeal.Check(Engine.Services.SaveSeal.Seal(sample), out var payload);
+            _ = Achievements.AchievementBook.TryParse(payload, out _, out _);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The keeper says what is wrong.
+        }
+    }
+
     /// <summary>Static methods marked [GameInstall] run at install (to register templates, for example).</summary>
     private static readonly Lazy<Action<Runtime>[]> InstallHooks = new(() =>
         typeof(GameBoot).Assembly.GetTypes()

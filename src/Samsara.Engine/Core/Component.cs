@@ -19,6 +19,10 @@ public abstract class Component
     internal bool Created;
     internal bool Shown;
     internal bool Started;
+
+    // Which of the every-frame and after-frame hooks its type overrides (bit 1 and bit 2), with bit 4
+    // set once looked up; read when the frame's lists are rebuilt.
+    internal byte FrameHookBits;
     internal bool StartQueued;
 
     // The runtime this component was shown in: hiding and teardown still reach it after the node left its scene.

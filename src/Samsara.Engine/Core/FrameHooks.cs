@@ -64,9 +64,15 @@ internal sealed class FrameHooks
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            var hooks = HooksOf(c.GetType());
-            if (hooks.Frame) frame.Add(c);
-            if (hooks.After) after.Add(c);
+            int bits = c.FrameHookBits;
+            if (bits == 0)
+            {
+                var hooks = HooksOf(c.GetType());
+                bits = 4 | (hooks.Frame ? 1 : 0) | (hooks.After ? 2 : 0);
+                c.FrameHookBits = (byte)bits;
+            }
+            if ((bits & 1) != 0) frame.Add(c);
+            if ((bits & 2) != 0) after.Add(c);
         }
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);

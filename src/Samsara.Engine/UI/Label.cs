@@ -56,6 +56,12 @@ public sealed class Label : Graphic, ILayoutSource, IGlyphUser
 
     private ReadOnlySpan<char> Chars => new(buffer, 0, length);
 
+    /// <summary>
+    /// Goes up with every change of the text or of a setting that shapes it: one who wrote the label
+    /// and kept this number knows, while it is the same, that the label still shows what they wrote.
+    /// </summary>
+    public int Version => version;
+
     /// <summary>Sets the text from characters without making a string (for texts that change every frame).</summary>
     public bool SetText(ReadOnlySpan<char> value)
     {

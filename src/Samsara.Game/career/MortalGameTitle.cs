@@ -2,6 +2,7 @@ using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
+using Samsara.Game.Framework;
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
@@ -15,13 +16,14 @@ public sealed class MortalGameTitle : Component
     public required Label title;
 
     private int shownYear = int.MinValue;
+    private PreferencesWatch values;
 
     // Shown at once, not one frame late.
     protected override void OnShow() => OnFrame();
 
     protected override void OnFrame()
     {
-        if (title == null) return;
+        if (title == null || !values.Changed()) return;
         int year = MortalPlayer.BornYear + MortalPlayer.Age;
         if (year == shownYear) return;
         shownYear = year;

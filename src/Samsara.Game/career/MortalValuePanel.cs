@@ -1,6 +1,7 @@
 using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
+using Samsara.Engine.Services;
 using Samsara.Engine.UI;
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
@@ -32,20 +33,49 @@ public sealed class MortalValuePanel : Component
     // Shown at once, not one frame late.
     protected override void OnShow() => OnFrame();
 
+    // What the last look wrote: the five values come from the preferences alone, so while they and
+    // the five labels are as they were then, there is nothing to write.
+    private Preferences? seenPrefs;
+    private int seenPrefsVersion;
+    private readonly Shown[] shown = new Shown[5];
+
     protected override void OnFrame()
     {
-        Show(txtWealth, MortalPlayer.CopperCoin);
-        Show(txtKnowledge, MortalPlayer.Knowledge);
-        Show(txtWisdom, MortalPlayer.Wisdom);
-        Show(txtMood, MortalPlayer.Mood);
-        Show(txtFortune, MortalPlayer.Fortune);
+        // The preferences the player's values are read from.
+        var prefs = Samsara.Engine.Runtime.Current.Preferences;
+        if (ReferenceEquals(prefs, seenPrefs) && prefs.Version == seenPrefsVersion && StillShown()) return;
+        seenPrefs = prefs;
+        seenPrefsVersion = prefs.Version;
+        Show(0, txtWealth, MortalPlayer.CopperCoin);
+        Show(1, txtKnowledge, MortalPlayer.Knowledge);
+        Show(2, txtWisdom, MortalPlayer.Wisdom);
+        Show(3, txtMood, MortalPlayer.Mood);
+        Show(4, txtFortune, MortalPlayer.Fortune);
     }
 
-    private static void Show(Label? label, int value)
+    private bool StillShown() =>
+        shown[0].Holds(txtWealth) && shown[1].Holds(txtKnowledge) && shown[2].Holds(txtWisdom) && shown[3].Holds(txtMood) && shown[4].Holds(txtFortune);
+
+    private void Show(int slot, Label? label, int value)
     {
-        if (label == null) return;
-        Span<char> text = stackalloc char[24];
-        label.SetText(text[..Utils.FormatCompact(value, text)]);
+        ref var last = ref shown[slot];
+        if (label == null)
+        {
+            last = default;
+            return;
+        }
+        if (!last.Holds(label) || last.Value != value)
+        {
+            Span<char> text = stackalloc char[24];
+            label.SetText(text[..Utils.FormatCompact(value, text)]);
+        }
+        last = new Shown(label, label.Version, value);
+    }
+
+    /// <summary>A label as this panel left it: the value written and the label's version just after.</summary>
+    private readonly record struct Shown(Label? Label, int LabelVersion, int Value)
+    {
+        public bool Holds(Label? label) => ReferenceEquals(label, Label) && (label == null || label.Version == LabelVersion);
     }
 
     // ---- how the bar is built ----

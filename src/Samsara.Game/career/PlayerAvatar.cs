@@ -1,5 +1,6 @@
 using Samsara.Engine.Core;
 using Samsara.Engine.UI;
+using Samsara.Game.Framework;
 using Samsara.Game.Life;
 
 namespace Samsara.Game.Career;
@@ -14,11 +15,22 @@ public sealed class PlayerAvatar : Component
     // Shown at once, not one frame late.
     protected override void OnShow() => OnFrame();
 
+    // The picture chosen last and what it was chosen from: while the values, the lists and the
+    // portrait's picture are as they were, the choice would be the same.
+    private PreferencesWatch values;
+    private string? chosen;
+    private string[]? seenMan, seenWoman;
+
     protected override void OnFrame()
     {
         if (icon == null) return;
+        bool changed = values.Changed();
+        if (!changed && chosen != null && ReferenceEquals(icon.Picture, chosen) && ReferenceEquals(seenMan, manIcons) && ReferenceEquals(seenWoman, womanIcons)) return;
         var list = MortalPlayer.Sex == 1 ? womanIcons : manIcons;
+        chosen = null;
+        seenMan = manIcons;
+        seenWoman = womanIcons;
         if (list.Length == 0) return;
-        icon.Picture = list[MortalPlayerProfile.Wrap(MortalPlayer.Age / 15, list.Length)];
+        icon.Picture = chosen = list[MortalPlayerProfile.Wrap(MortalPlayer.Age / 15, list.Length)];
     }
 }

@@ -3,6 +3,7 @@ using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
 using Samsara.Engine.UI;
 using Samsara.Game.Career;
+using Samsara.Game.Framework;
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
 using Samsara.Game.Worlds;
@@ -25,9 +26,14 @@ public sealed class HomeWindow : Component
     /// <summary>Over the experience button.</summary>
     public required ProgressMask experience;
 
+    // The birth role, read again only when the preferences changed.
+    private PreferencesWatch values;
+    private int role;
+
     protected override void OnFrame()
     {
-        var (g, e) = MortalPlayer.BornRole switch
+        if (values.Changed()) role = MortalPlayer.BornRole;
+        var (g, e) = role switch
         {
             0 or 2 => (30f, 120f),
             1 => (20f, 80f),

@@ -16,7 +16,19 @@ public sealed class LogEntry : Component
 
     protected override void OnFirstFrame() => Trim();
 
+    // The label's version when it was last looked at: while it stays, the text has not changed.
+    private Label? checkedLabel;
+    private int checkedVersion;
+
     private void Trim()
+    {
+        if (ReferenceEquals(checkedLabel, label) && label.Version == checkedVersion) return;
+        TrimText();
+        checkedLabel = label;
+        checkedVersion = label.Version;
+    }
+
+    private void TrimText()
     {
         var text = label.Text;
         if (text.Length > 0 && text[^1] == '\n') label.Text = text.TrimEnd('\n');

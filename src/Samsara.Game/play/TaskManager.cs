@@ -3,6 +3,7 @@ using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
+using Samsara.Engine.Services;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
@@ -151,18 +152,40 @@ public sealed class TaskManager : Component
     /// </summary>
     public bool Advance(int nowMs)
     {
-        if (autoProduceTask && MortalPlayer.ExperienceClickCount > 0)
+        if (autoProduceTask && Read().Clicked)
         {
-            long interval = (long)AUTO_TASK_INTERVAL_MS * (MortalPlayer.GrowUpRate + 1L);
+            long interval = (long)AUTO_TASK_INTERVAL_MS * (seenGrowUpRate + 1L);
             if (unchecked(nowMs - lastTs) >= interval)
             {
                 produceAutoTask();
                 lastTs = nowMs;
             }
         }
-        if (!YearsSpent) return true;
+        if (!Read().Spent) return true;
         autoProduceTask = false;
         return false;
+    }
+
+    // What Advance reads of the preferences, read again only when they changed (their version moves
+    // with every write, whoever makes it).
+    private Preferences? seenPrefs;
+    private int seenPrefsVersion;
+    private bool seenClicked, seenSpent;
+    private int seenGrowUpRate;
+
+    private (bool Clicked, bool Spent) Read()
+    {
+        // The preferences the player's values are read from.
+        var prefs = Samsara.Engine.Runtime.Current.Preferences;
+        if (!ReferenceEquals(prefs, seenPrefs) || prefs.Version != seenPrefsVersion)
+        {
+            seenClicked = MortalPlayer.ExperienceClickCount > 0;
+            seenGrowUpRate = MortalPlayer.GrowUpRate;
+            seenSpent = YearsSpent;
+            seenPrefs = prefs;
+            seenPrefsVersion = prefs.Version;
+        }
+        return (seenClicked, seenSpent);
     }
 
     /// <summary>True when the age has reached the life span and the years its merit adds.</summary>

@@ -67,6 +67,18 @@ public sealed class ProfileTests
         MortalPlayer.Age = -20;
         host.Step();
         Assert.Equal("c", avatar.icon.Picture);
+
+        // An age written straight into the preferences, and a picture put there by anyone else.
+        host.Runtime.Preferences.SetInt(MortalPlayer.KEY_AGE, 15);
+        host.Step();
+        Assert.Equal("b", avatar.icon.Picture);
+        avatar.icon.Picture = "x";
+        host.Step();
+        Assert.Equal("b", avatar.icon.Picture);
+        avatar.womanIcons = ["w"];
+        host.Runtime.Preferences.SetInt(MortalPlayer.KEY_SEX, 1);
+        host.Step();
+        Assert.Equal("w", avatar.icon.Picture);
     }
 
     [Fact]
@@ -124,6 +136,34 @@ public sealed class LargeNumberTests
         {
             Assert.Single(label!.Layout.Lines);
             Assert.True(label.Layout.Width <= label.Node.Size.X + 0.5f, $"{label.Text} is {label.Layout.Width} wide in {label.Node.Size.X}");
+        }
+    }
+
+    [Fact]
+    public void The_value_bar_follows_every_way_a_value_or_its_label_can_change()
+    {
+        using var host = MortalFixture.Playing();
+        using var scope = host.Enter();
+        host.Step(2);
+        var bar = host.Runtime.Scenes.Active!.FindComponent<MortalValuePanel>()!;
+        var prefs = host.Runtime.Preferences;
+        var steps = new (Action Change, string Wealth, string Mood)[]
+        {
+            (() => { MortalPlayer.CopperCoin = 4321; MortalPlayer.Mood = 0; }, "4321", "0"),
+            (() => prefs.SetInt(MortalPlayer.KEY_COPPER_COIN, 98765), "9.876万", "0"),
+            (() => MortalPlayer.Mood = 12, "9.876万", "12"),
+            // A label written by someone else gets its number back at the next frame.
+            (() => bar.txtWealth.Text = "?", "9.876万", "12"),
+            (() => bar.txtMood.Text = "12 ", "9.876万", "12"),
+            (() => prefs.DeleteKey(MortalPlayer.KEY_COPPER_COIN), "0", "12"),
+            (() => prefs.SetString(MortalPlayer.KEY_MOOD, "not a number"), "0", "0"),
+        };
+        foreach (var (change, wealth, mood) in steps)
+        {
+            change();
+            host.Step(1);
+            Assert.Equal(wealth, bar.txtWealth.DisplayedText);
+            Assert.Equal(mood, bar.txtMood.DisplayedText);
         }
     }
 

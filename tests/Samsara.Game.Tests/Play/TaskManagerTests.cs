@@ -115,9 +115,11 @@ public sealed class TaskManagerTests
     }
 
     [Theory]
-    [InlineData(250, 51, 52)]
-    [InlineData(99, 49, 50)]
-    public void Death_comes_at_the_life_span_plus_a_year_per_hundred_merit(int merit, int alive, int dead)
+    [InlineData(250, 51, 52, false)]
+    [InlineData(99, 49, 50, false)]
+    // The age written straight into the preferences, past the player's setter, is seen as well.
+    [InlineData(99, 49, 50, true)]
+    public void Death_comes_at_the_life_span_plus_a_year_per_hundred_merit(int merit, int alive, int dead, bool straight)
     {
         using var host = MortalFixture.Playing(age: alive);
         using var game = host.Enter();
@@ -127,7 +129,8 @@ public sealed class TaskManagerTests
         host.Player.ExpectNot("大限已至");
         Assert.True(TaskManager.Instance!.autoProduceTask);
 
-        MortalPlayer.Age = dead;
+        if (straight) host.Runtime.Preferences.SetInt(MortalPlayer.KEY_AGE, dead);
+        else MortalPlayer.Age = dead;
         host.Run(1);
         host.Player.Expect("大限已至");
         host.Player.Expect("都付笑谈中");
