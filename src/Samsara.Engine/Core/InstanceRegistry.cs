@@ -41,12 +41,14 @@ public sealed class InstanceRegistry
         slots[i] = instance;
     }
 
+    /// <summary>Clears the entry only if it still holds this instance (a newer one may have replaced it).</summary>
     public void Clear<T>(T instance) where T : class
     {
         int i = Slot<T>.Index;
         if (i < slots.Length && ReferenceEquals(slots[i], instance)) slots[i] = null;
     }
 
+    /// <summary>The stored object of that type, made on first use.</summary>
     public T GetOrCreate<T>(Func<T> create) where T : class
     {
         if (Get<T>() is { } known) return known;
@@ -55,6 +57,11 @@ public sealed class InstanceRegistry
         return made;
     }
 
+    /// <summary>
+    /// The stored object of that type, made on first use from <paramref name="state"/>. With a static
+    /// lambda this allocates nothing on a hit, where a lambda capturing its caller's variables would
+    /// make a new closure on every call.
+    /// </summary>
     public T GetOrCreate<T, TState>(TState state, Func<TState, T> create) where T : class
     {
         if (Get<T>() is { } known) return known;
