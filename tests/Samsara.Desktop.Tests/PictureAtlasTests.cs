@@ -115,4 +115,34 @@ public class PictureAtlasTests
             Assert.Equal((1, 1, 1), (cache.ReadFromDisk, cache.PicturesParsed, cache.DrawnHere));
         }
     }
+
+    [Fact]
+    public void A_packed_picture_has_its_edge_pixels_repeated_once_all_round()
+    {
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display in this process (run the tests under xvfb-run)");
+        using var game = new Microsoft.Xna.Framework.Game();
+        using var graphics = new GraphicsDeviceManager(game) { PreferredBackBufferWidth = 64, PreferredBackBufferHeight = 64 };
+        game.RunOneFrame();
+        using var atlas = new PictureAtlas(game.GraphicsDevice);
+        const int W = 3, H = 2;
+        // Pixel (x, y) holds x + 1 in red and y + 1 in green, placed after another picture so that it is not at the page's corner.
+        var pixels = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+        {
+            for (int x = 0; x < W; x++) (pixels[(y * W + x) * 4], pixels[(y * W + x) * 4 + 1]) = ((byte)(x + 1), (byte)(y + 1));
+        }
+        atlas.Add(new byte[5 * 7 * 4], 5, 7, 0);
+        var place = atlas.Add(pixels, W, H, 0);
+        int left = (int)MathF.Round(place.U0 * place.Texture.Width) - 1, top = (int)MathF.Round(place.V0 * place.Texture.Height) - 1;
+        var back = new Color[(W + 2) * (H + 2)];
+        place.Texture.GetData(0, new Rectangle(left, top, W + 2, H + 2), back, 0, back.Length);
+        for (int y = 0; y < H + 2; y++)
+        {
+            for (int x = 0; x < W + 2; x++)
+            {
+                var c = back[y * (W + 2) + x];
+                Assert.Equal((Math.Clamp(x - 1, 0, W - 1) + 1, Math.Clamp(y - 1, 0, H - 1) + 1), ((int)c.R, (int)c.G));
+            }
+        }
+    }
 }
