@@ -45,6 +45,30 @@ public class PictureDiskCacheTests
         Assert.False(Make(dir).Cache.TryRead("lantern", PictureVariant.Normal, 10, 8, back));
     }
 
+    [Fact]
+    public void An_entry_name_changes_with_any_byte_of_what_it_is_made_from()
+    {
+        // Lengths across the 8-byte steps, and a change at every place: a lost tail byte or a weak mix shows here.
+        var names = new HashSet<string>();
+        int made = 0;
+        for (int length = 0; length <= 20; length++)
+        {
+            var bytes = new byte[length];
+            names.Add(ContentHash.Hex(bytes));
+            made++;
+            for (int i = 0; i < length; i++)
+            {
+                bytes[i] = 1;
+                names.Add(ContentHash.Hex(bytes));
+                bytes[i] = 0;
+                made++;
+            }
+        }
+        Assert.Equal(made, names.Count);
+        Assert.All(names, n => Assert.Matches("^[0-9a-f]{32}$", n));
+        Assert.Equal(ContentHash.Hex("竹林"u8), ContentHash.Hex("竹林"u8.ToArray()));
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("other size in its header")]

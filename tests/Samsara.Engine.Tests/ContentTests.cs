@@ -45,6 +45,30 @@ public sealed class ContentTests : IDisposable
         Assert.Contains("Broken.json", broken.Message);
     }
 
+    [Theory]
+    [InlineData("\uFEFF<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<!-- made by hand -->\n<svg width='30' height=\"20\"/>", 30f, 20f, 0f)]
+    [InlineData("<!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"x.dtd\" [ <!ENTITY a \"<b>\"> ]><svg\n\tviewBox = \"0,0 64 32\" data-slice=\"4\"><g/></svg>", 64f, 32f, 4f)]
+    [InlineData("<svg data-label=\"a &amp; b &#x3c; &#60; > c\" width=\"12px\" viewBox=\"0 0 99 7\">", 12f, 7f, 0f)]
+    public void A_pictures_size_is_read_from_its_root_element_past_whatever_comes_first(string svg, float width, float height, float slice)
+    {
+        File.WriteAllText(Path.Combine(root, "art", "ui", "made.svg"), svg);
+        var info = new ContentStore(root).Picture("ui/made");
+        Assert.Equal((width, height, slice), (info.Width, info.Height, info.Slice.Left));
+    }
+
+    [Theory]
+    [InlineData("not a picture")]
+    [InlineData("<svg width=\"10\" height=\"10")]
+    [InlineData("<svg width=10 height=10>")]
+    [InlineData("<!-- nothing but a comment -->")]
+    [InlineData("<svg width=\"10\" height=\"10\" data-slice=\"1 2\">")]
+    public void A_picture_file_without_a_readable_root_element_is_a_clear_error_naming_it(string svg)
+    {
+        File.WriteAllText(Path.Combine(root, "art", "ui", "bad.svg"), svg);
+        var e = Assert.Throws<InvalidDataException>(() => new ContentStore(root).Picture("ui/bad"));
+        Assert.Contains("bad", e.Message);
+    }
+
     [Fact]
     public void Every_picture_of_the_game_has_a_size()
     {

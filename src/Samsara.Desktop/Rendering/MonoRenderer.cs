@@ -29,7 +29,7 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
     }
 
     public PictureCache Pictures { get; }
-    private int rasterisedBefore;
+    private int drawnBefore;
 
     public float PixelScale => box.Scale;
 
@@ -85,9 +85,9 @@ internal sealed class MonoRenderer : IRenderer, IDisposable
     {
         batch.Flush();
         // Pictures rasterised on this thread while drawing leave the picture library's caches filled too.
-        if (Pictures.Rasterised != rasterisedBefore)
+        if (Pictures.DrawnHere != drawnBefore)
         {
-            rasterisedBefore = Pictures.Rasterised;
+            drawnBefore = Pictures.DrawnHere;
             PictureMemory.Release();
         }
     }

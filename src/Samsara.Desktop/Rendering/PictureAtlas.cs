@@ -125,7 +125,7 @@ internal sealed class PictureAtlas : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly List<AtlasPage> pages = new();
-    private byte[] padded = [];
+    private byte[] edge = [];
 
     public PictureAtlas(GraphicsDevice device) => this.device = device;
 
@@ -151,8 +151,10 @@ internal sealed class PictureAtlas : IDisposable
             page.TryPlace(w, h, out x, out y);
         }
         page.LastUsed = frame;
-        Extrude(pixels, width, height, ref padded);
-        page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), padded, 0, w * h * 4);
+        // The picture goes in from its own pixels, and its edges, repeated once all round, as four thin
+        // strips: no padded copy of the whole picture is made.
+        page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x + Gutter, y + Gutter, width, height), pixels, 0, width * height * 4);
+        PutGutter(page.Texture, pixels, width, height, x, y);
         float s = 1f / page.Size;
         return new PicturePlace(page.Texture, (x + Gutter) * s, (y + Gutter) * s, (x + Gutter + width) * s, (y + Gutter + height) * s, page)
         {
@@ -167,20 +169,27 @@ internal sealed class PictureAtlas : IDisposable
         page.Dispose();
     }
 
-    /// <summary>The picture with its edge rows and columns repeated once all round.</summary>
-    internal static void Extrude(byte[] pixels, int width, int height, ref byte[] into)
+    /// <summary>
+    /// Writes the one-pixel frame round a picture placed at (x + 1, y + 1): its first and last rows
+    /// above and below it, corners included, and its first and last columns beside it.
+    /// </summary>
+    private void PutGutter(Texture2D texture, byte[] pixels, int width, int height, int x, int y)
     {
-        int w = width + 2, h = height + 2, length = w * h * 4;
-        if (into.Length < length) into = new byte[Math.Max(length, into.Length * 2)];
-        var dst = into.AsSpan();
+        int w = width + 2 * Gutter;
+        if (edge.Length < Math.Max(w, height) * 4) edge = new byte[Math.Max(w, height) * 4];
         var src = pixels.AsSpan();
-        for (int row = 0; row < h; row++)
+        foreach (var (row, at) in new[] { (0, y), (height - 1, y + height + Gutter) })
         {
-            int from = Math.Clamp(row - 1, 0, height - 1) * width * 4;
-            var line = dst.Slice(row * w * 4, w * 4);
-            src.Slice(from, width * 4).CopyTo(line[4..]);
+            var line = edge.AsSpan(0, w * 4);
+            src.Slice(row * width * 4, width * 4).CopyTo(line[4..]);
             line.Slice(4, 4).CopyTo(line);
             line.Slice(width * 4, 4).CopyTo(line[((width + 1) * 4)..]);
+            texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, at, w, 1), edge, 0, w * 4);
+        }
+        foreach (var (column, at) in new[] { (0, x), (width - 1, x + width + Gutter) })
+        {
+            for (int r = 0; r < height; r++) src.Slice((r * width + column) * 4, 4).CopyTo(edge.AsSpan(r * 4));
+            texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(at, y + Gutter, 1, height), edge, 0, height * 4);
         }
     }
 

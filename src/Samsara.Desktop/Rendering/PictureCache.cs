@@ -96,6 +96,9 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
 
     public int Rasterised { get; private set; }
 
+    /// <summary>Pictures the picture library was asked to draw on the main thread (not read from disk), failed ones included.</summary>
+    public int DrawnHere { get; private set; }
+
     /// <summary>Picture files read and parsed so far; none when every picture drawn came from the disk cache.</summary>
     public int PicturesParsed => picturesParsed;
 
@@ -191,7 +194,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
     {
         if (!preparing.Add(key)) return;
         preparingPerPicture[key.Picture] = preparingPerPicture.GetValueOrDefault(key.Picture) + 1;
-        preparer ??= new PicturePreparer(RasteriseOffThread);
+        preparer ??= new PicturePreparer(RasteriseOffThread, job => InDiskCache(new Key(job.Picture, job.Variant, job.Width, job.Height)));
         preparer.Add(new PictureJob(key.Picture, key.Variant, key.Width, key.Height));
     }
 
@@ -209,6 +212,14 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
             preparing.Remove(key);
             if (--preparingPerPicture[key.Picture] == 0) preparingPerPicture.Remove(key.Picture);
             if (pixels == null) continue;
+            if (ReferenceEquals(pixels, PicturePreparer.OnDisk))
+            {
+                // Read here into the buffer textures are made from (drawn here if the entry turns out bad).
+                if (device == null || textures.ContainsKey(key)) continue;
+                lastRaster = frame;
+                if (Rasterise(key.Picture, key.Variant, key.Width, key.Height)) Add(key, scratch);
+                continue;
+            }
             if (device != null && !textures.ContainsKey(key)) Add(key, pixels);
             preparer.Return(pixels);
         }
@@ -372,6 +383,7 @@ internal sealed class PictureCache : IAssetWarmer, IDisposable
         if (scratch.Length < length) scratch = new byte[Math.Max(length, scratch.Length * 2)];
         if (disk == null || !disk.TryRead(picture, variant, width, height, scratch))
         {
+            DrawnHere++;
             if (!Available(picture) || !Draw(Parsed(picture)!, picture, variant, width, height, scratch)) return false;
             disk?.WriteLater(picture, variant, width, height, scratch);
         }

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using System.Text;
 using Samsara.Engine.Content;
 using Samsara.Engine.Rendering;
@@ -237,7 +236,7 @@ internal sealed class PictureDiskCache
         if (fingerprint != null)
         {
             var name = Encoding.UTF8.GetBytes($"{fingerprint}|{picture}|{variant}|{width}x{height}|{rasteriser}");
-            path = Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(name).AsSpan(0, 16)) + Extension);
+            path = Path.Combine(Folder, ContentHash.Hex(name) + Extension);
         }
         return paths.GetOrAdd(key, path);
     }
@@ -247,7 +246,7 @@ internal sealed class PictureDiskCache
     {
         try
         {
-            return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(content.PicturePath(picture))));
+            return ContentHash.Hex(File.ReadAllBytes(content.PicturePath(picture)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,22 +11,31 @@ internal readonly record struct PictureJob(string Picture, PictureVariant Varian
 /// (or a new size of a picture on screen) never holds up a frame. The pixels come back to the main
 /// thread, which alone makes textures of them. A few buffers go round between the two threads and are
 /// kept, grown to the largest picture, so that preparing a whole scene allocates almost nothing.
+/// A picture that is already on disk takes no buffer here: it comes back as <see cref="OnDisk"/>, and
+/// the main thread reads it straight into the one buffer it makes textures from, so that a start whose
+/// pictures are all in the cache never makes the buffers at all.
 /// </summary>
 internal sealed class PicturePreparer : IDisposable
 {
     private readonly BlockingCollection<PictureJob> jobs = new();
     private readonly ConcurrentQueue<(PictureJob Job, byte[]? Pixels)> done = new();
     private readonly Func<PictureJob, byte[], bool> rasterise;
+    private readonly Func<PictureJob, bool>? onDisk;
     private readonly Thread thread;
     private readonly ConcurrentBag<byte[]> free = new();
     // Buffers out at once: the other thread waits when the main thread has this many left to upload.
     private readonly SemaphoreSlim buffers = new(BuffersInFlight);
     private const int BuffersInFlight = 3;
 
+    /// <summary>The pixels of a finished job that is on disk, for the main thread to read itself; never given back.</summary>
+    public static readonly byte[] OnDisk = [];
+
     /// <param name="rasterise">Draws a job into a buffer of at least width × height × 4 bytes; false when it cannot be drawn. Runs on the preparer's thread.</param>
-    public PicturePreparer(Func<PictureJob, byte[], bool> rasterise)
+    /// <param name="onDisk">True when a job can be read from disk as it is, so that it needs no drawing and no buffer here. Runs on the preparer's thread.</param>
+    public PicturePreparer(Func<PictureJob, byte[], bool> rasterise, Func<PictureJob, bool>? onDisk = null)
     {
         this.rasterise = rasterise;
+        this.onDisk = onDisk;
         thread = new Thread(Run) { IsBackground = true, Name = "Picture preparer", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
@@ -43,6 +52,7 @@ internal sealed class PicturePreparer : IDisposable
 
     public void Return(byte[] pixels)
     {
+        if (ReferenceEquals(pixels, OnDisk)) return;
         free.Add(pixels);
         buffers.Release();
     }
@@ -58,6 +68,11 @@ internal sealed class PicturePreparer : IDisposable
     {
         foreach (var job in jobs.GetConsumingEnumerable())
         {
+            if (IsOnDisk(job))
+            {
+                done.Enqueue((job, OnDisk));
+                continue;
+            }
             var pixels = Rent(job.Width * job.Height * 4);
             bool ok;
             try
@@ -78,6 +93,18 @@ internal sealed class PicturePreparer : IDisposable
             {
                 done.Enqueue((job, pixels));
             }
+        }
+    }
+
+    private bool IsOnDisk(PictureJob job)
+    {
+        try
+        {
+            return onDisk?.Invoke(job) == true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
-using System.Xml;
 using Samsara.Engine.Audio;
 using Samsara.Engine.Mathx;
 
@@ -90,11 +89,10 @@ public sealed class ContentStore
     {
         var path = PicturePath(name);
         if (!File.Exists(path)) throw new ContentMissingException(name, path);
-        using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-        reader.MoveToContent();
-        float width = ParseLength(reader.GetAttribute("width"));
-        float height = ParseLength(reader.GetAttribute("height"));
-        var viewBox = reader.GetAttribute("viewBox");
+        var root = SvgRoot.Read(path);
+        float width = ParseLength(root.GetValueOrDefault("width"));
+        float height = ParseLength(root.GetValueOrDefault("height"));
+        var viewBox = root.GetValueOrDefault("viewBox");
         if ((width <= 0 || height <= 0) && viewBox != null)
         {
             var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
@@ -106,7 +104,7 @@ public sealed class ContentStore
         }
         if (width <= 0 || height <= 0) throw new InvalidDataException($"Picture '{name}' ({path}) has no size");
         var slice = default(Padding);
-        var sliceText = reader.GetAttribute("data-slice");
+        var sliceText = root.GetValueOrDefault("data-slice");
         if (sliceText != null)
         {
             var p = sliceText.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries).Select(ParseLength).ToArray();
