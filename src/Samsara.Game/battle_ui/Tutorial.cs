@@ -229,11 +229,25 @@ public sealed class Tutorial : Singleton<Tutorial>
         // A tap is judged once its gesture is over (a drag let go, a merge played out) and a frame
         // later, so that what it did has been seen.
         int judgeIn = 0;
+        bool messageUp = false;
         while (true)
         {
             yield return null;
             watch.Look(grid);
             if (step.Done(watch) || !step.Possible()) yield break;
+            // Another lesson's message (the boss lesson's, over a first-visit step) takes the taps while it
+            // shows, and the one that closes it is its own: the step's text would cover the message.
+            if (_IsShowingMessage)
+            {
+                messageUp = true;
+                judgeIn = 0;
+                continue;
+            }
+            if (messageUp)
+            {
+                messageUp = false;
+                IsTapAnyWhere = false;
+            }
             if (Runtime.Clock.Time < tapsFrom)
             {
                 IsTapAnyWhere = false;

@@ -224,6 +224,26 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void The_tap_that_closes_the_boss_lessons_message_over_the_craft_step_is_not_a_stray_tap_against_it()
+    {
+        using var folder = new TempFolder();
+        using var host = BattleFixture.Battle(folder);
+        Read(host, AppLanguages.Text_tut_des_welcome, AppLanguages.Text_tut_des_start, AppLanguages.Text_tut_des_touch_box);
+        Assert.True(host.RunUntil(() => HandShown(host), 12), "the craft step's hand shows");
+        var game = BattleFixture.Game(host);
+        host.Run(() => { for (int i = 0; i < 10; i++) game.UpdateEnemyKilled(1); });
+        host.Player.WaitFor(AppLanguages.Text_tut_call_boss, 5);
+        host.Run(0.6f);
+        Tap(host);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.False(HintShown(host, "点击工艺盒合成新物品盒"), $"the craft step's text over the boss lesson; on screen: {host.Player.Screen()}");
+            host.Run(0.1f);
+        }
+        host.Player.ExpectNot(AppLanguages.Text_tut_call_boss);
+    }
+
+    [Fact]
     public void The_boss_lesson_points_at_the_boss_icon_and_a_boss_called_before_it_ends_completes_it_without_the_hand()
     {
         using var folder = new TempFolder();
