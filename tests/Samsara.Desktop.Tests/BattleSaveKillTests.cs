@@ -57,7 +57,9 @@ public class BattleSaveKillTests(ITestOutputHelper output)
             Assert.True(File.Exists(file), $"round {round}: no battle save\n{run.Output}");
             last = File.ReadAllBytes(file);
             AssertGoodSave(last, $"round {round}: {BattleSaveFile.FileName}");
-            foreach (var copy in Directory.GetFiles(file + GenerationStore.FolderSuffix, "*.sav"))
+            // A kill just after the very first write can come before any kept copy was made.
+            var copies = file + GenerationStore.FolderSuffix;
+            foreach (var copy in Directory.Exists(copies) ? Directory.GetFiles(copies, "*.sav") : [])
             {
                 AssertGoodSave(File.ReadAllBytes(copy), $"round {round}: the kept copy {Path.GetFileName(copy)}");
             }
