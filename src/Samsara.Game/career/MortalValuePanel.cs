@@ -1,8 +1,8 @@
 using System.Numerics;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
-using Samsara.Engine.Services;
 using Samsara.Engine.UI;
+using Samsara.Game.Framework;
 using Samsara.Game.Goods;
 using Samsara.Game.Life;
 using Samsara.Game.Play;
@@ -35,17 +35,13 @@ public sealed class MortalValuePanel : Component
 
     // What the last look wrote: the five values come from the preferences alone, so while they and
     // the five labels are as they were then, there is nothing to write.
-    private Preferences? seenPrefs;
-    private int seenPrefsVersion;
+    private PreferencesWatch values;
     private readonly Shown[] shown = new Shown[5];
 
     protected override void OnFrame()
     {
-        // The preferences the player's values are read from.
-        var prefs = Samsara.Engine.Runtime.Current.Preferences;
-        if (ReferenceEquals(prefs, seenPrefs) && prefs.Version == seenPrefsVersion && StillShown()) return;
-        seenPrefs = prefs;
-        seenPrefsVersion = prefs.Version;
+        bool changed = values.Changed();
+        if (!changed && StillShown()) return;
         Show(0, txtWealth, MortalPlayer.CopperCoin);
         Show(1, txtKnowledge, MortalPlayer.Knowledge);
         Show(2, txtWisdom, MortalPlayer.Wisdom);

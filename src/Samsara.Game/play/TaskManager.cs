@@ -3,7 +3,6 @@ using System.Numerics;
 using Samsara.Engine;
 using Samsara.Engine.Core;
 using Samsara.Engine.Mathx;
-using Samsara.Engine.Services;
 using Samsara.Engine.Tweens;
 using Samsara.Engine.UI;
 using Samsara.Game.Framework;
@@ -168,22 +167,17 @@ public sealed class TaskManager : Component
 
     // What Advance reads of the preferences, read again only when they changed (their version moves
     // with every write, whoever makes it).
-    private Preferences? seenPrefs;
-    private int seenPrefsVersion;
+    private PreferencesWatch values;
     private bool seenClicked, seenSpent;
     private int seenGrowUpRate;
 
     private (bool Clicked, bool Spent) Read()
     {
-        // The preferences the player's values are read from.
-        var prefs = Samsara.Engine.Runtime.Current.Preferences;
-        if (!ReferenceEquals(prefs, seenPrefs) || prefs.Version != seenPrefsVersion)
+        if (values.Changed())
         {
             seenClicked = MortalPlayer.ExperienceClickCount > 0;
             seenGrowUpRate = MortalPlayer.GrowUpRate;
             seenSpent = YearsSpent;
-            seenPrefs = prefs;
-            seenPrefsVersion = prefs.Version;
         }
         return (seenClicked, seenSpent);
     }
