@@ -39,14 +39,23 @@ public class IdleDrawingTests
         Assert.Single(prints.Distinct());
 
         // Recording and replaying a grown recording allocates nothing; the game's own step is left out.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        // A cost paid once (the runtime recompiling a hot method, beside the other tests of the run)
+        // can land in any second of frames, so a run of 60 frames gets three tries to show none;
+        // anything paid per frame fails all three.
+        long allocated = 0;
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            recorder.Begin(0.75f);
-            host.Runtime.Render(recorder);
-            recorder.Replay(replay);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                recorder.Begin(0.75f);
+                host.Runtime.Render(recorder);
+                recorder.Replay(replay);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0) break;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
